@@ -1,0 +1,30 @@
+using System.Collections;
+
+namespace Bubblenaut.Engine;
+
+/// <summary>The normalised-time loop that animated changes share, so none of them rewrites it.</summary>
+public static class Timed
+{
+    /// <summary>
+    /// t starts at 0 and grows by the frame's delta ÷ <paramref name="duration"/> on each step, the first step at once;
+    /// <paramref name="step"/> gets the unclamped t and the routine waits a frame. On the first step that finds t ≥ 1,
+    /// <paramref name="finish"/> runs and the routine ends. A duration of 0 or less reaches t = 1 on the first step.
+    /// <paramref name="realTime"/> uses the unscaled delta (view fades).
+    /// </summary>
+    public static IEnumerator Run(Clock clock, float duration, Action<float> step, Action? finish = null, bool realTime = false)
+    {
+        float t = 0f;
+        while (true)
+        {
+            float dt = realTime ? clock.RealDeltaTime : clock.DeltaTime;
+            t = duration > 0f ? t + dt / duration : 1f;
+            step(t);
+            yield return null;
+            if (t >= 1f)
+            {
+                finish?.Invoke();
+                yield break;
+            }
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Bubblenaut.Game.Core;
+
+/// <summary>Facts about the game that every layer may read.</summary>
+public static class GameInfo
+{
+    public const string c_Title = "Bubblenaut";
+
+    /// <summary>The one scene the whole game is; reloaded for every planet.</summary>
+    public const string c_SceneName = "Game";
+}
