@@ -5,7 +5,7 @@ using Bubblenaut.Engine.Hosting;
 namespace Bubblenaut.Bench;
 
 /// <summary>Frame cost of the engine's own bookkeeping: many objects, one updating component each.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class WorldStepBench
 {
     sealed class Ticker : Component
