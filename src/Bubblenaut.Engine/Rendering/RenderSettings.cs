@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Bubblenaut.Engine.Rendering;
+
+/// <summary>Linear distance fog over every 3D material.</summary>
+public sealed class FogSettings
+{
+    public bool Enabled { get; set; }
+
+    /// <summary>RGBA 0..1 that far surfaces fade to.</summary>
+    public Vector4 Color { get; set; } = new(0.75f, 0.8f, 0.85f, 1f);
+
+    /// <summary>Distance from the camera, world units, where fog begins.</summary>
+    public float Start { get; set; } = 20f;
+
+    /// <summary>Distance where fog is complete.</summary>
+    public float End { get; set; } = 80f;
+
+    /// <summary>How much fog covers a surface <paramref name="distance"/> world units away: 0 none, 1 full (0 when disabled).</summary>
+    public float Amount(float distance)
+    {
+        if (!Enabled) return 0f;
+        if (End <= Start) return distance >= Start ? 1f : 0f;
+        return Math.Clamp((distance - Start) / (End - Start), 0f, 1f);
+    }
+
+    public void CopyFrom(FogSettings other)
+    {
+        Enabled = other.Enabled;
+        Color = other.Color;
+        Start = other.Start;
+        End = other.End;
+    }
+}
+
+/// <summary>
+/// Scene-wide lighting and fog of one world, read by the backend every frame. Get it with <see cref="For"/> (made on
+/// first use with these defaults); game code changes it at any time, for example the fog range when the view changes.
+/// </summary>
+public sealed class RenderSettings
+{
+    Vector3 _sunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+
+    /// <summary>Direction the sunlight travels (from the sun towards the ground), unit length; a zero vector is ignored.</summary>
+    public Vector3 SunDirection
+    {
+        get => _sunDirection;
+        set
+        {
+            float length = value.Length();
+            if (length > 1e-6f && float.IsFinite(length)) _sunDirection = value / length;
+        }
+    }
+
+    /// <summary>RGBA 0..1 of direct sunlight.</summary>
+    public Vector4 SunColor { get; set; } = new(1f, 0.96f, 0.88f, 1f);
+
+    /// <summary>Multiplier of <see cref="SunColor"/>.</summary>
+    public float SunIntensity { get; set; } = 1f;
+
+    /// <summary>RGBA 0..1 of the light from the sky that reaches every surface.</summary>
+    public Vector4 AmbientColor { get; set; } = new(0.5f, 0.56f, 0.66f, 1f);
+
+    public FogSettings Fog { get; } = new();
+
+    /// <summary>The settings of <paramref name="world"/>.</summary>
+    public static RenderSettings For(World world)
+    {
+        if (!world.Services.TryGet<RenderSettings>(out var settings))
+        {
+            settings = new RenderSettings();
+            world.Services.Register(settings);
+        }
+        return settings;
+    }
+
+    /// <summary>The settings of the current thread's world.</summary>
+    public static RenderSettings Current => For(World.Current);
+}
+
+/// <summary>
+/// Authored lighting and fog of a scene: copies its settings into the world's <see cref="RenderSettings"/> each time it
+/// is enabled (so a loaded scene brings its look). Later changes go to <see cref="RenderSettings"/> directly.
+/// </summary>
+public sealed class SceneLighting : Component
+{
+    /// <summary>Direction the sunlight travels; see <see cref="RenderSettings.SunDirection"/>.</summary>
+    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+
+    public Vector4 SunColor { get; set; } = new(1f, 0.96f, 0.88f, 1f);
+    public float SunIntensity { get; set; } = 1f;
+    public Vector4 AmbientColor { get; set; } = new(0.5f, 0.56f, 0.66f, 1f);
+    public bool FogEnabled { get; set; }
+    public Vector4 FogColor { get; set; } = new(0.75f, 0.8f, 0.85f, 1f);
+    public float FogStart { get; set; } = 20f;
+    public float FogEnd { get; set; } = 80f;
+
+    protected override void OnEnable()
+    {
+        var settings = RenderSettings.For(World);
+        settings.SunDirection = SunDirection;
+        settings.SunColor = SunColor;
+        settings.SunIntensity = SunIntensity;
+        settings.AmbientColor = AmbientColor;
+        settings.Fog.Enabled = FogEnabled;
+        settings.Fog.Color = FogColor;
+        settings.Fog.Start = FogStart;
+        settings.Fog.End = FogEnd;
+    }
+}

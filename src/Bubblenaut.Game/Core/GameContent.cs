@@ -1,0 +1,17 @@
+using Bubblenaut.Engine.Content;
+
+namespace Bubblenaut.Game.Core;
+
+/// <summary>The content types the game's files may name: the engine's own, then the game's.</summary>
+public static class GameContent
+{
+    public static ContentTypeRegistry CreateTypes()
+    {
+        var types = new ContentTypeRegistry().RegisterEngineTypes();
+        return types;
+    }
+
+    /// <summary>Loads and checks every shipped content file; throws <see cref="ContentException"/> listing every fault.</summary>
+    public static ContentDatabase Load(string? contentRoot = null) =>
+        ContentDatabase.Load(contentRoot ?? ContentLocator.Find(), CreateTypes());
+}
