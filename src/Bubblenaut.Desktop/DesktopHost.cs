@@ -1,59 +1,159 @@
+using System.Diagnostics;
+using Bubblenaut.Desktop.Rendering;
+using Bubblenaut.Desktop.UI;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Audio;
+using Bubblenaut.Engine.Services;
 using Raylib_cs;
 
 namespace Bubblenaut.Desktop;
 
-/// <summary>Runs a world in a native window: one world frame per window frame, real time from the window's clock.</summary>
-public sealed class DesktopHost
+/// <summary>The window could not be opened (no display, no OpenGL 3.3).</summary>
+public sealed class WindowUnavailableException : Exception
+{
+    public WindowUnavailableException(string message) : base(message) { }
+}
+
+/// <summary>
+/// Runs a world in a native window: one world frame per window frame with the window's real frame time, the renderer
+/// drawing in the world's drawing phase, input read before each frame.
+/// </summary>
+public sealed class DesktopHost : IDisposable
 {
     readonly DesktopOptions _options;
+    readonly ILog _log;
+    readonly RaylibInput _input = new();
+    ShaderLibrary? _shaders;
+    RaylibRenderer? _renderer;
+    RaylibUIRenderer? _ui;
+    bool _windowOpen;
+    bool _focused = true, _minimized;
 
-    public DesktopHost(DesktopOptions options) => _options = options;
+    public DesktopHost(DesktopOptions options, ILog log)
+    {
+        _options = options;
+        _log = log;
+    }
 
-    /// <summary>Opens the window and runs <paramref name="world"/> until the window closes or the frame budget is spent.</summary>
+    /// <summary>Opens the window and loads the shaders. Throws <see cref="WindowUnavailableException"/> or <see cref="ShaderCompileException"/>.</summary>
+    public void Open()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new WindowUnavailableException("cannot open a window: no display; run under xvfb-run or set DISPLAY");
+
+        RaylibLog.Install(_log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("cannot open a window: the display refused an OpenGL 3.3 window");
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+        if (_options.Fullscreen) ToggleFullscreen();
+
+        _shaders = new ShaderLibrary(_options.ShaderFolder, _log);
+        _shaders.LoadAll();
+        _ui = new RaylibUIRenderer(_log, FontLocator.Find(_options.FontPath, _log.Info));
+        _renderer = new RaylibRenderer(_shaders, _log, _ui.Draw);
+    }
+
+    /// <summary>Runs <paramref name="world"/> until the window closes or the frame budget is spent. Returns the exit status.</summary>
     public int Run(World world)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (_options.Fullscreen) Raylib.ToggleFullscreen();
-        Raylib.SetExitKey(KeyboardKey.Null);
-        try
+        if (_renderer is null) throw new InvalidOperationException("Open the window first.");
+        world.Renderer = _renderer;
+        world.Services.TryGet<IAudioService>(out var audio);
+        world.Services.TryGet<IKeyValueStore>(out var store);
+        var fileStore = store as FileKeyValueStore;
+
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        double frameSeconds = 0;
+        long drawCalls = 0;
+        bool firstFrameLogged = false;
+        while (!Raylib.WindowShouldClose())
         {
-            int frames = 0;
-            while (!Raylib.WindowShouldClose())
+            Raylib.SetTargetFPS(world.Clock.TargetFrameRate);
+            PollWindowEvents(world);
+            _input.Poll(world.Input);
+            if (world.Input.WasPressed(Key.F11)) ToggleFullscreen();
+            if (world.Input.WasPressed(Key.F12)) _renderer.CapturePath = NextScreenshotPath();
+
+            bool last = _options.Frames > 0 && frames + 1 >= _options.Frames;
+            if (last && _options.ScreenshotPath is { } shot) _renderer.CapturePath = shot;
+
+            long start = Stopwatch.GetTimestamp();
+            // Loading stalls the first frame; the game should not see that as time passing.
+            world.Step(frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
+            frameSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
+            drawCalls += _renderer.LastFrame.DrawCalls;
+            audio?.Update();
+            fileStore?.Tick(clock.Elapsed.TotalSeconds);
+
+            if (!firstFrameLogged)
             {
-                Raylib.SetTargetFPS(world.Clock.TargetFrameRate);
-                world.Input.SetScreenSize(new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-                world.Step(Raylib.GetFrameTime());
-
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(38, 30, 52, 255));
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                int size = Math.Max(24, w / 10);
-                int textWidth = Raylib.MeasureText(_options.Title, size);
-                Raylib.DrawText(_options.Title, (w - textWidth) / 2, h / 3, size, new Color(170, 230, 255, 255));
-                Raylib.EndDrawing();
-
-                frames++;
-                if (_options.Frames > 0 && frames >= _options.Frames) break;
+                firstFrameLogged = true;
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                _log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after start.");
             }
-            if (_options.ScreenshotPath is { } path) SaveScreenshot(path);
-            world.Quit();
-            return 0;
+            frames++;
+            if (last) break;
         }
-        finally
+
+        world.Quit();
+        if (_options.Stats && frames > 0)
         {
-            Raylib.CloseWindow();
+            Console.WriteLine($"frames: {frames}, average frame (update + draw, excluding the wait for the display): " +
+                $"{frameSeconds / frames * 1000:0.00} ms, average wall frame: {clock.Elapsed.TotalMilliseconds / frames:0.00} ms, " +
+                $"draw calls per frame: {drawCalls / frames}, renderers: {_renderer.LastFrame.Renderers}, particles: {_renderer.LastFrame.Particles}");
+        }
+        return 0;
+    }
+
+    void PollWindowEvents(World world)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            world.NotifyFocus(focused);
+        }
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            world.NotifyPause(minimized);
         }
     }
 
-    static void SaveScreenshot(string path)
+    void ToggleFullscreen()
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var image = Raylib.LoadImageFromScreen();
-        try { Raylib.ExportImage(image, full); }
-        finally { Raylib.UnloadImage(image); }
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_options.Width, _options.Height);
+        }
+    }
+
+    string NextScreenshotPath()
+    {
+        Directory.CreateDirectory(_options.ScreenshotFolder);
+        return Path.Combine(_options.ScreenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+    }
+
+    public void Dispose()
+    {
+        _renderer?.Dispose();
+        _ui?.Dispose();
+        _shaders?.Dispose();
+        if (_windowOpen) Raylib.CloseWindow();
+        _windowOpen = false;
     }
 }

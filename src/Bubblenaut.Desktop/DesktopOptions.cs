@@ -10,8 +10,20 @@ public sealed record DesktopOptions
     /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; init; }
 
-    /// <summary>Write the last frame drawn to this PNG file on exit.</summary>
+    /// <summary>Write the last frame drawn to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Where F12 screenshots go.</summary>
+    public string ScreenshotFolder { get; init; } = ".";
+
+    /// <summary>Print the average frame time and draw calls on exit.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>TrueType font to use instead of the one found on the system.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>The folder of GLSL shaders (content/shaders).</summary>
+    public string ShaderFolder { get; init; } = "content/shaders";
 
     public string Title { get; init; } = "Bubblenaut";
 }

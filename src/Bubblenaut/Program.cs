@@ -1,38 +1,135 @@
 using System.CommandLine;
 using Bubblenaut.Desktop;
+using Bubblenaut.Desktop.Audio;
+using Bubblenaut.Desktop.Rendering;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Audio;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Services;
+using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Core;
+using Bubblenaut.Game.UI;
 
-var sizeOption = new Option<string>("--size") { Description = "Window size as WIDTHxHEIGHT", DefaultValueFactory = _ => "540x960" };
-var fullscreenOption = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
-var framesOption = new Option<int>("--frames") { Description = "Quit after N frames (0: run until closed)" };
-var screenshotOption = new Option<string?>("--screenshot") { Description = "Write the last frame as a PNG file" };
+const int ExitUsage = 64;
 
-var root = new RootCommand("Bubblenaut: cross a hostile planet inside your oxygen bubbles.")
+var dataDirOption = new Option<string?>("--data-dir") { Description = "Folder for the save, the log and screenshots" };
+var resetOption = new Option<bool>("--reset") { Description = "Start with a fresh save" };
+var levelOption = new Option<int?>("--level") { Description = "Start at planet N" };
+var sizeOption = new Option<string>("--size") { Description = "Window size as WIDTHxHEIGHT (default 540x960)", DefaultValueFactory = _ => "540x960" };
+var fullscreenOption = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
+var muteOption = new Option<bool>("--mute") { Description = "Start with the sound off" };
+var adsOption = new Option<string>("--ads") { Description = "Rewarded videos: instant, fail or overlay (default overlay)", DefaultValueFactory = _ => "overlay" };
+adsOption.AcceptOnlyFromAmong("instant", "fail", "overlay");
+var framesOption = new Option<int>("--frames") { Description = "Quit after N frames (0: run until the window closes)" };
+var screenshotOption = new Option<string?>("--screenshot") { Description = "Write the last frame to FILE as PNG" };
+var seedOption = new Option<int?>("--seed") { Description = "Seed for the game's random numbers" };
+var fontOption = new Option<string?>("--font") { Description = "TrueType font FILE for all text" };
+var statsOption = new Option<bool>("--stats") { Description = "Print the average frame time and draw calls on exit" };
+var sceneOption = new Option<string>("--scene") { Description = "Scene to load (default Sandbox)", DefaultValueFactory = _ => "Sandbox" };
+
+var root = new RootCommand($"{GameInfo.c_Title}: cross a hostile planet inside your oxygen bubbles.")
 {
-    sizeOption, fullscreenOption, framesOption, screenshotOption,
+    dataDirOption, resetOption, levelOption, sizeOption, fullscreenOption, muteOption, adsOption,
+    framesOption, screenshotOption, seedOption, fontOption, statsOption, sceneOption,
 };
 
-root.SetAction(result =>
+var parse = root.Parse(args);
+if (parse.Errors.Count > 0)
 {
-    var size = result.GetValue(sizeOption)!;
-    var parts = size.Split('x', 'X');
-    if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 100 || h < 100)
-    {
-        Console.Error.WriteLine($"--size expects WIDTHxHEIGHT (each at least 100), not \"{size}\".");
-        return 2;
-    }
-    var options = new DesktopOptions
-    {
-        Width = w,
-        Height = h,
-        Fullscreen = result.GetValue(fullscreenOption),
-        Frames = Math.Max(0, result.GetValue(framesOption)),
-        ScreenshotPath = result.GetValue(screenshotOption),
-        Title = GameInfo.c_Title,
-    };
-    var world = new World();
-    return new DesktopHost(options).Run(world);
-});
+    foreach (var error in parse.Errors) Console.Error.WriteLine(error.Message);
+    Console.Error.WriteLine();
+    root.Parse("--help").Invoke();
+    return ExitUsage;
+}
+if (parse.Action is System.CommandLine.Help.HelpAction) return parse.Invoke();
 
-return root.Parse(args).Invoke();
+var size = parse.GetValue(sizeOption)!;
+var parts = size.Split('x', 'X');
+if (parts.Length != 2 || !int.TryParse(parts[0], out int width) || !int.TryParse(parts[1], out int height) || width < 100 || height < 100)
+{
+    Console.Error.WriteLine($"--size expects WIDTHxHEIGHT, each at least 100, not \"{size}\".");
+    return ExitUsage;
+}
+
+string dataDir;
+try { dataDir = Path.GetFullPath(parse.GetValue(dataDirOption) ?? PlatformPaths.DefaultDataDirectory()); }
+catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+{
+    Console.Error.WriteLine($"No data folder: {e.Message} Use --data-dir.");
+    return 1;
+}
+Directory.CreateDirectory(dataDir);
+using var log = new FileLog(Path.Combine(dataDir, "bubblenaut.log"), new ConsoleLog());
+log.Info($"Data folder: {dataDir}");
+
+var store = new FileKeyValueStore(Path.Combine(dataDir, PlatformPaths.SaveFileName), log);
+if (parse.GetValue(resetOption))
+{
+    store.DeleteAll();
+    store.Flush();
+    log.Info("Save reset.");
+}
+
+ContentDatabase content;
+try { content = GameContent.Load(); }
+catch (ContentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+catch (DirectoryNotFoundException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
+var services = new ServiceRegistry();
+services.Register<ILog>(log);
+services.Register<IKeyValueStore>(store);
+services.Register<IRandom>(new SeededRandom(parse.GetValue(seedOption) ?? Environment.TickCount));
+services.Register(GameIcons.BuildAtlas());
+services.Register(new LaunchSettings(parse.GetValue(levelOption), parse.GetValue(adsOption)!));
+
+var options = new DesktopOptions
+{
+    Width = width,
+    Height = height,
+    Fullscreen = parse.GetValue(fullscreenOption),
+    Frames = Math.Max(0, parse.GetValue(framesOption)),
+    ScreenshotPath = parse.GetValue(screenshotOption),
+    ScreenshotFolder = dataDir,
+    Stats = parse.GetValue(statsOption),
+    FontPath = parse.GetValue(fontOption),
+    ShaderFolder = Path.Combine(content.RootDirectory, "shaders"),
+    Title = GameInfo.c_Title,
+};
+
+using var host = new DesktopHost(options, log);
+try { host.Open(); }
+catch (WindowUnavailableException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+catch (ShaderCompileException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
+using var audio = new RaylibAudioService(ClipLibrary.Synthesised(), log) { Muted = parse.GetValue(muteOption) };
+services.Register<IAudioService>(audio);
+
+var world = new World(services);
+content.RegisterLayers(world.Layers);
+world.SceneSource = new ContentSceneSource(content);
+var scene = parse.GetValue(sceneOption)!;
+if (!content.Scenes.ContainsKey(scene))
+{
+    Console.Error.WriteLine($"No scene named \"{scene}\" (scenes: {string.Join(", ", content.Scenes.Keys)}).");
+    return ExitUsage;
+}
+world.LoadNow(scene);
+int status = host.Run(world);
+store.Flush();
+return status;

@@ -8,6 +8,10 @@ public static class GameContent
     public static ContentTypeRegistry CreateTypes()
     {
         var types = new ContentTypeRegistry().RegisterEngineTypes();
+        types.Register<Sandbox.SandboxScatter>(nameof(Sandbox.SandboxScatter))
+            .Register<Sandbox.SandboxSpin>(nameof(Sandbox.SandboxSpin))
+            .Register<Sandbox.SandboxCounter>(nameof(Sandbox.SandboxCounter))
+            .Register<Sandbox.SandboxGround>(nameof(Sandbox.SandboxGround));
         return types;
     }
 

@@ -1,0 +1,412 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Rendering;
+using Bubblenaut.Engine.Services;
+using Raylib_cs;
+using EngineCamera = Bubblenaut.Engine.Rendering.Camera;
+using EngineMaterial = Bubblenaut.Engine.Rendering.Material;
+using EngineMesh = Bubblenaut.Engine.Rendering.Mesh;
+using EngineTexture = Bubblenaut.Engine.Rendering.Texture;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Bubblenaut.Desktop.Rendering;
+
+/// <summary>Counts of the last frame drawn, for <c>--stats</c>.</summary>
+public struct FrameStats
+{
+    public int DrawCalls;
+    public int Renderers;
+    public int Particles;
+    public int MeshUploads;
+}
+
+/// <summary>
+/// Draws a world with Raylib: extra cameras into their textures, then the main camera's view (opaque renderers,
+/// then transparent ones back to front, then particles), then the UI. Works in the renderer's right-handed frame:
+/// every position and matrix from the game is mirrored in z here and nowhere else.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
+{
+    static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    readonly ShaderLibrary _shaders;
+    readonly MeshCache _meshes = new();
+    readonly ILog _log;
+    readonly Action<World>? _drawUi;
+    readonly List<Renderer> _renderers = new();
+    readonly List<DrawItem> _opaque = new();
+    readonly List<DrawItem> _transparent = new();
+    readonly List<EngineCamera> _cameras = new();
+    readonly List<ParticleEmitter> _emitters = new();
+    readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EngineTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Vector4, EngineMaterial> _spriteMaterials = new();
+    readonly EngineMaterial _fallback = new("lit", "fallback");
+    readonly DrawItemComparer _frontToBack = new(false), _backToFront = new(true);
+    RlMaterial _material;
+    Texture2D _white, _softDot;
+    long _frame;
+    FrameStats _stats;
+
+    public RaylibRenderer(ShaderLibrary shaders, ILog log, Action<World>? drawUi)
+    {
+        _shaders = shaders;
+        _log = log;
+        _drawUi = drawUi;
+        _material = Raylib.LoadMaterialDefault();
+        var white = Raylib.GenImageColor(4, 4, RlColor.White);
+        _white = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0.1f, RlColor.White, new RlColor(255, 255, 255, 0));
+        _softDot = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(_softDot, Raylib_cs.TextureFilter.Bilinear);
+    }
+
+    /// <summary>When set, the frame is written to this PNG before it is shown; cleared afterwards.</summary>
+    public string? CapturePath { get; set; }
+
+    public FrameStats LastFrame => _stats;
+
+    public void Render(World world)
+    {
+        _frame++;
+        _stats = default;
+        _meshes.BeginFrame();
+        Raylib.BeginDrawing();
+
+        EngineCamera.GetAll(world, _cameras);
+        foreach (var camera in _cameras)
+        {
+            if (!camera.RendersToTarget || !camera.IsAlive) continue;
+            bool wanted = camera.IsActiveAndEnabled || camera.ConsumeRenderRequest();
+            if (!wanted) continue;
+            var target = TargetFor(camera.TargetTexture!);
+            Raylib.BeginTextureMode(target);
+            DrawView(world, camera, camera.TargetWidth, camera.TargetHeight);
+            Raylib.EndTextureMode();
+        }
+        _cameras.Clear();
+
+        var main = EngineCamera.GetMain(world);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (main is not null) DrawView(world, main, width, height);
+        else Raylib.ClearBackground(new RlColor(20, 18, 30, 255));
+
+        _drawUi?.Invoke(world);
+
+        if (CapturePath is { } path)
+        {
+            CapturePath = null;
+            var image = Raylib.LoadImageFromScreen();
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            _log.Info($"Screenshot: {full}");
+        }
+
+        Raylib.EndDrawing();
+        _stats.MeshUploads = _meshes.UploadsThisFrame;
+        if (_frame % 300 == 0) _meshes.Trim(_frame);
+    }
+
+    void DrawView(World world, EngineCamera camera, int width, int height)
+    {
+        if (camera.ClearMode == CameraClear.Color) Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+        var settings = RenderSettings.For(world);
+        var eye = camera.Transform.Position;
+        var view = new Camera3D(
+            Mirror(eye),
+            Mirror(eye + camera.Transform.Forward),
+            Mirror(camera.Transform.Up),
+            camera.FieldOfView,
+            camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        if (camera.Orthographic) view.FovY = camera.OrthographicSize * 2f;
+
+        Collect(world, camera, eye);
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(view);
+        BindScene(settings, eye, world.Clock.Time);
+
+        Rlgl.EnableDepthMask();
+        foreach (var item in _opaque) Draw(item);
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        foreach (var item in _transparent) Draw(item);
+        DrawParticles(view);
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        _opaque.Clear();
+        _transparent.Clear();
+    }
+
+    void Collect(World world, EngineCamera camera, Vector3 eye)
+    {
+        _renderers.Clear();
+        _emitters.Clear();
+        world.FindAll(_renderers);
+        foreach (var r in _renderers)
+        {
+            if (!r.IsVisibleTo(camera)) continue;
+            _stats.Renderers++;
+            switch (r)
+            {
+                case MeshRenderer mr when mr.Mesh is { } mesh:
+                {
+                    var model = r.Transform.LocalToWorld;
+                    int parts = Math.Max(1, mesh.SubMeshCount);
+                    for (int s = 0; s < parts; s++)
+                        Add(r, mesh, s, r.GetSharedMaterial(s) ?? r.GetSharedMaterial(0) ?? _fallback, model, eye);
+                    break;
+                }
+                case SpriteRenderer sprite:
+                    Add(r, sprite.Mesh, 0, r.GetSharedMaterial(0) ?? SpriteMaterial(sprite.Color), sprite.QuadToLocal * r.Transform.LocalToWorld, eye);
+                    break;
+                case ParticleEmitter emitter when emitter.ParticleCount > 0:
+                    _emitters.Add(emitter);
+                    break;
+            }
+        }
+        _opaque.Sort(_frontToBack);
+        _transparent.Sort(_backToFront);
+    }
+
+    void Add(Renderer r, EngineMesh mesh, int subMesh, EngineMaterial material, in Matrix4x4 model, Vector3 eye)
+    {
+        var item = new DrawItem(mesh, subMesh, material, model, Vector3.DistanceSquared(model.Translation, eye), r.SortingOrder);
+        if (material.Transparent || material.RenderQueue >= EngineMaterial.TransparentQueue) _transparent.Add(item);
+        else _opaque.Add(item);
+    }
+
+    EngineMaterial SpriteMaterial(Vector4 color)
+    {
+        if (_spriteMaterials.TryGetValue(color, out var m)) return m;
+        m = new EngineMaterial("unlit", "sprite") { Color = color, Transparent = color.W < 1f, DoubleSided = true };
+        _spriteMaterials[color] = m;
+        return m;
+    }
+
+    void BindScene(RenderSettings settings, Vector3 eye, float time)
+    {
+        // Scene uniforms go to each program the first time it draws in a view.
+        _sceneSettings = settings;
+        _sceneEye = eye;
+        _sceneTime = time;
+        _sceneStamp++;
+    }
+
+    RenderSettings? _sceneSettings;
+    Vector3 _sceneEye;
+    float _sceneTime;
+    long _sceneStamp;
+
+    void Draw(in DrawItem item)
+    {
+        if (!_meshes.TryGet(item.Mesh, item.SubMesh, _frame, out var gpu)) return;
+        var program = _shaders.Get(item.Material.Shader);
+        BindProgram(program);
+        BindMaterial(program, item.Material);
+        if (item.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+        var matrix = Matrix4x4.Transpose(s_mirror * item.Model * s_mirror);
+        Raylib.DrawMesh(gpu, _material, matrix);
+        _stats.DrawCalls++;
+    }
+
+    void BindProgram(ShaderProgram program)
+    {
+        _material.Shader = program.Shader;
+        if (program.SceneFrame == _sceneStamp || _sceneSettings is null) return;
+        program.SceneFrame = _sceneStamp;
+        program.BoundMaterial = null; // scene changed: re-send the material too
+        var s = _sceneSettings;
+        var sun = Vector3.Normalize(s.SunDirection);
+        SetVec3(program, program.SunDir, sun);
+        SetVec3(program, program.SunColor, new Vector3(s.SunColor.X, s.SunColor.Y, s.SunColor.Z) * s.SunIntensity);
+        SetVec3(program, program.Ambient, new Vector3(s.AmbientColor.X, s.AmbientColor.Y, s.AmbientColor.Z));
+        SetVec3(program, program.ViewPos, _sceneEye);
+        if (program.FogColor >= 0) Raylib.SetShaderValue(program.Shader, program.FogColor, s.Fog.Color, ShaderUniformDataType.Vec4);
+        if (program.FogRange >= 0)
+        {
+            var range = s.Fog.Enabled ? new Vector2(s.Fog.Start, s.Fog.End) : Vector2.Zero;
+            Raylib.SetShaderValue(program.Shader, program.FogRange, range, ShaderUniformDataType.Vec2);
+        }
+        if (program.Time >= 0) Raylib.SetShaderValue(program.Shader, program.Time, _sceneTime, ShaderUniformDataType.Float);
+    }
+
+    static void SetVec3(ShaderProgram program, int location, Vector3 value)
+    {
+        if (location >= 0) Raylib.SetShaderValue(program.Shader, location, value, ShaderUniformDataType.Vec3);
+    }
+
+    void BindMaterial(ShaderProgram program, EngineMaterial material)
+    {
+        _material.Maps[0].Color = ToRl(material.Color);
+        _material.Maps[0].Texture = material.MainTexture is { } tex ? TextureFor(tex) : _white;
+        if (ReferenceEquals(program.BoundMaterial, material) && program.BoundVersion == material.Version) return;
+        program.BoundMaterial = material;
+        program.BoundVersion = material.Version;
+
+        var shader = program.Shader;
+        foreach (var d in program.Defaults)
+        {
+            if (material.HasParameter(d.Name)) continue;
+            int loc = program.Location(d.Name);
+            if (loc < 0) continue;
+            var v = d.Value;
+            switch (d.Type)
+            {
+                case ShaderUniformDataType.Int: Raylib.SetShaderValue(shader, loc, (int)v.X, d.Type); break;
+                case ShaderUniformDataType.Float: Raylib.SetShaderValue(shader, loc, v.X, d.Type); break;
+                case ShaderUniformDataType.Vec2: Raylib.SetShaderValue(shader, loc, new Vector2(v.X, v.Y), d.Type); break;
+                case ShaderUniformDataType.Vec3: Raylib.SetShaderValue(shader, loc, new Vector3(v.X, v.Y, v.Z), d.Type); break;
+                default: Raylib.SetShaderValue(shader, loc, v, d.Type); break;
+            }
+        }
+        for (int i = 0; i < material.ParameterCount; i++)
+        {
+            var p = material.GetParameter(i);
+            int loc = program.Location(p.Name);
+            if (loc < 0) continue;
+            switch (p.Kind)
+            {
+                case MaterialParameterKind.Float:
+                    Raylib.SetShaderValue(shader, loc, p.Value.X, ShaderUniformDataType.Float);
+                    break;
+                case MaterialParameterKind.Int:
+                    Raylib.SetShaderValue(shader, loc, (int)p.Value.X, ShaderUniformDataType.Int);
+                    break;
+                case MaterialParameterKind.Vector:
+                case MaterialParameterKind.Color:
+                    Raylib.SetShaderValue(shader, loc, p.Value, ShaderUniformDataType.Vec4);
+                    break;
+                case MaterialParameterKind.FloatArray:
+                {
+                    var floats = p.Floats.Span;
+                    if (floats.Length > 0)
+                        fixed (float* f = floats) Raylib.SetShaderValueV(shader, loc, f, ShaderUniformDataType.Float, floats.Length);
+                    break;
+                }
+                case MaterialParameterKind.VectorArray:
+                {
+                    var vectors = p.Vectors.Span;
+                    if (vectors.Length > 0)
+                        fixed (Vector4* v = vectors) Raylib.SetShaderValueV(shader, loc, v, ShaderUniformDataType.Vec4, vectors.Length);
+                    break;
+                }
+                case MaterialParameterKind.Texture:
+                    if (p.Texture is { } t) Raylib.SetShaderValueTexture(shader, loc, TextureFor(t));
+                    break;
+            }
+        }
+    }
+
+    void DrawParticles(Camera3D view)
+    {
+        if (_emitters.Count == 0) return;
+        // Camera-facing quads in one immediate batch per emitter, unlit, soft round dots.
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var emitter in _emitters)
+        {
+            var particles = emitter.Particles;
+            Rlgl.SetTexture(_softDot.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var p in particles)
+            {
+                var c = ToRl(p.Color);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                var center = Mirror(p.Position);
+                float h = p.Size * 0.5f;
+                var a = center + (-right - up) * h;
+                var b = center + (right - up) * h;
+                var cc = center + (right + up) * h;
+                var d = center + (-right + up) * h;
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(cc.X, cc.Y, cc.Z);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            _stats.Particles += particles.Length;
+            _stats.DrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    Texture2D TextureFor(EngineTexture texture)
+    {
+        if (texture.Kind == TextureKind.RenderTarget) return TargetFor(texture).Texture;
+        if (texture.Kind != TextureKind.Pixels || texture.Width == 0) return _white;
+        if (_textures.TryGetValue(texture, out var cached) && cached.Version == texture.Version) return cached.Gpu;
+        if (cached.Gpu.Id != 0) Raylib.UnloadTexture(cached.Gpu);
+        // Engine textures store the bottom row first; GL expects that order for uv (0,0) at the bottom.
+        fixed (byte* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var gpu = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(gpu, texture.Filter == Bubblenaut.Engine.Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            _textures[texture] = (gpu, texture.Version);
+            return gpu;
+        }
+    }
+
+    RenderTexture2D TargetFor(EngineTexture texture)
+    {
+        if (_targets.TryGetValue(texture, out var target) && target.Texture.Width == texture.Width && target.Texture.Height == texture.Height)
+            return target;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(Math.Max(1, texture.Width), Math.Max(1, texture.Height));
+        _targets[texture] = target;
+        return target;
+    }
+
+    static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    static RlColor ToRl(Vector4 c)
+    {
+        c = Vector4.Clamp(c, Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+        return new RlColor((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        foreach (var (gpu, _) in _textures.Values) Raylib.UnloadTexture(gpu);
+        foreach (var target in _targets.Values) Raylib.UnloadRenderTexture(target);
+        Raylib.UnloadTexture(_white);
+        Raylib.UnloadTexture(_softDot);
+    }
+
+    readonly record struct DrawItem(EngineMesh Mesh, int SubMesh, EngineMaterial Material, Matrix4x4 Model, float DistanceSq, int Order);
+
+    sealed class DrawItemComparer(bool backToFront) : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            if (backToFront) return b.DistanceSq.CompareTo(a.DistanceSq);
+            // Opaque: group by shader then material to keep state changes few, then near to far.
+            int s = string.CompareOrdinal(a.Material.Shader, b.Material.Shader);
+            if (s != 0) return s;
+            int m = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
+            return m != 0 ? m : a.DistanceSq.CompareTo(b.DistanceSq);
+        }
+    }
+}

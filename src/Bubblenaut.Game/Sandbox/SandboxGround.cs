@@ -1,0 +1,32 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Rendering;
+
+namespace Bubblenaut.Game.Sandbox;
+
+/// <summary>Feeds the ground shader a few breathing bubbles so the sandbox shows the alive and barren ground.</summary>
+public sealed class SandboxGround : Component
+{
+    public List<Vector4> m_Bubbles = new(); // x, z, radius, pulse
+    readonly Vector4[] m_Positions = new Vector4[10];
+    readonly float[] m_Radii = new float[10];
+    Renderer? m_Renderer;
+
+    protected override void OnCreate() => m_Renderer = GameObject.GetComponent<Renderer>();
+
+    protected override void OnUpdate()
+    {
+        if (m_Renderer is null) return;
+        var material = m_Renderer.Material;
+        int count = Math.Min(m_Bubbles.Count, m_Positions.Length);
+        for (int i = 0; i < count; i++)
+        {
+            var b = m_Bubbles[i];
+            m_Positions[i] = new Vector4(b.X, 0, b.Y, 0);
+            m_Radii[i] = b.Z + MathF.Sin(World.Clock.Time * 1.5f + i) * b.W;
+        }
+        material.SetInt("_BubbleCount", count);
+        material.SetVectorArray("_BubblePos", m_Positions);
+        material.SetFloatArray("_BubbleRad", m_Radii);
+    }
+}
