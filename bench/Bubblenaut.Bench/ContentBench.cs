@@ -19,7 +19,7 @@ public sealed class BenchItem : Component
 }
 
 /// <summary>Loading and checking content, and spawning a small item template from its build plan.</summary>
-[MemoryDiagnoser, MedianColumn]
+[MemoryDiagnoser, MedianColumn, ShortRunJob]
 public class ContentBench
 {
     // Benchmarks run from a generated folder, so find the repository from wherever that is.
@@ -45,6 +45,10 @@ public class ContentBench
         _host = new HeadlessHost();
         _shipped = Path.Combine(root, "content");
     }
+
+    // Destroyed objects leave the world's lists at the next frame; step once per iteration so they do not pile up.
+    [IterationCleanup(Target = nameof(SpawnItem))]
+    public void Compact() => _host.World.Step(1f / 60f);
 
     /// <summary>An item with a two-part model, a trigger and a game component: spawned, then destroyed at once.</summary>
     [Benchmark]

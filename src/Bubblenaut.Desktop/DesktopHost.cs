@@ -43,7 +43,9 @@ public sealed class DesktopHost : IDisposable
             throw new WindowUnavailableException("cannot open a window: no display; run under xvfb-run or set DISPLAY");
 
         RaylibLog.Install(_log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.FrameRate is not 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window: the display refused an OpenGL 3.3 window");
@@ -69,12 +71,13 @@ public sealed class DesktopHost : IDisposable
 
         var clock = Stopwatch.StartNew();
         int frames = 0;
-        double frameSeconds = 0;
         long drawCalls = 0;
         bool firstFrameLogged = false;
+        const int warmUpFrames = 300; // past the JIT's tier-up of the frame path
+        long allocatedAtWarmUp = 0;
         while (!Raylib.WindowShouldClose())
         {
-            Raylib.SetTargetFPS(world.Clock.TargetFrameRate);
+            Raylib.SetTargetFPS(_options.FrameRate ?? world.Clock.TargetFrameRate);
             PollWindowEvents(world);
             _input.Poll(world.Input);
             if (world.Input.WasPressed(Key.F11)) ToggleFullscreen();
@@ -83,10 +86,8 @@ public sealed class DesktopHost : IDisposable
             bool last = _options.Frames > 0 && frames + 1 >= _options.Frames;
             if (last && _options.ScreenshotPath is { } shot) _renderer.CapturePath = shot;
 
-            long start = Stopwatch.GetTimestamp();
             // Loading stalls the first frame; the game should not see that as time passing.
             world.Step(frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
-            frameSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
             drawCalls += _renderer.LastFrame.DrawCalls;
             audio?.Update();
             fileStore?.Tick(clock.Elapsed.TotalSeconds);
@@ -98,14 +99,18 @@ public sealed class DesktopHost : IDisposable
                 _log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after start.");
             }
             frames++;
+            if (frames == warmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             if (last) break;
         }
 
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
         world.Quit();
         if (_options.Stats && frames > 0)
         {
-            Console.WriteLine($"frames: {frames}, average frame (update + draw, excluding the wait for the display): " +
-                $"{frameSeconds / frames * 1000:0.00} ms, average wall frame: {clock.Elapsed.TotalMilliseconds / frames:0.00} ms, " +
+            if (frames > warmUpFrames)
+                Console.WriteLine($"managed allocation after warm-up: {allocated / (double)(frames - warmUpFrames):0.#} bytes per frame");
+            double wall = clock.Elapsed.TotalSeconds / frames;
+            Console.WriteLine($"frames: {frames}, average frame: {wall * 1000:0.00} ms ({1 / wall:0} fps), " +
                 $"draw calls per frame: {drawCalls / frames}, renderers: {_renderer.LastFrame.Renderers}, particles: {_renderer.LastFrame.Particles}");
         }
         return 0;

@@ -25,5 +25,8 @@ public sealed record DesktopOptions
     /// <summary>The folder of GLSL shaders (content/shaders).</summary>
     public string ShaderFolder { get; init; } = "content/shaders";
 
+    /// <summary>Frame rate cap instead of the one the game asks for; 0 runs uncapped (for measuring). Null: the game's.</summary>
+    public int? FrameRate { get; init; }
+
     public string Title { get; init; } = "Bubblenaut";
 }

@@ -14,7 +14,7 @@ internal static unsafe class RaylibLog
     public static void Install(ILog log)
     {
         s_log = log;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnLog);
     }
 

@@ -25,12 +25,13 @@ var screenshotOption = new Option<string?>("--screenshot") { Description = "Writ
 var seedOption = new Option<int?>("--seed") { Description = "Seed for the game's random numbers" };
 var fontOption = new Option<string?>("--font") { Description = "TrueType font FILE for all text" };
 var statsOption = new Option<bool>("--stats") { Description = "Print the average frame time and draw calls on exit" };
+var fpsOption = new Option<int?>("--fps") { Description = "Cap the frame rate at N instead of the game's 60 (0: uncapped, for measuring)" };
 var sceneOption = new Option<string>("--scene") { Description = "Scene to load (default Sandbox)", DefaultValueFactory = _ => "Sandbox" };
 
 var root = new RootCommand($"{GameInfo.c_Title}: cross a hostile planet inside your oxygen bubbles.")
 {
     dataDirOption, resetOption, levelOption, sizeOption, fullscreenOption, muteOption, adsOption,
-    framesOption, screenshotOption, seedOption, fontOption, statsOption, sceneOption,
+    framesOption, screenshotOption, seedOption, fontOption, statsOption, fpsOption, sceneOption,
 };
 
 var parse = root.Parse(args);
@@ -100,6 +101,7 @@ var options = new DesktopOptions
     ScreenshotFolder = dataDir,
     Stats = parse.GetValue(statsOption),
     FontPath = parse.GetValue(fontOption),
+    FrameRate = parse.GetValue(fpsOption) is int fps ? Math.Max(0, fps) : null,
     ShaderFolder = Path.Combine(content.RootDirectory, "shaders"),
     Title = GameInfo.c_Title,
 };

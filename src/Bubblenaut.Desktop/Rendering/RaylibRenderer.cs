@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Engine.Services;
@@ -33,6 +34,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
 
     readonly ShaderLibrary _shaders;
     readonly MeshCache _meshes = new();
+    readonly StaticBatcher _batcher = new();
     readonly ILog _log;
     readonly Action<World>? _drawUi;
     readonly List<Renderer> _renderers = new();
@@ -85,14 +87,14 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
             if (!wanted) continue;
             var target = TargetFor(camera.TargetTexture!);
             Raylib.BeginTextureMode(target);
-            DrawView(world, camera, camera.TargetWidth, camera.TargetHeight);
+            DrawView(world, camera, camera.TargetWidth, camera.TargetHeight, bake: false);
             Raylib.EndTextureMode();
         }
         _cameras.Clear();
 
         var main = EngineCamera.GetMain(world);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        if (main is not null) DrawView(world, main, width, height);
+        if (main is not null) DrawView(world, main, width, height, bake: true);
         else Raylib.ClearBackground(new RlColor(20, 18, 30, 255));
 
         _drawUi?.Invoke(world);
@@ -113,7 +115,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
         if (_frame % 300 == 0) _meshes.Trim(_frame);
     }
 
-    void DrawView(World world, EngineCamera camera, int width, int height)
+    void DrawView(World world, EngineCamera camera, int width, int height, bool bake)
     {
         if (camera.ClearMode == CameraClear.Color) Raylib.ClearBackground(ToRl(camera.BackgroundColor));
         var settings = RenderSettings.For(world);
@@ -126,7 +128,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
             camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         if (camera.Orthographic) view.FovY = camera.OrthographicSize * 2f;
 
-        Collect(world, camera, eye);
+        Collect(world, camera, eye, bake);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
         BindScene(settings, eye, world.Clock.Time);
@@ -145,11 +147,12 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
         _transparent.Clear();
     }
 
-    void Collect(World world, EngineCamera camera, Vector3 eye)
+    void Collect(World world, EngineCamera camera, Vector3 eye, bool bake)
     {
         _renderers.Clear();
         _emitters.Clear();
         world.FindAll(_renderers);
+        if (bake) _batcher.Begin();
         foreach (var r in _renderers)
         {
             if (!r.IsVisibleTo(camera)) continue;
@@ -159,6 +162,13 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
                 case MeshRenderer mr when mr.Mesh is { } mesh:
                 {
                     var model = r.Transform.LocalToWorld;
+                    var first = r.GetSharedMaterial(0) ?? _fallback;
+                    // Still, plain-coloured parts are baked together; the rest draw one call each.
+                    if (bake && _batcher.Accepts(r, mesh, first, _frame))
+                    {
+                        _batcher.Add(r, mesh, first, model);
+                        break;
+                    }
                     int parts = Math.Max(1, mesh.SubMeshCount);
                     for (int s = 0; s < parts; s++)
                         Add(r, mesh, s, r.GetSharedMaterial(s) ?? r.GetSharedMaterial(0) ?? _fallback, model, eye);
@@ -172,8 +182,15 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
                     break;
             }
         }
-        _opaque.Sort(_frontToBack);
-        _transparent.Sort(_backToFront);
+        if (bake)
+        {
+            _batcher.End(_frame);
+            var batches = _batcher.Batches;
+            for (int i = 0; i < batches.Count; i++)
+                _opaque.Add(new DrawItem(batches[i].Mesh, 0, batches[i].Material, Matrix4x4.Identity, 0f, 0));
+        }
+        SpanSort.Sort(CollectionsMarshal.AsSpan(_opaque), _frontToBack);
+        SpanSort.Sort(CollectionsMarshal.AsSpan(_transparent), _backToFront);
     }
 
     void Add(Renderer r, EngineMesh mesh, int subMesh, EngineMaterial material, in Matrix4x4 model, Vector3 eye)
@@ -396,11 +413,12 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
 
     readonly record struct DrawItem(EngineMesh Mesh, int SubMesh, EngineMaterial Material, Matrix4x4 Model, float DistanceSq, int Order);
 
-    sealed class DrawItemComparer(bool backToFront) : IComparer<DrawItem>
+    readonly struct DrawItemComparer(bool backToFront) : IComparer<DrawItem>
     {
         public int Compare(DrawItem a, DrawItem b)
         {
             if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            if (a.Material.RenderQueue != b.Material.RenderQueue) return a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
             if (backToFront) return b.DistanceSq.CompareTo(a.DistanceSq);
             // Opaque: group by shader then material to keep state changes few, then near to far.
             int s = string.CompareOrdinal(a.Material.Shader, b.Material.Shader);
