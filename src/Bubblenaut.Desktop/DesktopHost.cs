@@ -56,7 +56,7 @@ public sealed class DesktopHost : IDisposable
 
         _shaders = new ShaderLibrary(_options.ShaderFolder, _log);
         _shaders.LoadAll();
-        _ui = new RaylibUIRenderer(_log, FontLocator.Find(_options.FontPath, _log.Info));
+        _ui = new RaylibUIRenderer(_log, FontLocator.Find(_options.FontPath));
         _renderer = new RaylibRenderer(_shaders, _log, _ui.Draw);
     }
 

@@ -15,14 +15,13 @@ public static class FontLocator
         "/usr/share/fonts",
     };
 
-    /// <summary>The font file to use, or null for the backend's built-in font. <paramref name="requested"/> wins when it exists.</summary>
-    public static string? Find(string? requested, Action<string> log)
+    /// <summary>
+    /// The font file to use, or null for the backend's built-in font. A requested font is used as given: when it is
+    /// missing or broken the text renderer falls back to the built-in font and says so in its one font log line.
+    /// </summary>
+    public static string? Find(string? requested)
     {
-        if (requested is not null)
-        {
-            if (File.Exists(requested)) return Path.GetFullPath(requested);
-            log($"Font \"{requested}\" not found; looking for DejaVu Sans instead.");
-        }
+        if (requested is not null) return Path.GetFullPath(requested);
         var home = Environment.GetEnvironmentVariable("HOME");
         var folders = home is null ? s_folders : s_folders.Append(Path.Combine(home, ".local/share/fonts")).Append(Path.Combine(home, ".fonts"));
         foreach (var folder in folders)

@@ -64,7 +64,6 @@ internal sealed partial class ShaderLibrary : IDisposable
         var warnings = RaylibLog.TakeWarnings();
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault() || warnings.Any(w => w.Contains("SHADER") && w.Contains("Failed")))
         {
-            var compiler = warnings.Where(w => !w.StartsWith("SHADER: [ID", StringComparison.Ordinal) || w.Contains("error", StringComparison.OrdinalIgnoreCase));
             throw new ShaderCompileException(
                 $"Shader \"{name}\" ({Path.GetFileName(vsPath)} + {Path.GetFileName(fsPath)}) does not compile:\n  " +
                 string.Join("\n  ", warnings.Count > 0 ? warnings : new List<string> { "(the driver gave no message)" }));

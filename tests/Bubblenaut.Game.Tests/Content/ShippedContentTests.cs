@@ -5,7 +5,7 @@ namespace Bubblenaut.Game.Tests.Content;
 
 public class ShippedContentTests
 {
-    static string ContentRoot()
+    internal static string ContentRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
