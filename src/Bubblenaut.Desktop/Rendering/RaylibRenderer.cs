@@ -42,6 +42,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
     readonly List<DrawItem> _transparent = new();
     readonly List<EngineCamera> _cameras = new();
     readonly List<ParticleEmitter> _emitters = new();
+    readonly List<LineRenderer> _lines = new();
     readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<EngineTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Vector4, EngineMaterial> _spriteMaterials = new();
@@ -138,6 +139,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         foreach (var item in _transparent) Draw(item);
+        DrawLines(view);
         DrawParticles(view);
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
@@ -151,6 +153,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
     {
         _renderers.Clear();
         _emitters.Clear();
+        _lines.Clear();
         world.FindAll(_renderers);
         if (bake) _batcher.Begin();
         foreach (var r in _renderers)
@@ -179,6 +182,9 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
                     break;
                 case ParticleEmitter emitter when emitter.ParticleCount > 0:
                     _emitters.Add(emitter);
+                    break;
+                case LineRenderer line when line.Points.Count > 1:
+                    _lines.Add(line);
                     break;
             }
         }
@@ -354,6 +360,38 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
             _stats.Particles += particles.Length;
+            _stats.DrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void DrawLines(Camera3D view)
+    {
+        if (_lines.Count == 0) return;
+        // Each segment is a quad turned about its own axis to face the eye.
+        Rlgl.DisableBackfaceCulling();
+        foreach (var line in _lines)
+        {
+            var c = ToRl(line.Color);
+            int count = line.Points.Count, segments = line.Loop ? count : count - 1;
+            Rlgl.SetTexture(_white.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (int i = 0; i < segments; i++)
+            {
+                var a = Mirror(line.GetWorldPoint(i));
+                var b = Mirror(line.GetWorldPoint((i + 1) % count));
+                var along = b - a;
+                var side = Vector3.Cross(along, view.Position - (a + b) * 0.5f);
+                if (side.LengthSquared() < 1e-12f) continue;
+                side = Vector3.Normalize(side) * (line.Width * 0.5f);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(a.X - side.X, a.Y - side.Y, a.Z - side.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(b.X - side.X, b.Y - side.Y, b.Z - side.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(b.X + side.X, b.Y + side.Y, b.Z + side.Z);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(a.X + side.X, a.Y + side.Y, a.Z + side.Z);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
             _stats.DrawCalls++;
         }
         Rlgl.DrawRenderBatchActive();

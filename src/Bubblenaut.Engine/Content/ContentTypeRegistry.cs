@@ -62,6 +62,7 @@ public sealed class ContentTypeRegistry
         .Register<Rendering.ModelPart>(nameof(Rendering.ModelPart))
         .Register<Rendering.SpriteRenderer>(nameof(Rendering.SpriteRenderer))
         .Register<Rendering.ParticleEmitter>(nameof(Rendering.ParticleEmitter))
+        .Register<Rendering.LineRenderer>(nameof(Rendering.LineRenderer))
         .Register<Rendering.Camera>(nameof(Rendering.Camera))
         .Register<Rendering.SceneLighting>(nameof(Rendering.SceneLighting))
         .Register<Animation.Animator>(nameof(Animation.Animator))
