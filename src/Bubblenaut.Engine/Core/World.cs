@@ -89,6 +89,23 @@ public sealed class World
     /// <summary>Raised for every exception a hook or routine throws (after it has been logged).</summary>
     public event Action<ComponentException>? ExceptionReported;
 
+    readonly Dictionary<Type, object> _statics = new();
+
+    /// <summary>
+    /// Class-wide state that belongs to this world rather than to the process: made on first use, kept across scene
+    /// reloads, gone with the world. Static events and caches of game classes live here, so two worlds (two tests)
+    /// never share them.
+    /// </summary>
+    public T Static<T>() where T : class, new()
+    {
+        if (!_statics.TryGetValue(typeof(T), out var value))
+        {
+            value = new T();
+            _statics.Add(typeof(T), value);
+        }
+        return (T)value;
+    }
+
     public int RootCount => _roots.Count;
     public GameObject GetRoot(int index) => _roots[index];
 
