@@ -1,4 +1,8 @@
 using Bubblenaut.Engine.Content;
+using Bubblenaut.Game.Camera;
+using Bubblenaut.Game.Players.Input;
+using Bubblenaut.Game.UI.Services;
+using Bubblenaut.Game.UI.Views;
 
 namespace Bubblenaut.Game.Core;
 
@@ -12,6 +16,7 @@ public static class GameContent
             .Register<Sandbox.SandboxSpin>(nameof(Sandbox.SandboxSpin))
             .Register<Sandbox.SandboxCounter>(nameof(Sandbox.SandboxCounter))
             .Register<Sandbox.SandboxGround>(nameof(Sandbox.SandboxGround));
+        types.RegisterCore().RegisterCamera().RegisterInput().RegisterViews().RegisterServices();
         return types;
     }
 

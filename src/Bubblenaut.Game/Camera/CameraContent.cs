@@ -1,0 +1,9 @@
+using Bubblenaut.Engine.Content;
+
+namespace Bubblenaut.Game.Camera;
+
+/// <summary>The content types of this folder, under the short names content files use.</summary>
+public static class CameraContent
+{
+    public static ContentTypeRegistry RegisterCamera(this ContentTypeRegistry _Types) => _Types;
+}

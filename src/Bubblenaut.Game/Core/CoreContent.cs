@@ -1,0 +1,19 @@
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.Revival;
+
+namespace Bubblenaut.Game.Core;
+
+/// <summary>The content types of the game's core, resources and level roots.</summary>
+public static class CoreContent
+{
+    public static ContentTypeRegistry RegisterCore(this ContentTypeRegistry _Types) => _Types
+        .Register<FSMManager>(nameof(FSMManager))
+        .Register<SaveManager>(nameof(SaveManager))
+        .Register<GameManager>(nameof(GameManager))
+        .Register<LevelData>(nameof(LevelData))
+        .Register<CurrencyData>(nameof(CurrencyData))
+        .Register<Level>(nameof(Level))
+        .Register<Player>(nameof(Player));
+}

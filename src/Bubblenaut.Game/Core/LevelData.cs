@@ -1,0 +1,19 @@
+using Bubblenaut.Engine.Content;
+
+namespace Bubblenaut.Game.Core;
+
+/// <summary>One level in the order of play: the level template placed in the scene and its planet's pictures.</summary>
+public sealed class LevelData : DataAsset
+{
+    /// <summary>Not read by the game; a name for the authors.</summary>
+    public string m_LevelName = "";
+    public Template? m_LevelPrefab;
+    public Template? m_MetaPlanetPrefab;
+    /// <summary>Sprite name of the planet's picture in the main menu.</summary>
+    public string m_PlanetIcon = "";
+
+    protected override void OnLoaded()
+    {
+        if (m_LevelPrefab is null) throw new InvalidOperationException("m_LevelPrefab: a level needs a level template");
+    }
+}

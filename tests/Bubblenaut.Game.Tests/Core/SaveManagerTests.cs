@@ -1,0 +1,164 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Hosting;
+using Bubblenaut.Engine.Services;
+using Bubblenaut.Game.Core;
+
+namespace Bubblenaut.Game.Tests.Core;
+
+public class SaveManagerTests
+{
+    readonly MemoryKeyValueStore _store = new();
+    readonly HeadlessHost _host;
+    readonly SaveManager _save;
+
+    public SaveManagerTests()
+    {
+        var services = new ServiceRegistry();
+        services.Register<IKeyValueStore>(_store);
+        _host = new HeadlessHost(services: services);
+        _save = _host.World.CreateObject("Save").AddComponent<SaveManager>();
+        _host.Step();
+    }
+
+    [Fact]
+    public void AFreshInstallReadsEveryDefault()
+    {
+        Assert.Equal(1, _save.GetLevel());
+        Assert.False(_save.IsLevelStarted());
+        Assert.Equal(0f, _save.GetLevelDuration());
+        Assert.True(_save.IsSoundEnabled());
+        Assert.True(_save.IsVibrationEnabled());
+        Assert.False(_save.IsSurveyDone());
+        Assert.Equal(0, _save.GetObjectState("Repairable", new Vector3(3, 0, 4)));
+        Assert.False(_save.HasGameVersion());
+    }
+
+    [Fact]
+    public void OnlyTheExactValueOneCountsAsStartedOrEnabled()
+    {
+        _store.SetInt("LevelStarted", 2);
+        _store.SetInt("Vibration", 2);
+        Assert.False(_save.IsLevelStarted());
+        Assert.False(_save.IsVibrationEnabled());
+    }
+
+    [Theory]
+    [InlineData(1.234f, -5.678f, "123-568")]
+    [InlineData(0f, 0f, "00")]
+    [InlineData(-0.001f, 12.5f, "-11250")]
+    public void ObjectHashKeyFloorsTheScaledCoordinates(float x, float z, string expected) =>
+        Assert.Equal(expected, SaveManager.GetObjectHashKey(new Vector3(x, 7f, z)));
+
+    [Fact]
+    public void AfterTheLevelIsCompletedOnlyTheGuardedWritesAreIgnored()
+    {
+        var spot = new Vector3(1, 0, 2);
+        int cleared = 0;
+        SaveManager.onLevelSaveClear += () => cleared++;
+
+        _save.GoToNextLevel();
+
+        Assert.Equal(1, cleared);
+        Assert.Equal(2, _save.GetLevel());
+        Assert.Equal(0, _store.GetInt("LevelStarted", -1));
+        Assert.True(_save.IsLevelSaveCleared);
+        _save.SetObjectState("BubbleSpot", spot, 3);
+        _save.SetCurrency("Metal", 12);
+        _save.SaveObjectCurrencyQuantity("Generator", spot, 0);
+        _save.SetUpgradeLevel("Speed", 2);
+        _save.SetUpgradeBonus("Speed", 0.5f);
+        Assert.False(_store.HasKey("BubbleSpot_100200"));
+        Assert.False(_store.HasKey("Metal"));
+        Assert.True(_store.HasKey("Generator_100200_CurrencyQuantity"));
+        Assert.Equal(2, _save.GetUpgradeLevel("Speed"));
+        Assert.Equal(0.5f, _save.GetUpgradeBonus("Speed"));
+    }
+
+    [Theory]
+    [InlineData("1.5", 150)]
+    [InlineData("1.2.3", 0)]
+    [InlineData("abc", 0)]
+    public void CheckForUpdatesRecordsAVersionThatParses(string version, int expected)
+    {
+        _save.CheckForUpdates(version);
+        Assert.Equal(expected, _save.GetGameVersion());
+    }
+
+    [Fact]
+    public void CheckForUpdatesOnlyEverRaisesTheRecordedVersion()
+    {
+        _save.CheckForUpdates("1.5");
+        _save.CheckForUpdates("1.4");
+        Assert.Equal(150, _save.GetGameVersion());
+        _save.CheckForUpdates("1.51");
+        Assert.Equal(151, _save.GetGameVersion());
+    }
+
+    [Fact]
+    public void SoundSettingIsWrittenThenAnnounced()
+    {
+        var heard = new List<(bool announced, bool stored)>();
+        SaveManager.onSoundToggled += on => heard.Add((on, _save.IsSoundEnabled()));
+        _save.SetSoundEnabled(false);
+        _save.SetSoundEnabled(true);
+        Assert.Equal(new[] { (false, false), (true, true) }, heard);
+    }
+
+    [Theory]
+    [InlineData("Level", 0)]
+    [InlineData("Level", -4)]
+    public void ALevelBelowOneReadsAsOneAndIsLoggedOnce(string key, int stored)
+    {
+        _store.SetInt(key, stored);
+        Assert.Equal(1, _save.GetLevel());
+        Assert.Equal(1, _save.GetLevel());
+        Assert.Single(_host.Log!.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"Level\""));
+    }
+
+    [Fact]
+    public void ValuesOfTheWrongKindOrRangeReadAsDefaults()
+    {
+        _store.SetString("Level", "three");
+        _store.SetFloat("LevelDuration", -3f);
+        _store.SetString("Sound", "on");
+        Assert.Equal(1, _save.GetLevel());
+        Assert.Equal(0f, _save.GetLevelDuration());
+        Assert.True(_save.IsSoundEnabled());
+        _store.SetFloat("LevelDuration", float.NaN);
+        Assert.Equal(0f, _save.GetLevelDuration());
+    }
+
+    [Fact]
+    public void PauseAndQuitFlushTheStore()
+    {
+        var file = new CountingStore();
+        var services = new ServiceRegistry();
+        services.Register<IKeyValueStore>(file);
+        var host = new HeadlessHost(services: services);
+        host.World.CreateObject("Save").AddComponent<SaveManager>();
+        host.Step();
+        host.World.NotifyPause(false);
+        Assert.Equal(0, file.Flushes);
+        host.World.NotifyPause(true);
+        Assert.Equal(1, file.Flushes);
+        host.World.Quit();
+        Assert.Equal(2, file.Flushes);
+    }
+
+    sealed class CountingStore : IKeyValueStore
+    {
+        readonly MemoryKeyValueStore _inner = new();
+        public int Flushes;
+        public bool HasKey(string key) => _inner.HasKey(key);
+        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0) => _inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) => _inner.SetInt(key, value);
+        public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
+        public void SetString(string key, string value) => _inner.SetString(key, value);
+        public void DeleteKey(string key) => _inner.DeleteKey(key);
+        public void DeleteAll() => _inner.DeleteAll();
+        public void Flush() => Flushes++;
+    }
+}
