@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using Bubblenaut.Desktop.Platform;
 using Bubblenaut.Desktop.Rendering;
 using Bubblenaut.Desktop.UI;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Audio;
+using Bubblenaut.Engine.Platform;
 using Bubblenaut.Engine.Services;
 using Raylib_cs;
 
@@ -26,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     ShaderLibrary? _shaders;
     RaylibRenderer? _renderer;
     RaylibUIRenderer? _ui;
+    IDesktopOverlay? _overlay;
     bool _windowOpen;
     bool _focused = true, _minimized;
 
@@ -57,7 +60,7 @@ public sealed class DesktopHost : IDisposable
         _shaders = new ShaderLibrary(_options.ShaderFolder, _log);
         _shaders.LoadAll();
         _ui = new RaylibUIRenderer(_log, FontLocator.Find(_options.FontPath));
-        _renderer = new RaylibRenderer(_shaders, _log, _ui.Draw);
+        _renderer = new RaylibRenderer(_shaders, _log, DrawUi);
     }
 
     /// <summary>Runs <paramref name="world"/> until the window closes or the frame budget is spent. Returns the exit status.</summary>
@@ -68,6 +71,11 @@ public sealed class DesktopHost : IDisposable
         world.Services.TryGet<IAudioService>(out var audio);
         world.Services.TryGet<IKeyValueStore>(out var store);
         var fileStore = store as FileKeyValueStore;
+        // Desktop stand-ins for phone services hook into the frame here: the ad overlay sees input first and draws
+        // last, haptics shake the camera, the analytics file is flushed now and then.
+        _overlay = world.Services.TryGet<IAdService>(out var ads) ? ads as IDesktopOverlay : null;
+        _renderer.Shake = world.Services.TryGet<IHapticsService>(out var haptics) ? (haptics as DesktopHaptics)?.Shake : null;
+        var analytics = world.Services.TryGet<IAnalyticsService>(out var a) ? a as JsonlAnalyticsService : null;
 
         var clock = Stopwatch.StartNew();
         int frames = 0;
@@ -87,10 +95,14 @@ public sealed class DesktopHost : IDisposable
             if (last && _options.ScreenshotPath is { } shot) _renderer.CapturePath = shot;
 
             // Loading stalls the first frame; the game should not see that as time passing.
-            world.Step(frames == 0 ? 1f / 60f : Raylib.GetFrameTime());
+            float delta = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            var screen = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _overlay?.Update(delta, _input.PointerHeld, _input.PointerPosition, screen, world.Input);
+            world.Step(delta);
             drawCalls += _renderer.LastFrame.DrawCalls;
             audio?.Update();
             fileStore?.Tick(clock.Elapsed.TotalSeconds);
+            analytics?.Tick();
 
             if (!firstFrameLogged)
             {
@@ -114,6 +126,12 @@ public sealed class DesktopHost : IDisposable
                 $"draw calls per frame: {drawCalls / frames}, renderers: {_renderer.LastFrame.Renderers}, particles: {_renderer.LastFrame.Particles}");
         }
         return 0;
+    }
+
+    void DrawUi(World world)
+    {
+        _ui!.Draw(world);
+        _overlay?.Draw(_ui.Font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     void PollWindowEvents(World world)

@@ -9,6 +9,12 @@ internal sealed class RaylibInput
 {
     const float StickDeadZone = 0.2f;
 
+    /// <summary>Whether the pointer was down at the last poll, as the window reported it.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>Where the pointer was at the last poll, in pixels from the bottom-left corner.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
     public void Poll(InputState input)
     {
         int height = Raylib.GetScreenHeight();
@@ -28,7 +34,9 @@ internal sealed class RaylibInput
             position = Raylib.GetMousePosition();
         }
         // Raylib counts pixels from the top; the game from the bottom.
-        input.SetPointer(held, new Vector2(position.X, height - position.Y));
+        PointerHeld = held;
+        PointerPosition = new Vector2(position.X, height - position.Y);
+        input.SetPointer(held, PointerPosition);
 
         input.SetJoystick(ReadDirection());
 

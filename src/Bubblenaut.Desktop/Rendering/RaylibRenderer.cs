@@ -68,6 +68,9 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
         Raylib.SetTextureFilter(_softDot, Raylib_cs.TextureFilter.Bilinear);
     }
 
+    /// <summary>A shake added to the main camera's position each frame (the desktop's haptics), or null.</summary>
+    public Platform.CameraShake? Shake { get; set; }
+
     /// <summary>When set, the frame is written to this PNG before it is shown; cleared afterwards.</summary>
     public string? CapturePath { get; set; }
 
@@ -121,9 +124,16 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
         if (camera.ClearMode == CameraClear.Color) Raylib.ClearBackground(ToRl(camera.BackgroundColor));
         var settings = RenderSettings.For(world);
         var eye = camera.Transform.Position;
+        // The shake moves only the view, in the camera's own plane; sorting and lighting keep the true eye.
+        var shaken = eye;
+        if (bake && Shake is { } shake)
+        {
+            var offset = shake.Advance(world.Clock.RealDeltaTime);
+            shaken += camera.Transform.Right * offset.X + camera.Transform.Up * offset.Y;
+        }
         var view = new Camera3D(
-            Mirror(eye),
-            Mirror(eye + camera.Transform.Forward),
+            Mirror(shaken),
+            Mirror(shaken + camera.Transform.Forward),
             Mirror(camera.Transform.Up),
             camera.FieldOfView,
             camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);

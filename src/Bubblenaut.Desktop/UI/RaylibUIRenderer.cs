@@ -50,6 +50,9 @@ public sealed unsafe class RaylibUIRenderer : IDisposable
         _labels = new LabelLayouts(_glyphs);
     }
 
+    /// <summary>The font the UI is drawn with, for overlays the host draws over it.</summary>
+    internal Font Font => _font;
+
     /// <summary>True when a TrueType font is in use rather than the built-in one.</summary>
     public bool HasTrueTypeFont => _ownsFont;
 

@@ -29,10 +29,10 @@ public static class ClipNames
     public const string Success = "Success";
     /// <summary>Two low descending beeps.</summary>
     public const string Error = "Error";
-    /// <summary>The calm ambient loop played during a level (about 20 s, seamless).</summary>
-    public const string MusicLevel = "Music_Level";
-    /// <summary>A slower, brighter ambient loop for the menu (about 16 s, seamless).</summary>
-    public const string MusicMenu = "Music_Menu";
+    /// <summary>The first music loop: a minor-key ambient piece at a walking pace (about 20 s, seamless).</summary>
+    public const string MainLoop1 = "MainLoop_1";
+    /// <summary>The second music loop: slower and brighter, in a major key (about 16 s, seamless).</summary>
+    public const string MainLoop2 = "MainLoop_2";
 
     /// <summary>The short effects, in a fixed order.</summary>
     public static IReadOnlyList<string> Effects { get; } = new[]
@@ -41,7 +41,7 @@ public static class ClipNames
     };
 
     /// <summary>The music loops, in a fixed order.</summary>
-    public static IReadOnlyList<string> Music { get; } = new[] { MusicLevel, MusicMenu };
+    public static IReadOnlyList<string> Music { get; } = new[] { MainLoop1, MainLoop2 };
 
     /// <summary>Every clip name: the effects, then the music.</summary>
     public static IReadOnlyList<string> All { get; } = [.. Effects, .. Music];

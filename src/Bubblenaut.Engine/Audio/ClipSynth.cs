@@ -37,8 +37,8 @@ public static class ClipSynth
             ClipNames.Launch => Effect(name, Launch(), 0.9f),
             ClipNames.Success => Effect(name, Success(), 0.85f),
             ClipNames.Error => Effect(name, Error(), 0.8f),
-            ClipNames.MusicLevel => AudioClip.Adopt(name, MusicSampleRate, Ambient(s_levelMusic)),
-            ClipNames.MusicMenu => AudioClip.Adopt(name, MusicSampleRate, Ambient(s_menuMusic)),
+            ClipNames.MainLoop1 => AudioClip.Adopt(name, MusicSampleRate, Ambient(s_firstLoop)),
+            ClipNames.MainLoop2 => AudioClip.Adopt(name, MusicSampleRate, Ambient(s_secondLoop)),
             _ => throw new ArgumentException($"No clip named \"{name}\" can be made. Known: {string.Join(", ", ClipNames.All)}.", nameof(name)),
         };
     }
@@ -324,7 +324,7 @@ public static class ClipSynth
         uint Seed);
 
     // First note of each chord is the bass.
-    static readonly AmbientPlan s_levelMusic = new(
+    static readonly AmbientPlan s_firstLoop = new(
         Bpm: 96, BeatsPerChord: 8,
         Chords: new[]
         {
@@ -336,7 +336,7 @@ public static class ClipSynth
         Arpeggio: new[] { 0, -1, 2, 1, -1, 3, 2, -1, 0, 2, -1, 3, -1, 1, 2, -1 },
         ArpeggioStepBeats: 0.5, EchoBeats: 0.75, PadCutoffHz: 1400f, Seed: 41);
 
-    static readonly AmbientPlan s_menuMusic = new(
+    static readonly AmbientPlan s_secondLoop = new(
         Bpm: 60, BeatsPerChord: 4,
         Chords: new[]
         {

@@ -27,9 +27,9 @@ public class AudioClipAndLibraryTests
         Assert.Equal(ClipNames.All.OrderBy(n => n), library.Names.OrderBy(n => n));
         foreach (var name in ClipNames.Effects) Assert.Contains(library.Ready, c => c.Name == name);
 
-        var music = library.Get(ClipNames.MusicLevel);
+        var music = library.Get(ClipNames.MainLoop1);
         Assert.NotNull(music);
-        Assert.Same(music, library.Get(ClipNames.MusicLevel));
+        Assert.Same(music, library.Get(ClipNames.MainLoop1));
         Assert.Null(library.Get("Music_Boss"));
     }
 

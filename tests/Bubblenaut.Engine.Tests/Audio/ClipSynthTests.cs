@@ -30,8 +30,8 @@ public class ClipSynthTests : IClassFixture<SynthesisedClips>
         { ClipNames.Launch, 1.0f, 3.5f },
         { ClipNames.Success, 1.0f, 2.0f },
         { ClipNames.Error, 0.15f, 0.8f },
-        { ClipNames.MusicLevel, 16f, 24f },
-        { ClipNames.MusicMenu, 12f, 24f },
+        { ClipNames.MainLoop1, 16f, 24f },
+        { ClipNames.MainLoop2, 12f, 24f },
     };
 
     [Fact]

@@ -68,7 +68,7 @@ public class NullAudioServiceTests
         var launch = audio.CreateLoop();
 
         music.Play(); // no clip yet: nothing happens
-        music.SetClip(audio.GetClip(ClipNames.MusicLevel));
+        music.SetClip(audio.GetClip(ClipNames.MainLoop1));
         music.Loop = true;
         music.Volume = 0f;
         music.Play();
@@ -76,7 +76,7 @@ public class NullAudioServiceTests
         music.Volume = 3f;
         launch.SetClip(audio.GetClip(ClipNames.Launch));
         launch.Play();
-        music.SetClip(audio.GetClip(ClipNames.MusicMenu)); // a new clip stops the old one
+        music.SetClip(audio.GetClip(ClipNames.MainLoop2)); // a new clip stops the old one
         launch.Stop();
 
         Assert.Equal(1f, music.Volume);
@@ -84,9 +84,9 @@ public class NullAudioServiceTests
         Assert.Equal(
             new[]
             {
-                new LoopCall(0, LoopAction.Play, "Music_Level", 0f, true),
+                new LoopCall(0, LoopAction.Play, "MainLoop_1", 0f, true),
                 new LoopCall(1, LoopAction.Play, "Launch", 1f, false),
-                new LoopCall(0, LoopAction.Stop, "Music_Level", 1f, true),
+                new LoopCall(0, LoopAction.Stop, "MainLoop_1", 1f, true),
                 new LoopCall(1, LoopAction.Stop, "Launch", 1f, false),
             },
             audio.LoopCalls);
