@@ -5,5 +5,7 @@ namespace Bubblenaut.Game.Camera;
 /// <summary>The content types of this folder, under the short names content files use.</summary>
 public static class CameraContent
 {
-    public static ContentTypeRegistry RegisterCamera(this ContentTypeRegistry _Types) => _Types;
+    public static ContentTypeRegistry RegisterCamera(this ContentTypeRegistry _Types) => _Types
+        .Register<MainCamera>(nameof(MainCamera))
+        .Register<FollowCamera>(nameof(FollowCamera));
 }

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Hosting;
+using Bubblenaut.Game.Camera;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Revival;
+using RenderCamera = Bubblenaut.Engine.Rendering.Camera;
+
+namespace Bubblenaut.Game.Tests.Camera;
+
+public sealed class CameraContentTests : IDisposable
+{
+    const string c_Scene = """
+    {
+      "$type": "Scene",
+      "roots": [
+        { "name": "FSMManager", "components": [ { "$type": "FSMManager" } ] },
+        { "name": "Level", "components": [ { "$type": "Level", "m_Spaceship": { "$ref": "Level/Ship" } } ],
+          "children": [ { "name": "Ship", "position": [4, 0, 6] } ] },
+        { "name": "Player", "components": [ { "$type": "Player" } ] },
+        {
+          "name": "Main Camera",
+          "components": [
+            { "$type": "Camera", "IsMain": true },
+            { "$type": "MainCamera", "m_Camera": { "$ref": "Main Camera" },
+              "m_StartTransitionDuration": 1.5, "m_StartTransitionCurve": "easeInOut", "m_ZoomCurve": [[0, 0], [1, 1]],
+              "m_InGameOffset": [0, 12, -8], "m_InGameRot": [55, 0, 0], "m_InGameFOV": 40,
+              "m_DeskOffset": [0, 8, -5], "m_DeskRot": [50, 0, 0], "m_DeskDuration": 0.5, "m_DeskCurve": "easeOut",
+              "m_LaunchOffset": [0, 6, -14], "m_LaunchRot": [20, 0, 0], "m_MaxYValue": 25, "m_LaunchFOV": 60,
+              "m_MetaOffset": [0, 30, -12], "m_MetaRot": [65, 0, 0], "m_MetaFOV": 45, "m_MetaScrollSensivity": 1,
+              "m_MetaBackPrefab": { "$template": "MetaBack" }, "m_MetaBackHeight": -20 }
+          ]
+        }
+      ]
+    }
+    """;
+
+    readonly string m_Root = Path.Combine(Path.GetTempPath(), "bubblenaut-camera-" + Guid.NewGuid().ToString("N"));
+
+    public CameraContentTests()
+    {
+        Directory.CreateDirectory(Path.Combine(m_Root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(m_Root, "templates"));
+        File.WriteAllText(Path.Combine(m_Root, "layers.json"), """{ "layers": [] }""");
+        File.WriteAllText(Path.Combine(m_Root, "templates", "MetaBack.json"), """{ "$type": "Template" }""");
+        File.WriteAllText(Path.Combine(m_Root, "scenes", "CameraScene.json"), c_Scene);
+    }
+
+    public void Dispose() => Directory.Delete(m_Root, recursive: true);
+
+    [Fact]
+    public void AnAuthoredCameraFramesTheMenuAndOwnsTheMapBackdrop()
+    {
+        var types = new ContentTypeRegistry().RegisterEngineTypes().RegisterCamera()
+            .Register<FSMManager>(nameof(FSMManager)).Register<Level>(nameof(Level)).Register<Player>(nameof(Player));
+        var content = ContentDatabase.Load(m_Root, types);
+        var host = new HeadlessHost(1f / 16f);
+        host.Load(new ContentSceneSource(content), "CameraScene");
+        host.Step();
+
+        var cameraObject = host.World.FindRoot("Main Camera")!;
+        var render = cameraObject.GetComponent<RenderCamera>()!;
+        Assert.Equal(new Vector3(4f, 12f, -2f), cameraObject.Transform.Position);
+        Assert.Equal(40f, render.FieldOfView);
+
+        FSMManager.Instance!.ChangePhase(GamePhase.META_VIEW);
+        var backdrop = host.World.FindRoot("MetaBack");
+        Assert.NotNull(backdrop);
+        MainCamera.Instance!.SetMetaZ(7f, 0f, 10f);
+        host.Step();
+        Assert.Equal(new Vector3(0f, 30f, -5f), cameraObject.Transform.Position);
+        Assert.Equal(new Vector3(0f, -20f, -5f), backdrop!.Transform.Position);
+        Assert.Equal(45f, render.FieldOfView);
+
+        host.World.Destroy(cameraObject);
+        host.Step();
+        Assert.False(backdrop.IsAlive);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Hosting;
+using Bubblenaut.Game.Camera;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Revival;
+using RenderCamera = Bubblenaut.Engine.Rendering.Camera;
+
+namespace Bubblenaut.Game.Tests.Camera;
+
+/// <summary>
+/// A phase owner, a level with its spaceship, the astronaut and the camera, built from code. Frames of 1/16 s keep
+/// game time exact, so delays and durations land on known frames.
+/// </summary>
+sealed class CameraWorld
+{
+    public const float c_Frame = 1f / 16f;
+
+    public readonly HeadlessHost Host = new(c_Frame);
+    public readonly FSMManager Fsm;
+    public readonly Transform Ship;
+    public readonly Player Player;
+    public readonly RenderCamera Render;
+    public readonly MainCamera Cam;
+
+    public CameraWorld(Action<MainCamera>? _Configure = null, Vector3 _ShipPos = default, Vector3 _PlayerPos = default)
+    {
+        var world = Host.World;
+        using (world.BeginBuild())
+        {
+            Fsm = world.CreateObject("FSMManager").AddComponent<FSMManager>();
+            var levelObject = world.CreateObject("Level");
+            var level = levelObject.AddComponent<Level>();
+            Ship = world.CreateObject("Spaceship", levelObject.Transform).Transform;
+            Ship.Position = _ShipPos;
+            level.m_Spaceship = Ship;
+            var playerObject = world.CreateObject("Player");
+            playerObject.Transform.Position = _PlayerPos;
+            Player = playerObject.AddComponent<Player>();
+            var cameraObject = world.CreateObject("Camera");
+            Render = cameraObject.AddComponent<RenderCamera>();
+            Cam = cameraObject.AddComponent<MainCamera>();
+            _Configure?.Invoke(Cam);
+        }
+        // The phase owner's first frame announces the main menu.
+        Host.Step();
+    }
+
+    public Transform CamTr => Render.Transform;
+    public float Time => Host.World.Clock.Time;
+
+    /// <summary>Enters play directly, as if the start glide had run.</summary>
+    public CameraWorld InGame()
+    {
+        Fsm.ChangePhase(GamePhase.GAME);
+        Host.Step();
+        return this;
+    }
+}
