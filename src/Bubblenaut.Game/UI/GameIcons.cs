@@ -20,6 +20,17 @@ public static class GameIcons
         builder.Add("Oxygen", c_Size, c_Size, DrawOxygen);
         builder.Add("Worker", c_Size, c_Size, DrawWorker);
         builder.Add("Arrow", c_Size, c_Size, DrawArrow);
+        builder.Add("Planet", c_Size, c_Size, DrawPlanet);
+        builder.Add("SoundOn", c_Size, c_Size, c => DrawSound(c, true));
+        builder.Add("SoundOff", c_Size, c_Size, c => DrawSound(c, false));
+        builder.Add("VibrationOn", c_Size, c_Size, c => DrawVibration(c, true));
+        builder.Add("VibrationOff", c_Size, c_Size, c => DrawVibration(c, false));
+        builder.Add("ZoomPlus", c_Size, c_Size, c => DrawZoom(c, true));
+        builder.Add("ZoomMinus", c_Size, c_Size, c => DrawZoom(c, false));
+        builder.Add("Settings", c_Size, c_Size, DrawSettings);
+        builder.Add("Desk", c_Size, c_Size, DrawDesk);
+        builder.Add("Bag", c_Size, c_Size, DrawBag);
+        builder.Add("Infinite", c_Size, c_Size, DrawInfinite);
         return builder.Build();
     }
 
@@ -74,5 +85,113 @@ public static class GameIcons
     {
         var color = Rgb(0xFFD23F);
         c.FillPolygon(new[] { new Vector2(48, 8), new Vector2(86, 50), new Vector2(62, 50), new Vector2(62, 88), new Vector2(34, 88), new Vector2(34, 50), new Vector2(10, 50) }, color);
+    }
+
+    static void DrawPlanet(PixelCanvas c)
+    {
+        var center = new Vector2(48, 48);
+        c.FillCircle(center, 34, Rgb(0xE8743B));
+        c.FillEllipse(new Vector2(48, 36), new Vector2(30, 6), Rgb(0xF59A5C));
+        c.FillEllipse(new Vector2(50, 60), new Vector2(28, 5), Rgb(0xC45A2A));
+        c.FillCircle(new Vector2(36, 50), 5, Rgb(0xB0481F));
+        c.FillCircle(new Vector2(60, 30), 3, Rgb(0xB0481F));
+        // A tilted ring crossing in front of the planet.
+        c.Line(new Vector2(6, 66), new Vector2(90, 30), 6, Rgb(0xFFE3A3));
+        c.FillCircle(new Vector2(36, 26), 5, Rgb(0xFFFFFF, 0.6f));
+    }
+
+    static void DrawSound(PixelCanvas c, bool _On)
+    {
+        var white = Rgb(0xFFFFFF);
+        c.FillRect(14, 36, 18, 24, white);
+        c.FillPolygon(new[] { new Vector2(30, 36), new Vector2(52, 16), new Vector2(52, 80), new Vector2(30, 60) }, white);
+        if (_On)
+        {
+            c.Line(new Vector2(62, 36), new Vector2(68, 48), 6, white);
+            c.Line(new Vector2(68, 48), new Vector2(62, 60), 6, white);
+            c.Line(new Vector2(74, 24), new Vector2(84, 48), 6, white);
+            c.Line(new Vector2(84, 48), new Vector2(74, 72), 6, white);
+        }
+        else
+        {
+            var red = Rgb(0xFF4B4B);
+            c.Line(new Vector2(62, 34), new Vector2(86, 62), 8, red);
+            c.Line(new Vector2(86, 34), new Vector2(62, 62), 8, red);
+        }
+    }
+
+    static void DrawVibration(PixelCanvas c, bool _On)
+    {
+        var white = Rgb(0xFFFFFF);
+        c.FillRoundedRect(32, 14, 32, 68, 7, white);
+        c.FillRoundedRect(37, 22, 22, 48, 3, Rgb(0x2B6FD6));
+        if (_On)
+        {
+            c.Line(new Vector2(20, 34), new Vector2(20, 62), 5, white);
+            c.Line(new Vector2(10, 40), new Vector2(10, 56), 5, white);
+            c.Line(new Vector2(76, 34), new Vector2(76, 62), 5, white);
+            c.Line(new Vector2(86, 40), new Vector2(86, 56), 5, white);
+        }
+        else
+        {
+            c.Line(new Vector2(14, 82), new Vector2(82, 14), 8, Rgb(0xFF4B4B));
+        }
+    }
+
+    static void DrawZoom(PixelCanvas c, bool _Plus)
+    {
+        var white = Rgb(0xFFFFFF);
+        var center = new Vector2(40, 40);
+        c.FillCircle(center, 26, Rgb(0xA9E8FF, 0.35f));
+        c.Ring(center, 26, 8, white);
+        c.Line(new Vector2(60, 60), new Vector2(84, 84), 12, white);
+        c.Line(new Vector2(28, 40), new Vector2(52, 40), 7, white);
+        if (_Plus) c.Line(new Vector2(40, 28), new Vector2(40, 52), 7, white);
+    }
+
+    static void DrawSettings(PixelCanvas c)
+    {
+        var white = Rgb(0xFFFFFF);
+        var center = new Vector2(48, 48);
+        const int c_Teeth = 8;
+        for (int i = 0; i < c_Teeth; i++)
+        {
+            float a = i * MathF.Tau / c_Teeth;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var side = new Vector2(-dir.Y, dir.X) * 7f;
+            c.FillPolygon(new[] { center + dir * 24 - side, center + dir * 40 - side * 0.8f, center + dir * 40 + side * 0.8f, center + dir * 24 + side }, white);
+        }
+        c.FillCircle(center, 28, white);
+        c.FillCircle(center, 11, Rgb(0x3B3552));
+    }
+
+    static void DrawDesk(PixelCanvas c)
+    {
+        // A market stall: a striped awning over a counter.
+        var red = Rgb(0xFF5A4A);
+        var white = Rgb(0xFFFFFF);
+        c.FillRect(16, 40, 64, 44, Rgb(0xC98A5A));
+        c.FillRect(16, 40, 64, 8, Rgb(0x8C5A3A));
+        c.FillRect(38, 58, 20, 26, Rgb(0x8C5A3A));
+        for (int i = 0; i < 4; i++)
+            c.FillPolygon(new[] { new Vector2(10 + i * 19, 14), new Vector2(29 + i * 19, 14), new Vector2(29 + i * 19, 34), new Vector2(10 + i * 19, 34) }, i % 2 == 0 ? red : white);
+        c.FillRoundedRect(8, 8, 80, 8, 3, red);
+    }
+
+    static void DrawBag(PixelCanvas c)
+    {
+        var body = Rgb(0xFF8A2A);
+        var dark = Rgb(0xC4601A);
+        c.Ring(new Vector2(48, 26), 14, 6, dark);
+        c.FillRoundedRect(16, 28, 64, 58, 14, body);
+        c.FillRoundedRect(16, 28, 64, 22, 10, dark);
+        c.FillRoundedRect(40, 44, 16, 12, 3, Rgb(0xFFD23F));
+    }
+
+    static void DrawInfinite(PixelCanvas c)
+    {
+        var white = Rgb(0xFFFFFF);
+        c.Ring(new Vector2(29, 48), 17, 9, white);
+        c.Ring(new Vector2(67, 48), 17, 9, white);
     }
 }

@@ -1,9 +1,20 @@
 using Bubblenaut.Engine.Content;
+using Bubblenaut.Game.UI.Effects;
 
 namespace Bubblenaut.Game.UI.Views;
 
 /// <summary>The content types of this folder, under the short names content files use.</summary>
 public static class ViewsContent
 {
-    public static ContentTypeRegistry RegisterViews(this ContentTypeRegistry _Types) => _Types;
+    public static ContentTypeRegistry RegisterViews(this ContentTypeRegistry _Types) => _Types
+        .Register<UIBinding>(nameof(UIBinding))
+        .Register<ProgressionView>(nameof(ProgressionView))
+        .Register<MainMenuView>(nameof(MainMenuView))
+        .Register<SettingsView>(nameof(SettingsView))
+        .Register<SuccessView>(nameof(SuccessView))
+        .Register<FailureView>(nameof(FailureView))
+        .Register<SurveyPopup>(nameof(SurveyPopup))
+        .Register<CurrencyLine>(nameof(CurrencyLine))
+        .Register<Pulse>(nameof(Pulse))
+        .Register<SelfDestroy>(nameof(SelfDestroy));
 }

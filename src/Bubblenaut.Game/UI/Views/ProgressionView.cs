@@ -1,0 +1,235 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Maths;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Camera;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Players.Input;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.UI.Effects;
+
+namespace Bubblenaut.Game.UI.Views;
+
+/// <summary>
+/// The in-game HUD: money and resource counters, the bag counter with its full-bag alert, the goal progress bar, the
+/// worker counter, the zoom and desk buttons with their tutorial arrows, and the joystick.
+/// </summary>
+public sealed class ProgressionView : View<ProgressionView>
+{
+    const int c_BagAlertPasses = 3;
+
+    public VisualJoystick? m_Joystick;
+    public Pulse? m_TutoArrowDeskButton;
+    public Pulse? m_TutoArrowZoomButton;
+
+    public UIRect? m_BagContainer;
+    public UILabel? m_BagCounterText;
+    public GameObject? m_BagInfiniteIcon;
+
+    public UIImage? m_ProgressBarFill;
+    public UILabel? m_ProgressBarText;
+    /// <summary>Seconds of game time.</summary>
+    public float m_ProgressBarDuration = 0.6f;
+    public Curve m_ProgressBarCurve = Curve.EaseInOut;
+
+    public CurrencyLine? m_MoneyLine;
+    /// <summary>Template of a <see cref="CurrencyLine"/>, spawned once per resource kind.</summary>
+    public Template? m_CurrencyLinePrefab;
+    public Transform? m_CurrencyContainer;
+    /// <summary>Where the active bonuses' lines go.</summary>
+    public Transform? m_BonusContainer;
+
+    public GameObject? m_WorkerCountContainer;
+    public UIRect? m_WorkerCountTextTr;
+    public UILabel? m_WorkerCountText;
+
+    public UIGroup? m_ButtonContainer;
+    public UIButton? m_ZoomButton;
+    public UIImage? m_ZoomButtonImage;
+    /// <summary>Sprite shown while zoomed out.</summary>
+    public string m_ZoomPlusIcon = "ZoomPlus";
+    /// <summary>Sprite shown while zoomed in.</summary>
+    public string m_ZoomMinusIcon = "ZoomMinus";
+    public UIButton? m_DeskButton;
+
+    public Color m_BaseColor = Color.White;
+    public Color m_AlertColor = Color.Red;
+    /// <summary>Seconds of game time of one pass.</summary>
+    public float m_AlertDuration = 0.25f;
+    public float m_AlertScaleFactor = 1.3f;
+    public Curve m_AlertCurve = Curve.Bump;
+
+    Vector3 m_BagContainerTrScale = Vector3.One;
+    Vector3 m_WorkerCountTextTrScale = Vector3.One;
+    Dictionary<string, (CurrencyData Data, CurrencyLine Line)>? m_Currencies;
+    MainCamera? m_MainCamera;
+    bool m_IsPlayingBagAlert;
+    Routine? m_WorkerPulse;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        m_MainCamera = MainCamera.Instance;
+        if (m_BagContainer is not null) m_BagContainerTrScale = UIScale.Get(m_BagContainer.GameObject);
+        if (m_WorkerCountTextTr is not null) m_WorkerCountTextTrScale = UIScale.Get(m_WorkerCountTextTr.GameObject);
+        EnableDeskArrow(false);
+        EnableZoomArrow(false);
+        if (m_ZoomButtonImage is not null) m_ZoomButtonImage.SpriteName = m_ZoomMinusIcon;
+        MainCamera.onZoomStatusChanged += OnZoomStatusChanged;
+    }
+
+    protected override void OnDestroyed() => MainCamera.onZoomStatusChanged -= OnZoomStatusChanged;
+
+    protected override void OnEnable()
+    {
+        if (m_ZoomButton is not null) m_ZoomButton.Clicked += OnZoomButton;
+        if (m_DeskButton is not null) m_DeskButton.Clicked += OnDeskButton;
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_ZoomButton.Alive()) m_ZoomButton!.Clicked -= OnZoomButton;
+        if (m_DeskButton.Alive()) m_DeskButton!.Clicked -= OnDeskButton;
+    }
+
+    // ---- currencies
+
+    public void RegisterMoney(CurrencyData _CurrencyData) => m_MoneyLine?.SetIcon(_CurrencyData.IconName);
+
+    /// <summary>The money line shows the value, 0 included.</summary>
+    public void SetMoney(int _Value) => m_MoneyLine?.SetCount(_Value);
+
+    /// <summary>Adds a line for the kind under its asset name; a kind is registered once.</summary>
+    /// <exception cref="ArgumentException">The kind's name is already registered.</exception>
+    public void RegisterCurrency(CurrencyData _CurrencyData)
+    {
+        m_Currencies ??= new Dictionary<string, (CurrencyData, CurrencyLine)>(StringComparer.Ordinal);
+        if (m_Currencies.ContainsKey(_CurrencyData.Name))
+            throw new ArgumentException("The resource kind \"" + _CurrencyData.Name + "\" is already registered with the HUD.", nameof(_CurrencyData));
+        if (m_CurrencyLinePrefab is null || m_CurrencyContainer is null)
+            throw new InvalidOperationException("The HUD needs m_CurrencyLinePrefab and m_CurrencyContainer to show resources.");
+
+        var line = m_CurrencyLinePrefab.SpawnAt<CurrencyLine>(m_CurrencyContainer);
+        line.SetIcon(_CurrencyData.IconName);
+        m_Currencies.Add(_CurrencyData.Name, (_CurrencyData, line));
+    }
+
+    /// <summary>The kind's line shows the value, and only while it is above 0.</summary>
+    /// <exception cref="KeyNotFoundException">No kind of that name was registered.</exception>
+    public void SetCurrency(string _Name, int _Value)
+    {
+        if (m_Currencies is null || !m_Currencies.TryGetValue(_Name, out var entry))
+            throw new KeyNotFoundException("No resource line named \"" + _Name + "\" is registered with the HUD.");
+        entry.Line.GameObject.SetActive(_Value > 0);
+        entry.Line.SetCount(_Value);
+    }
+
+    /// <summary>Shows or hides the resource lines (hidden while the desk is open).</summary>
+    public void EnableCurrencyContainer(bool _Enable) => m_CurrencyContainer?.GameObject.SetActive(_Enable);
+
+    // ---- bag
+
+    /// <summary>"count/capacity"; an infinite bag shows its icon in place of the text.</summary>
+    public void SetBagCounter(int _Count, int _Capacity, bool _IsInfinite)
+    {
+        if (m_BagCounterText is not null)
+        {
+            m_BagCounterText.Text = _Count.ToString(CultureInfo.InvariantCulture) + "/" + _Capacity.ToString(CultureInfo.InvariantCulture);
+            m_BagCounterText.GameObject.SetActive(!_IsInfinite);
+        }
+        m_BagInfiniteIcon?.SetActive(_IsInfinite);
+    }
+
+    /// <summary>Three colour and scale pulses of the bag counter; ignored while one plays.</summary>
+    public void PlayBagFullAlert()
+    {
+        if (m_IsPlayingBagAlert) return;
+        StartRoutine(BagAlertRoutine());
+    }
+
+    /// <summary>True while the full-bag alert plays.</summary>
+    public bool IsPlayingBagAlert() => m_IsPlayingBagAlert;
+
+    IEnumerator BagAlertRoutine()
+    {
+        m_IsPlayingBagAlert = true;
+        for (int pass = 0; pass < c_BagAlertPasses; pass++)
+            yield return Timed.Run(World.Clock, m_AlertDuration, t => ApplyAlert(m_BagCounterText, m_BagContainer, m_BagContainerTrScale, m_AlertColor, t));
+        ApplyAlert(m_BagCounterText, m_BagContainer, m_BagContainerTrScale, m_AlertColor, 0f, _Restore: true);
+        m_IsPlayingBagAlert = false;
+    }
+
+    // ---- workers
+
+    public void EnableWorkerCounter(bool _Enable) => m_WorkerCountContainer?.SetActive(_Enable);
+
+    public void SetWorkerCount(int _Count, int _Total)
+    {
+        if (m_WorkerCountText is not null)
+            m_WorkerCountText.Text = _Count.ToString(CultureInfo.InvariantCulture) + "/" + _Total.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>One pulse of the worker counter towards <paramref name="_Color"/>; a running one is cut short.</summary>
+    public void PlayWorkerPulse(Color _Color)
+    {
+        StopRoutine(m_WorkerPulse);
+        m_WorkerPulse = StartTimed(m_AlertDuration,
+            t => ApplyAlert(m_WorkerCountText, m_WorkerCountTextTr, m_WorkerCountTextTrScale, _Color, t),
+            () => ApplyAlert(m_WorkerCountText, m_WorkerCountTextTr, m_WorkerCountTextTrScale, _Color, 0f, _Restore: true));
+    }
+
+    // ---- progress
+
+    /// <summary>Fills the bar and writes the percentage, rounded to the nearest integer: 0.337 reads "34%".</summary>
+    public void SetProgression(float _Value)
+    {
+        if (m_ProgressBarFill is not null) m_ProgressBarFill.FillAmount = _Value;
+        if (m_ProgressBarText is not null)
+            m_ProgressBarText.Text = ((int)MathF.Round(_Value * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    /// <summary>Animates the bar between two fractions; a new call runs beside one already running.</summary>
+    public void PlayProgressBar(float _FromValue, float _ToValue) =>
+        StartTimed(m_ProgressBarDuration,
+            t => SetProgression(Lerp(_FromValue, _ToValue, m_ProgressBarCurve.Evaluate(t))),
+            () => SetProgression(_ToValue));
+
+    // ---- buttons and arrows
+
+    /// <summary>Whether the HUD's buttons react.</summary>
+    public void EnableButtons(bool _Enable)
+    {
+        if (m_ButtonContainer is not null) m_ButtonContainer.Interactable = _Enable;
+    }
+
+    public void EnableDeskArrow(bool _Enable) => m_TutoArrowDeskButton?.GameObject.SetActive(_Enable);
+
+    public void EnableZoomArrow(bool _Enable) => m_TutoArrowZoomButton?.GameObject.SetActive(_Enable);
+
+    /// <summary>The joystick's analogue position, length 0 to 1.</summary>
+    public Vector2 GetJoystickPosition() => m_Joystick?.GetJoystickPosition() ?? Vector2.Zero;
+
+    void OnZoomButton() => (m_MainCamera.Alive() ? m_MainCamera : MainCamera.Instance)?.ToggleZoom(null);
+
+    void OnDeskButton() => Player.Instance?.EnableDesk(true, true);
+
+    void OnZoomStatusChanged(bool _ZoomStatus)
+    {
+        if (m_ZoomButtonImage is not null) m_ZoomButtonImage.SpriteName = _ZoomStatus ? m_ZoomMinusIcon : m_ZoomPlusIcon;
+    }
+
+    // ---- shared shapes
+
+    static float Lerp(float _From, float _To, float _T) => _From + (_To - _From) * Math.Clamp(_T, 0f, 1f);
+
+    /// <summary>One step of a colour-and-scale pulse at curve time <paramref name="_T"/>, or the rest state.</summary>
+    void ApplyAlert(UILabel? _Text, UIRect? _Tr, Vector3 _BaseScale, Color _Color, float _T, bool _Restore = false)
+    {
+        float c = _Restore ? 0f : m_AlertCurve.Evaluate(_T);
+        if (_Text is not null) _Text.Color = Color.Lerp(m_BaseColor, _Color, c).ToVector4();
+        if (_Tr is not null) UIScale.Set(_Tr.GameObject, _BaseScale * Lerp(1f, m_AlertScaleFactor, c));
+    }
+}

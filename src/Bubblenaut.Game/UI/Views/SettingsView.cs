@@ -1,0 +1,94 @@
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.UI.Services;
+
+namespace Bubblenaut.Game.UI.Views;
+
+/// <summary>The settings button with its fold-out of sound and vibration toggles, kept in the save.</summary>
+public sealed class SettingsView : View<SettingsView>
+{
+    /// <summary>The fold-out panel with the two toggles; closed in every new scene.</summary>
+    public GameObject? m_MenuContainer;
+    public UIImage? m_VibrationImage;
+    public string m_VibrationOnSprite = "VibrationOn";
+    public string m_VibrationOffSprite = "VibrationOff";
+    public UIImage? m_SoundImage;
+    public string m_SoundOnSprite = "SoundOn";
+    public string m_SoundOffSprite = "SoundOff";
+    public UIButton? m_SettingsButton;
+    public UIButton? m_VibrationButton;
+    public UIButton? m_SoundButton;
+
+    bool m_IsMenuOpened;
+    SaveManager? m_SaveManager;
+    HapticManager? m_HapticManager;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        m_SaveManager = SaveManager.Instance;
+        m_HapticManager = HapticManager.Instance;
+        RefreshVibration();
+        RefreshSound();
+        m_IsMenuOpened = false;
+        m_MenuContainer?.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (m_SettingsButton is not null) m_SettingsButton.Clicked += OnSettingsButton;
+        if (m_VibrationButton is not null) m_VibrationButton.Clicked += OnVibrationButton;
+        if (m_SoundButton is not null) m_SoundButton.Clicked += OnSoundButton;
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_SettingsButton.Alive()) m_SettingsButton!.Clicked -= OnSettingsButton;
+        if (m_VibrationButton.Alive()) m_VibrationButton!.Clicked -= OnVibrationButton;
+        if (m_SoundButton.Alive()) m_SoundButton!.Clicked -= OnSoundButton;
+    }
+
+    /// <summary>True while the fold-out is open.</summary>
+    public bool IsMenuOpened() => m_IsMenuOpened;
+
+    /// <summary>Opens or closes the fold-out.</summary>
+    public void OnSettingsButton()
+    {
+        m_IsMenuOpened = !m_IsMenuOpened;
+        m_MenuContainer?.SetActive(m_IsMenuOpened);
+    }
+
+    /// <summary>Flips the stored vibration setting; the haptics follow the stored value.</summary>
+    public void OnVibrationButton()
+    {
+        var save = Save;
+        save.SetVibrationEnabled(!save.IsVibrationEnabled());
+        RefreshVibration();
+        var haptics = m_HapticManager.Alive() ? m_HapticManager : m_HapticManager = HapticManager.Instance;
+        if (haptics is not null) haptics.m_CanPlayHaptic = save.IsVibrationEnabled();
+    }
+
+    /// <summary>Flips the stored sound setting; the store's sound event lets the music follow at once.</summary>
+    public void OnSoundButton()
+    {
+        var save = Save;
+        save.SetSoundEnabled(!save.IsSoundEnabled());
+        RefreshSound();
+    }
+
+    SaveManager Save => (m_SaveManager.Alive() ? m_SaveManager : m_SaveManager = SaveManager.Instance)
+        ?? throw new InvalidOperationException("The settings need a SaveManager in the scene.");
+
+    void RefreshVibration()
+    {
+        if (m_VibrationImage is null) return;
+        m_VibrationImage.SpriteName = Save.IsVibrationEnabled() ? m_VibrationOnSprite : m_VibrationOffSprite;
+    }
+
+    void RefreshSound()
+    {
+        if (m_SoundImage is null) return;
+        m_SoundImage.SpriteName = Save.IsSoundEnabled() ? m_SoundOnSprite : m_SoundOffSprite;
+    }
+}

@@ -1,0 +1,119 @@
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Core;
+
+namespace Bubblenaut.Game.UI.Views;
+
+/// <summary>
+/// Base of every screen: a single-instance panel that fades in and out over real time (menus keep working while the
+/// game is paused by a time scale of 0) and takes input only once fully shown. Views start hidden. The view's object
+/// stays active while hidden, so its lookup and its routines keep working.
+/// </summary>
+public abstract class View<T> : SingletonMB<T> where T : View<T>
+{
+    sealed class ClassState
+    {
+        public Action? OnShow;
+        public Action? OnHide;
+        public Action? OnTransitionFinished;
+    }
+
+    /// <summary>Raised when a hidden view starts showing.</summary>
+    public static event Action OnShow
+    {
+        add => World.Current.Static<ClassState>().OnShow += value;
+        remove
+        {
+            if (World.CurrentOrNull is { } world) world.Static<ClassState>().OnShow -= value;
+        }
+    }
+
+    /// <summary>Raised when a shown view starts hiding.</summary>
+    public static event Action OnHide
+    {
+        add => World.Current.Static<ClassState>().OnHide += value;
+        remove
+        {
+            if (World.CurrentOrNull is { } world) world.Static<ClassState>().OnHide -= value;
+        }
+    }
+
+    /// <summary>Raised when a fade reaches its end (not when it is interrupted).</summary>
+    public static event Action OnTransitionFinished
+    {
+        add => World.Current.Static<ClassState>().OnTransitionFinished += value;
+        remove
+        {
+            if (World.CurrentOrNull is { } world) world.Static<ClassState>().OnTransitionFinished -= value;
+        }
+    }
+
+    /// <summary>Seconds of real time.</summary>
+    public float m_FadeInDuration = 0.3f;
+    /// <summary>Seconds of real time.</summary>
+    public float m_FadeOutDuration = 0.3f;
+    /// <summary>The panel's group; the one on the view's object when not authored.</summary>
+    public UIGroup? m_Group;
+
+    protected bool m_Visible;
+    protected float m_Duration;
+    Routine? m_Transition;
+
+    ClassState Events => World.Static<ClassState>();
+
+    /// <summary>The group the view drives (its object's own when none was authored).</summary>
+    protected UIGroup Group => m_Group ??= GameObject.GetComponent<UIGroup>() ?? GameObject.AddComponent<UIGroup>();
+
+    protected override void OnCreate() => Init();
+
+    /// <summary>Hidden at once: transparent, not interactable, letting the pointer through.</summary>
+    protected virtual void Init()
+    {
+        StopRoutine(m_Transition);
+        m_Transition = null;
+        m_Visible = false;
+        var group = Group;
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksInput = false;
+    }
+
+    /// <summary>The state the view is in or fading to.</summary>
+    public bool IsVisible() => m_Visible;
+
+    public virtual void Show() => Transition(true);
+
+    public virtual void Hide() => Transition(false);
+
+    void Transition(bool _Visible)
+    {
+        if (m_Visible == _Visible) return;
+        m_Visible = _Visible;
+        if (_Visible) Events.OnShow?.Invoke();
+        else Events.OnHide?.Invoke();
+
+        // An interrupted fade restarts from t = 0 in the new direction, so the opacity jumps to the fade's start.
+        StopRoutine(m_Transition);
+        m_Duration = _Visible ? m_FadeInDuration : m_FadeOutDuration;
+        var group = Group;
+        group.Interactable = false;
+        group.BlocksInput = false;
+        m_Transition = StartTimed(m_Duration, FadeStep, FadeFinished, realTime: true);
+    }
+
+    void FadeStep(float _T)
+    {
+        float t = Math.Clamp(_T, 0f, 1f);
+        Group.Alpha = m_Visible ? t : 1f - t;
+    }
+
+    void FadeFinished()
+    {
+        var group = Group;
+        group.Alpha = m_Visible ? 1f : 0f;
+        group.Interactable = m_Visible;
+        group.BlocksInput = m_Visible;
+        m_Transition = null;
+        Events.OnTransitionFinished?.Invoke();
+    }
+}
