@@ -1,10 +1,12 @@
 using System.CommandLine;
 using Bubblenaut.Desktop;
 using Bubblenaut.Desktop.Audio;
+using Bubblenaut.Desktop.Platform;
 using Bubblenaut.Desktop.Rendering;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Audio;
 using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Platform;
 using Bubblenaut.Engine.Services;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Core;
@@ -26,7 +28,7 @@ var seedOption = new Option<int?>("--seed") { Description = "Seed for the game's
 var fontOption = new Option<string?>("--font") { Description = "TrueType font FILE for all text" };
 var statsOption = new Option<bool>("--stats") { Description = "Print the average frame time and draw calls on exit" };
 var fpsOption = new Option<int?>("--fps") { Description = "Cap the frame rate at N instead of the game's 60 (0: uncapped, for measuring)" };
-var sceneOption = new Option<string>("--scene") { Description = "Scene to load (default Sandbox)", DefaultValueFactory = _ => "Sandbox" };
+var sceneOption = new Option<string>("--scene") { Description = $"Scene to load (default {GameInfo.c_SceneName}; Sandbox shows the renderer)", DefaultValueFactory = _ => GameInfo.c_SceneName };
 
 var root = new RootCommand($"{GameInfo.c_Title}: cross a hostile planet inside your oxygen bubbles.")
 {
@@ -70,6 +72,18 @@ if (parse.GetValue(resetOption))
     store.Flush();
     log.Info("Save reset.");
 }
+if (parse.GetValue(levelOption) is int startLevel)
+{
+    if (startLevel < 1)
+    {
+        Console.Error.WriteLine($"--level expects a planet number of 1 or more, not {startLevel}.");
+        return ExitUsage;
+    }
+    // The planet is the save's level number, so choosing one restarts that planet from the beginning.
+    store.SetInt(SaveManager.c_LevelSaveKey, startLevel);
+    store.SetInt(SaveManager.c_LevelStartedSaveKey, 0);
+    store.SetFloat(SaveManager.c_LevelDurationSaveKey, 0f);
+}
 
 ContentDatabase content;
 try { content = GameContent.Load(); }
@@ -90,6 +104,12 @@ services.Register<IKeyValueStore>(store);
 services.Register<IRandom>(new SeededRandom(parse.GetValue(seedOption) ?? Environment.TickCount));
 services.Register(GameIcons.BuildAtlas());
 services.Register(new LaunchSettings(parse.GetValue(levelOption), parse.GetValue(adsOption)!));
+DesktopAdService.TryParseMode(parse.GetValue(adsOption), out var adMode);
+using var analytics = new JsonlAnalyticsService(Path.Combine(dataDir, JsonlAnalyticsService.FileName), log);
+services.Register<IAdService>(new DesktopAdService(adMode, log));
+services.Register<IAnalyticsService>(analytics);
+services.Register<IHapticsService>(new DesktopHaptics(log));
+services.Register<IUrlOpener>(new SystemUrlOpener(log));
 
 var options = new DesktopOptions
 {

@@ -13,6 +13,7 @@ public static class CoreContent
         .Register<SaveManager>(nameof(SaveManager))
         .Register<GameManager>(nameof(GameManager))
         .Register<LevelData>(nameof(LevelData))
+        .Register<LevelSequence>(nameof(LevelSequence))
         .Register<CurrencyData>(nameof(CurrencyData))
         .Register<Level>(nameof(Level))
         .Register<Player>(nameof(Player));

@@ -101,7 +101,12 @@ public sealed class SaveManager : SingletonMB<SaveManager>
     /// <summary>True only when "LevelStarted" holds exactly 1.</summary>
     public bool IsLevelStarted() => ReadInt(c_LevelStartedSaveKey, 0) == 1;
 
-    public void SetLevelStarted() => Store.SetInt(c_LevelStartedSaveKey, 1);
+    /// <summary>Marks the level started, writing its number too so the save says which level that is.</summary>
+    public void SetLevelStarted()
+    {
+        Store.SetInt(c_LevelSaveKey, GetLevel());
+        Store.SetInt(c_LevelStartedSaveKey, 1);
+    }
 
     /// <summary>Seconds of play spent on the current level; 0 when absent, negative or not a finite number.</summary>
     public float GetLevelDuration()

@@ -1,0 +1,33 @@
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Game.Core;
+
+namespace Bubblenaut.Game.Tests.Core;
+
+public class LevelSequenceContentTests
+{
+    [Theory]
+    [InlineData("\"m_LoopIndex\": 2, \"m_FakePlanetNames\": [\"A\"]", "m_LoopIndex")]
+    [InlineData("\"m_LoopIndex\": -1, \"m_FakePlanetNames\": [\"A\"]", "m_LoopIndex")]
+    [InlineData("\"m_LoopIndex\": 0, \"m_FakePlanetNames\": []", "m_FakePlanetNames")]
+    [InlineData("\"m_LoopIndex\": 0", "m_FakePlanetNames")]
+    public void ABadLevelListIsAFaultOfItsFileAndField(string fields, string field)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "bn-levels-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "data"));
+            Directory.CreateDirectory(Path.Combine(root, "levels"));
+            File.WriteAllText(Path.Combine(root, "layers.json"), "{ \"layers\": [] }");
+            File.WriteAllText(Path.Combine(root, "levels", "P.json"), "{ \"$type\": \"Template\" }");
+            File.WriteAllText(Path.Combine(root, "data", "L1.json"), "{ \"$type\": \"LevelData\", \"m_LevelPrefab\": { \"$template\": \"P\" } }");
+            File.WriteAllText(Path.Combine(root, "data", "L2.json"), "{ \"$type\": \"LevelData\", \"m_LevelPrefab\": { \"$template\": \"P\" } }");
+            File.WriteAllText(Path.Combine(root, "data", "Levels.json"),
+                "{ \"$type\": \"LevelSequence\", \"m_Levels\": [ { \"$asset\": \"L1\" }, { \"$asset\": \"L2\" } ], " + fields + " }");
+
+            var e = Assert.Throws<ContentException>(() => GameContent.Load(root));
+            Assert.Contains("Levels.json", e.Message);
+            Assert.Contains(field, e.Message);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Platform;
+using Bubblenaut.Engine.Services;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Camera;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Revival;
+using Bubblenaut.Game.UI.Views;
+
+namespace Bubblenaut.Game.Tests.Flow;
+
+public class GameFlowTests
+{
+    [Fact]
+    public void PressingPlayGlidesFromTheShipToTheAstronautThenShowsTheHudAndJoystick()
+    {
+        var game = new GameScene();
+        game.Host.StepSeconds(0.5f);
+
+        var camera = MainCamera.Instance!;
+        var ship = Level.Instance!.m_Spaceship!.Position;
+        var player = Player.Instance!.Transform.Position;
+        Assert.Equal(GamePhase.MAIN_MENU, game.Phase);
+        Assert.True(MainMenuView.Instance!.IsVisible());
+        Assert.Equal(ship + camera.m_InGameOffset, camera.Transform.Position);
+        Assert.Equal(Level.Instance.m_PlayerSpot!.Position, player);
+
+        game.Tap(MainMenuView.Instance.m_PlayButton!.GameObject.GetComponent<UIRect>()!);
+        Assert.Equal(GamePhase.START_TRANSITION, game.Phase);
+
+        // Halfway through the glide the camera is between the two framings.
+        game.Host.StepSeconds(0.5f + camera.m_StartTransitionDuration / 2);
+        var halfway = camera.Transform.Position;
+        Assert.True(Vector3.Distance(halfway, ship + camera.m_InGameOffset) > 1f);
+        Assert.True(Vector3.Distance(halfway, player + camera.m_InGameOffset) > 1f);
+        game.Host.RunUntil(() => game.Phase == GamePhase.GAME, 6f, "the glide to end in GAME");
+        Assert.Equal(player + camera.m_InGameOffset, camera.Transform.Position);
+        Assert.False(MainMenuView.Instance.IsVisible());
+
+        game.Host.StepSeconds(0.5f);
+        var hud = ProgressionView.Instance!;
+        Assert.True(hud.IsVisible());
+        var joystick = hud.m_Joystick!;
+        var knob = joystick.m_DotTr!;
+        var start = new Vector2(270, 300);
+        game.Host.PointerPress(start);
+        game.Host.Step();
+        game.Host.PointerMove(start + new Vector2(60, 0));
+        game.Host.Step();
+        Assert.True(joystick.IsTouching());
+        Assert.True(knob.LocalPosition.X > 0);
+        Assert.True(hud.GetJoystickPosition().X > 0);
+        game.Host.PointerRelease();
+        game.Host.Step();
+        Assert.Equal(Vector2.Zero, hud.GetJoystickPosition());
+    }
+
+    [Fact]
+    public void StartingPlayMarksTheLevelStartedAndSendsThePhaseEvents()
+    {
+        var game = new GameScene();
+        game.Host.Step(2);
+        FSMManager.Instance!.ChangePhase(GamePhase.GAME);
+
+        Assert.Equal(1, game.Store.GetInt(SaveManager.c_LevelSaveKey));
+        Assert.Equal(1, game.Store.GetInt(SaveManager.c_LevelStartedSaveKey));
+        Assert.Equal(
+            new[] { AnalyticsEventKind.MainMenuLoaded, AnalyticsEventKind.GameplayStarted, AnalyticsEventKind.LevelStarted },
+            game.Analytics.Events.Select(e => e.Kind));
+        Assert.True(game.Host.Log!.Contains(LogLevel.Info, "Start session, duration : 0"));
+    }
+
+    [Fact]
+    public void PlayTimeCountsOnlyShortFramesAndIsSavedEveryFifteenSeconds()
+    {
+        var game = new GameScene();
+        game.Host.Step(2);
+        FSMManager.Instance!.ChangePhase(GamePhase.GAME);
+        var manager = GameManager.Instance!;
+
+        float before = manager.GetLevelDuration();
+        game.Host.FrameDelta = 0.6f;
+        game.Host.Step();
+        Assert.Equal(before, manager.GetLevelDuration());
+        game.Host.FrameDelta = 0.49f;
+        game.Host.Step();
+        Assert.Equal(before + 0.49f, manager.GetLevelDuration(), 4);
+
+        game.Host.FrameDelta = 0.25f;
+        Assert.False(game.Store.HasKey(SaveManager.c_LevelDurationSaveKey));
+        game.Host.StepSeconds(15f);
+        float saved = game.Store.GetFloat(SaveManager.c_LevelDurationSaveKey);
+        Assert.InRange(saved, 14f, 16f);
+        game.Host.StepSeconds(15.5f);
+        Assert.True(game.Store.GetFloat(SaveManager.c_LevelDurationSaveKey) > saved + 14f);
+    }
+
+    [Fact]
+    public void AStartedLevelResumesItsSavedPlayTimeAndOpensTheSurveyOnceItIsDue()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(SaveManager.c_LevelStartedSaveKey, 1);
+        store.SetFloat(SaveManager.c_LevelDurationSaveKey, 1000f);
+        var game = new GameScene(store);
+        game.Host.Step(2);
+        Assert.Equal(1000f, GameManager.Instance!.GetLevelDuration());
+        Assert.False(SurveyPopup.Instance!.IsVisible());
+
+        FSMManager.Instance!.ChangePhase(GamePhase.GAME);
+        game.Host.Step();
+
+        Assert.True(SurveyPopup.Instance.IsVisible());
+        Assert.True(game.Store.GetInt(SaveManager.c_SurveySaveKey) == 1);
+    }
+
+    [Fact]
+    public void LaunchAdvancesTheLevelAndThePlanetMapTearsTheLevelDown()
+    {
+        var game = new GameScene();
+        game.Host.Step(2);
+        var fsm = FSMManager.Instance!;
+        fsm.ChangePhase(GamePhase.GAME);
+        fsm.ChangePhase(GamePhase.WAITING_TO_LAUNCH);
+        fsm.ChangePhase(GamePhase.LAUNCH);
+        Assert.Equal(2, game.Store.GetInt(SaveManager.c_LevelSaveKey));
+        Assert.Equal(0, game.Store.GetInt(SaveManager.c_LevelStartedSaveKey));
+
+        fsm.ChangePhase(GamePhase.META_VIEW);
+        game.Host.StepSeconds(0.5f);
+        Assert.Null(Level.Instance);
+        Assert.True(SuccessView.Instance!.IsVisible());
+        Assert.Contains(AnalyticsEventKind.LevelCompleted, game.Analytics.Events.Select(e => e.Kind));
+
+        game.Tap(SuccessView.Instance.m_ContinueButton!.GameObject.GetComponent<UIRect>()!);
+        game.Host.Step();
+        Assert.Equal(GamePhase.MAIN_MENU, game.Phase);
+        Assert.NotNull(Level.Instance);
+        Assert.Equal("Vesta Rim", MainMenuView.Instance!.m_PlanetName!.Text);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(9, 9)]
+    [InlineData(10, 3)]
+    [InlineData(11, 4)]
+    [InlineData(16, 9)]
+    [InlineData(17, 3)]
+    public void LevelIndexLoopsOverTheLaterRecords(int levelIndex, int record) =>
+        Assert.Equal(record, LevelSequence.ClampLevelIndex(levelIndex, 10, 3));
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Hosting;
+using Bubblenaut.Engine.Platform;
+using Bubblenaut.Engine.Services;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Tests.Content;
+
+namespace Bubblenaut.Game.Tests.Flow;
+
+/// <summary>The shipped "Game" scene in a headless world on a portrait screen, with recording platform services.</summary>
+internal sealed class GameScene
+{
+    static readonly Lazy<ContentDatabase> s_content = new(() => GameContent.Load(ShippedContentTests.ContentRoot()));
+
+    public static readonly Vector2 Screen = new(540, 960);
+
+    public GameScene(MemoryKeyValueStore? store = null)
+    {
+        Store = store ?? new MemoryKeyValueStore();
+        var services = new ServiceRegistry();
+        services.Register<IKeyValueStore>(Store);
+        services.Register<IAnalyticsService>(Analytics);
+        services.Register<IAdService>(Ads);
+        services.Register<IHapticsService>(Haptics);
+        services.Register<IUrlOpener>(Urls);
+        Host = new HeadlessHost(services: services);
+        Host.World.Input.SetScreenSize(Screen);
+        Content.RegisterLayers(Host.World.Layers);
+        Host.Load(new ContentSceneSource(Content), GameInfo.c_SceneName);
+    }
+
+    public static ContentDatabase Content => s_content.Value;
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public MemoryKeyValueStore Store { get; }
+    public RecordingAnalyticsService Analytics { get; } = new();
+    public ManualAdService Ads { get; } = new();
+    public RecordingHaptics Haptics { get; } = new();
+    public RecordingUrlOpener Urls { get; } = new();
+
+    public GamePhase Phase => FSMManager.Instance!.CurrentPhase;
+
+    public void Tap(UIRect rect)
+    {
+        var center = rect.ScreenRect.Center;
+        Host.PointerPress(center);
+        Host.Step();
+        Host.PointerRelease();
+        Host.Step();
+    }
+}
