@@ -1,6 +1,4 @@
 using Bubblenaut.Engine.Content;
-using Bubblenaut.Game.Players;
-using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
 
 namespace Bubblenaut.Game.Core;
@@ -14,7 +12,5 @@ public static class CoreContent
         .Register<GameManager>(nameof(GameManager))
         .Register<LevelData>(nameof(LevelData))
         .Register<LevelSequence>(nameof(LevelSequence))
-        .Register<CurrencyData>(nameof(CurrencyData))
-        .Register<Level>(nameof(Level))
-        .Register<Player>(nameof(Player));
+        .Register<Level>(nameof(Level));
 }

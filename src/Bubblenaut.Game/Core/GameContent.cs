@@ -1,5 +1,11 @@
 using Bubblenaut.Engine.Content;
+using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Camera;
+using Bubblenaut.Game.Combat;
+using Bubblenaut.Game.Desk;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.Players.Input;
 using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
@@ -16,7 +22,8 @@ public static class GameContent
             .Register<Sandbox.SandboxSpin>(nameof(Sandbox.SandboxSpin))
             .Register<Sandbox.SandboxCounter>(nameof(Sandbox.SandboxCounter))
             .Register<Sandbox.SandboxGround>(nameof(Sandbox.SandboxGround));
-        types.RegisterCore().RegisterCamera().RegisterInput().RegisterViews().RegisterServices();
+        types.RegisterCore().RegisterCamera().RegisterInput().RegisterViews().RegisterServices()
+            .RegisterBubbles().RegisterResources().RegisterDesk().RegisterRevival().RegisterCombat().RegisterPlayer();
         return types;
     }
 

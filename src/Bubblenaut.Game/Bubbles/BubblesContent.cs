@@ -1,0 +1,9 @@
+using Bubblenaut.Engine.Content;
+
+namespace Bubblenaut.Game.Bubbles;
+
+/// <summary>The content types of this folder, under the short names content files use.</summary>
+public static class BubblesContent
+{
+    public static ContentTypeRegistry RegisterBubbles(this ContentTypeRegistry _Types) => _Types;
+}

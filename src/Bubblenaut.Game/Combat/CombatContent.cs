@@ -1,0 +1,9 @@
+using Bubblenaut.Engine.Content;
+
+namespace Bubblenaut.Game.Combat;
+
+/// <summary>The content types of this folder, under the short names content files use.</summary>
+public static class CombatContent
+{
+    public static ContentTypeRegistry RegisterCombat(this ContentTypeRegistry _Types) => _Types;
+}
