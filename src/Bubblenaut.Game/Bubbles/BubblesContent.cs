@@ -5,5 +5,12 @@ namespace Bubblenaut.Game.Bubbles;
 /// <summary>The content types of this folder, under the short names content files use.</summary>
 public static class BubblesContent
 {
-    public static ContentTypeRegistry RegisterBubbles(this ContentTypeRegistry _Types) => _Types;
+    public static ContentTypeRegistry RegisterBubbles(this ContentTypeRegistry _Types) => _Types
+        .Register<Circle>(nameof(Circle))
+        .Register<CircleManager>(nameof(CircleManager))
+        .Register<CircleCamera>(nameof(CircleCamera))
+        .Register<Ground>(nameof(Ground))
+        .Register<Bubble>(nameof(Bubble))
+        .Register<CircleSceneSetup>(nameof(CircleSceneSetup))
+        .Register<GroundCircleMask>(nameof(GroundCircleMask));
 }

@@ -1,0 +1,33 @@
+#version 330
+// The oxygen dome's edge: a translucent shell rising from the outline of the breathable area. The shell carries no
+// normals; its uv is (distance along the outline, height), so the glow is worked out from the height and the
+// screen-space slope of the surface.
+in vec3 v_WorldPos;
+in vec2 v_Uv;
+
+uniform vec4 colDiffuse;            // tint and base opacity
+uniform float _RimPower;            // default 2
+uniform float _GroundGlow;          // default 0.9
+uniform float _GroundFalloff;       // default 2.5
+uniform float _BandSpacing;         // default 0.6
+uniform float _BandStrength;        // default 0.12
+
+out vec4 finalColor;
+
+#include lighting
+
+void main()
+{
+    vec3 n = normalize(cross(dFdx(v_WorldPos), dFdy(v_WorldPos)));
+    vec3 toEye = normalize(u_ViewPos - v_WorldPos);
+    // Grazing views of the shell (its silhouette) read as the bubble's rim.
+    float rim = pow(1.0 - abs(dot(n, toEye)), _RimPower);
+    float height = max(v_Uv.y, 0.0);
+    float ground = _GroundGlow * exp(-height * _GroundFalloff);
+    // Faint rising bands keep a large shell from looking like flat plastic.
+    float band = 0.5 + 0.5 * sin((height - u_Time * 0.35) / _BandSpacing * 6.2831853);
+    float glow = 0.3 + rim * 1.1 + ground + band * _BandStrength;
+    vec3 color = colDiffuse.rgb * (0.6 + glow);
+    float alpha = clamp(colDiffuse.a * glow, 0.0, 0.95);
+    finalColor = vec4(Fog(color, v_WorldPos), alpha);
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Hosting;
+using Bubblenaut.Engine.Rendering;
+using Bubblenaut.Game.Bubbles;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Tests.Content;
+using RenderCamera = Bubblenaut.Engine.Rendering.Camera;
+
+namespace Bubblenaut.Game.Tests.Bubbles;
+
+public class GroundAndCameraTests
+{
+    [Fact]
+    public void TheGroundFeedsItsShaderAndIgnoresUnknownIndices()
+    {
+        var host = new HeadlessHost();
+        var go = host.World.CreateObject("Ground");
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material("ground");
+        var ground = go.AddComponent<Ground>();
+        ground.m_Renderer = renderer;
+
+        ground.SetBubbleRadius(0, 9); // nothing registered yet
+        Assert.Equal(0, ground.RegisterBubble(new Vector3(1, 0, 2), 3));
+        Assert.Equal(1, ground.RegisterBubble(new Vector3(-4, 0, 0), 2));
+        ground.SetBubbleRadius(5, 9);
+        ground.SetBubbleRadius(1, 2.5f);
+
+        var material = renderer.SharedMaterial!;
+        Assert.Equal(2, material.GetInt("_BubbleCount"));
+        Assert.Equal(new Vector4(1, 0, 2, 0), material.GetVectorArray("_BubblePos")[0]);
+        Assert.Equal([3f, 2.5f], material.GetFloatArray("_BubbleRad")[..2].ToArray());
+        Assert.Equal(Ground.c_MaxBubbleCount, material.GetFloatArray("_BubbleRad").Length);
+    }
+
+    [Fact]
+    public void TheCircleCameraRendersOnceInEachFrameItIsAskedTo()
+    {
+        var host = new HeadlessHost();
+        RenderCamera camera;
+        CircleCamera circleCamera;
+        using (host.World.BeginBuild())
+        {
+            var go = host.World.CreateObject("CircleCamera");
+            camera = go.AddComponent<RenderCamera>();
+            circleCamera = go.AddComponent<CircleCamera>();
+            circleCamera.m_Camera = camera;
+        }
+        Assert.False(camera.Enabled);
+
+        circleCamera.SetDirty();
+        circleCamera.SetDirty();
+        host.Step();
+        Assert.True(camera.ConsumeRenderRequest());
+        host.Step();
+        Assert.False(camera.ConsumeRenderRequest());
+    }
+
+    [Fact]
+    public void TheCirclesSceneBuildsItsOutlinesDiscsAndGreenGround()
+    {
+        var content = GameContent.Load(ShippedContentTests.ContentRoot());
+        var host = new HeadlessHost();
+        content.RegisterLayers(host.World.Layers);
+        host.Load(new ContentSceneSource(content), "Circles");
+        host.Step(2);
+
+        var manager = host.World.FindFirst<CircleManager>()!;
+        // Two pairs, the triple, the lone circle, the outer circle (its inner one is left out) and the passive one.
+        Assert.Equal(6, manager.m_ArcGroups!.Count);
+        Assert.Equal(1, manager.m_ArcGroups.Count(g => g.m_Arcs.Count == 3));
+        Assert.Equal(6, manager.m_Models!.Count(m => m.Name == "Border"));
+        Assert.Equal(11, manager.m_Models.Count(m => m.Name.StartsWith("Circle_")));
+        var ground = host.World.FindFirst<Ground>()!;
+        Assert.Equal(Ground.c_MaxBubbleCount, ground.m_BubbleCount);
+        Assert.Equal(Ground.c_MaxBubbleCount, ground.m_Bubbles!.Count);
+    }
+}
