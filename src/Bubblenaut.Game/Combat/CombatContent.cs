@@ -5,5 +5,6 @@ namespace Bubblenaut.Game.Combat;
 /// <summary>The content types of this folder, under the short names content files use.</summary>
 public static class CombatContent
 {
-    public static ContentTypeRegistry RegisterCombat(this ContentTypeRegistry _Types) => _Types;
+    public static ContentTypeRegistry RegisterCombat(this ContentTypeRegistry _Types) => _Types
+        .Register<LifeBar>(nameof(LifeBar));
 }

@@ -1,19 +1,196 @@
+using System.Collections;
+using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Maths;
+using Bubblenaut.Engine.Physics;
+using Bubblenaut.Game.Core;
 
 namespace Bubblenaut.Game.Resources;
 
-/// <summary>One unit of one resource kind in the world: lying on the ground, flying, carried or shelved.</summary>
+/// <summary>
+/// One unit of one resource kind in the world: lying on the ground and spinning, flying along an arc, carried, or
+/// shelved. Items placed in the level by hand (<see cref="m_IsSavable"/>) remember their collection across reloads.
+/// </summary>
 public class Currency : Component
 {
-    public CurrencyData? m_CurrencyData;
+    public const string c_CollectSaveKey = "CurrencyCollected";
 
+    /// <summary>Raised with the item at the end of <see cref="Collect"/>.</summary>
+    public event Action<Currency>? onCollected;
+
+    /// <summary>The visual model; it spins while the item lies in the world.</summary>
+    public Transform? m_ModelTr;
+    /// <summary>Drawn under the item while it lies in the world.</summary>
+    public GameObject? m_BaseModel;
+    /// <summary>The volume the player picks the item up by.</summary>
+    public Collider? m_Trigger;
+    public CurrencyData? m_CurrencyData;
+    public Template? m_CollectFX;
+    /// <summary>Placed in the level by its authors: its collection is saved.</summary>
+    public bool m_IsSavable;
+    /// <summary>Seconds of one full turn.</summary>
+    public float m_RotationDuration = 2f;
+    /// <summary>Seconds of a <see cref="MoveTo"/> flight.</summary>
+    public float m_MoveDuration = 0.3f;
+    /// <summary>Peak height added during a flight, world units.</summary>
+    public float m_MoveHeight = 1f;
+    public Curve m_HeightCurve = Curve.Bump;
+
+    protected SaveManager? m_SaveManager;
     protected bool m_IsPassive;
+    protected bool m_IsCollected;
+    protected Vector3 m_SavePosition;
+    protected Quaternion m_StartLocalRot = Quaternion.Identity;
+    protected float m_RotAngle;
+    protected bool m_HasTimeout;
+    protected float m_Timeout;
+
+    // Whether the start hook subscribed, so destruction undoes exactly what was done.
+    bool m_IsRegistered;
 
     public bool IsPassive() => m_IsPassive;
 
-    /// <summary>Makes the item a mere visual held by a stack, a shelf or a machine.</summary>
-    public virtual void SetPassive() => m_IsPassive = true;
+    public bool IsCollected() => m_IsCollected;
 
-    /// <summary>The item's own collect reaction.</summary>
-    public virtual void Collect() { }
+    /// <summary>True while a timeout counts down.</summary>
+    public bool HasTimeout() => m_HasTimeout;
+
+    protected override void OnCreate()
+    {
+        m_SaveManager = SaveManager.Instance;
+        if (m_ModelTr is not null) m_StartLocalRot = m_ModelTr.LocalRotation;
+    }
+
+    protected override void OnStart()
+    {
+        // Items spawned and made passive in the same frame never get here with m_IsPassive false.
+        if (m_IsPassive || !m_IsSavable) return;
+        m_SavePosition = Transform.Position;
+        SaveManager.onLevelSaveClear += OnLevelSaveClear;
+        m_IsRegistered = true;
+        if (Save()?.GetObjectState(c_CollectSaveKey, m_SavePosition) == 1)
+        {
+            m_IsCollected = true;
+            Destroy();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_IsRegistered) SaveManager.onLevelSaveClear -= OnLevelSaveClear;
+        m_IsRegistered = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (m_IsPassive) return;
+
+        float duration = m_RotationDuration > 0f ? m_RotationDuration : 1f;
+        m_RotAngle += World.Clock.DeltaTime / duration * 360f;
+        if (m_ModelTr is not null)
+            m_ModelTr.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, m_RotAngle * MathF.PI / 180f) * m_StartLocalRot;
+
+        if (m_HasTimeout)
+        {
+            m_Timeout -= World.Clock.DeltaTime;
+            if (m_Timeout <= 0f) GameObject.Destroy();
+        }
+    }
+
+    /// <summary>Turns the item into a mere visual held by a stack, a shelf or a machine.</summary>
+    public virtual void SetPassive()
+    {
+        m_IsPassive = true;
+        EnableBase(false);
+        SetInteractable(false);
+        if (m_ModelTr is not null) m_ModelTr.LocalRotation = Quaternion.Identity;
+    }
+
+    /// <summary>The item removes itself after <paramref name="_Timeout"/> seconds unless it is collected first.</summary>
+    public void SetTimeout(float _Timeout)
+    {
+        m_HasTimeout = true;
+        m_Timeout = _Timeout;
+    }
+
+    public void EnableBase(bool _Enable) => m_BaseModel?.SetActive(_Enable);
+
+    public void SetInteractable(bool _Interactable)
+    {
+        if (m_Trigger is not null) m_Trigger.Enabled = _Interactable;
+    }
+
+    /// <summary>
+    /// Marks the item collected (saved for savable items), cancels its timeout and flight, plays the collect effect and
+    /// raises <see cref="onCollected"/>. The caller destroys or re-parents the item afterwards.
+    /// </summary>
+    public virtual void Collect()
+    {
+        SetCollected();
+        m_CollectFX?.Spawn(World, Transform.Position, Quaternion.Identity);
+        onCollected?.Invoke(this);
+    }
+
+    void SetCollected()
+    {
+        m_IsCollected = true;
+        m_HasTimeout = false;
+        if (m_IsSavable) Save()?.SetObjectState(c_CollectSaveKey, Transform.Position, 1);
+        EnableBase(false);
+        SetInteractable(false);
+        StopAllRoutines();
+        if (m_ModelTr is not null) m_ModelTr.LocalRotation = Quaternion.Identity;
+    }
+
+    /// <summary>
+    /// Flies the item along an arc to <paramref name="_Position"/> (world) over <see cref="m_MoveDuration"/>; calls
+    /// <paramref name="_OnEnded"/> with the item one frame after it arrives. Stopping the item's routines (a collect)
+    /// cancels the flight and the callback.
+    /// </summary>
+    public Routine MoveTo(Vector3 _Position, Action<Currency>? _OnEnded) => StartRoutine(MoveRoutine(_Position, _OnEnded));
+
+    IEnumerator MoveRoutine(Vector3 _Target, Action<Currency>? _OnEnded)
+    {
+        var from = Transform.Position;
+        float t = 0f;
+        while (true)
+        {
+            t = m_MoveDuration > 0f ? t + World.Clock.DeltaTime / m_MoveDuration : 1f;
+            float k = Math.Clamp(t, 0f, 1f);
+            float h = m_MoveHeight * Math.Clamp(m_HeightCurve.Evaluate(t), 0f, 1f);
+            Transform.Position = from + (_Target - from) * k + Vector3.UnitY * h;
+            yield return null;
+            if (t >= 1f)
+            {
+                _OnEnded?.Invoke(this);
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Removes the item from play. A savable item stays in the scene, hidden and inert, so it still hears the
+    /// level-save-clear; any other item is destroyed.
+    /// </summary>
+    public void Destroy()
+    {
+        if (!m_IsSavable)
+        {
+            GameObject.Destroy();
+            return;
+        }
+        StopAllRoutines();
+        m_ModelTr?.GameObject.SetActive(false);
+        EnableBase(false);
+        SetInteractable(false);
+    }
+
+    void OnLevelSaveClear() => Save()?.ClearObjectState(c_CollectSaveKey, m_SavePosition);
+
+    SaveManager? Save()
+    {
+        if (!m_SaveManager.Alive()) m_SaveManager = SaveManager.Instance;
+        return m_SaveManager;
+    }
 }

@@ -6,5 +6,8 @@ namespace Bubblenaut.Game.Resources;
 public static class ResourcesContent
 {
     public static ContentTypeRegistry RegisterResources(this ContentTypeRegistry _Types) => _Types
-        .Register<CurrencyData>(nameof(CurrencyData));
+        .Register<CurrencyData>(nameof(CurrencyData))
+        .Register<Currency>(nameof(Currency))
+        .Register<Currency_Metal>(nameof(Currency_Metal))
+        .Register<Currency_Diamond>(nameof(Currency_Diamond));
 }

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Game.Camera;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.UI;
+
+namespace Bubblenaut.Game.Desk;
+
+/// <summary>A floating panel beside a need or a zone: one resource line per kind, keyed by the kind's asset name.</summary>
+public sealed class WorldCurrencyUI : FollowCamera
+{
+    public sealed class CurrencyStruct
+    {
+        public CurrencyData? m_Data;
+        public CurrencyLine? m_Line;
+    }
+
+    public GameObject? m_BackgroundGo;
+    public Template? m_CurrencyLinePrefab;
+    public Transform? m_CurrencyContainer;
+    public Vector3 m_BaseScale = Vector3.One;
+
+    Dictionary<string, CurrencyStruct>? m_Currencies;
+    WorldPanelZoom m_Zoom;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        m_Zoom = new WorldPanelZoom(GameObject);
+        m_BaseScale = m_Zoom.BaseScale;
+        MainCamera.onZoomFactorChanged += OnZoomFactorChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        MainCamera.onZoomFactorChanged -= OnZoomFactorChanged;
+    }
+
+    void OnZoomFactorChanged(float _ZoomFactor)
+    {
+        m_Zoom.Apply(GameObject, _ZoomFactor);
+        Refresh();
+    }
+
+    /// <summary>Adds a line for the kind. A kind is registered once per panel.</summary>
+    public void RegisterCurrency(CurrencyData _CurrencyData)
+    {
+        m_Currencies ??= new Dictionary<string, CurrencyStruct>(StringComparer.Ordinal);
+        if (m_Currencies.ContainsKey(_CurrencyData.Name))
+            throw new InvalidOperationException("The resource \"" + _CurrencyData.Name + "\" is already registered on " + GameObject.Path);
+        if (m_CurrencyLinePrefab is null || m_CurrencyContainer is null)
+            throw new InvalidOperationException("WorldCurrencyUI on " + GameObject.Path + " needs m_CurrencyLinePrefab and m_CurrencyContainer");
+
+        var line = m_CurrencyLinePrefab.SpawnAt<CurrencyLine>(m_CurrencyContainer);
+        line.SetIcon(_CurrencyData.IconName);
+        m_Currencies.Add(_CurrencyData.Name, new CurrencyStruct { m_Data = _CurrencyData, m_Line = line });
+    }
+
+    public void EnableCurrency(string _Name, bool _Enable) => Line(_Name).GameObject.SetActive(_Enable);
+
+    /// <summary>The named line shows the value in the compact format.</summary>
+    public void SetCurrency(string _Name, int _Value) => Line(_Name).SetCount(_Value);
+
+    /// <summary>The line registered for that kind's asset name, or null.</summary>
+    public CurrencyLine? GetLine(string _Name) =>
+        m_Currencies is not null && m_Currencies.TryGetValue(_Name, out var entry) ? entry.m_Line : null;
+
+    CurrencyLine Line(string _Name) =>
+        GetLine(_Name) ?? throw new KeyNotFoundException("No resource \"" + _Name + "\" registered on " + GameObject.Path);
+}

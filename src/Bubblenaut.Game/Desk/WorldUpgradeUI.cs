@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Camera;
+using Bubblenaut.Game.Players;
+
+namespace Bubblenaut.Game.Desk;
+
+/// <summary>
+/// A machine's floating upgrade panel: its level, the next level's price and a buy button that turns into a
+/// rewarded-video button when the player cannot pay. The button does not react while the player is blocked.
+/// </summary>
+public sealed class WorldUpgradeUI : FollowCamera
+{
+    public event Action? onUpgradeButton;
+
+    public GameObject? m_Container;
+    public UIButton? m_Button;
+    public UIImage? m_ButtonImage;
+    public UILabel? m_Level;
+    public UIImage? m_CurrencyIcon;
+    public UILabel? m_CurrencyPrice;
+    public GameObject? m_RVContainer;
+    public string m_NormalButtonSprite = "";
+    public string m_RVButtonSprite = "";
+    public Vector3 m_BaseScale = Vector3.One;
+
+    Player? m_Player;
+    WorldPanelZoom m_Zoom;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        m_Zoom = new WorldPanelZoom(GameObject);
+        m_BaseScale = m_Zoom.BaseScale;
+        MainCamera.onZoomFactorChanged += OnZoomFactorChanged;
+        m_Player = Player.Instance;
+        Player.onPlayerBlocked += OnPlayerBlocked;
+        if (m_Button is not null) m_Button.Clicked += OnUpgradeButtonTaped;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        MainCamera.onZoomFactorChanged -= OnZoomFactorChanged;
+        Player.onPlayerBlocked -= OnPlayerBlocked;
+        if (m_Button is not null) m_Button.Clicked -= OnUpgradeButtonTaped;
+    }
+
+    void OnZoomFactorChanged(float _ZoomFactor)
+    {
+        m_Zoom.Apply(GameObject, _ZoomFactor);
+        Refresh();
+    }
+
+    public void SetEnabled(bool _Enable) => m_Container?.SetActive(_Enable);
+
+    /// <param name="_Icon">Sprite name of the price's kind.</param>
+    public void RefreshUpgrade(int _Level, string _Icon, int _Price, bool _IsBuyable)
+    {
+        if (m_Level is not null) m_Level.Text = "LVL " + _Level.ToString(CultureInfo.InvariantCulture);
+        if (m_CurrencyIcon is not null) m_CurrencyIcon.SpriteName = _Icon;
+        if (m_CurrencyPrice is not null) m_CurrencyPrice.Text = _Price.ToString(CultureInfo.InvariantCulture);
+        if (m_ButtonImage is not null) m_ButtonImage.SpriteName = _IsBuyable ? m_NormalButtonSprite : m_RVButtonSprite;
+        m_RVContainer?.SetActive(!_IsBuyable);
+    }
+
+    public void OnUpgradeButtonTaped() => onUpgradeButton?.Invoke();
+
+    /// <summary>Enables or disables the button component.</summary>
+    public void SetButtonEnabled(bool _Enable)
+    {
+        if (m_Button is not null) m_Button.Enabled = _Enable;
+    }
+
+    // The event carries the blocked state: the button works only while the player is free.
+    void OnPlayerBlocked(bool _IsBlocked) => SetButtonEnabled(!_IsBlocked);
+}

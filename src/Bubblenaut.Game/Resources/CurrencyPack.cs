@@ -1,0 +1,8 @@
+namespace Bubblenaut.Game.Resources;
+
+/// <summary>A kind and a number of units, as authored in packs and rewards.</summary>
+public sealed class CurrencyPack
+{
+    public CurrencyData? m_Data;
+    public int m_Amount;
+}

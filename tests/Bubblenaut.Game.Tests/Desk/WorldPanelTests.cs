@@ -1,0 +1,106 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Combat;
+using Bubblenaut.Game.Desk;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.Tests.Camera;
+using Bubblenaut.Game.Tests.Resources;
+using Bubblenaut.Game.UI;
+using Bubblenaut.Game.UI.Effects;
+
+namespace Bubblenaut.Game.Tests.Desk;
+
+public class WorldPanelTests
+{
+    static Template Template(string _Name) => ResourceWorld.Content.GetTemplate(_Name);
+
+    [Fact]
+    public void AResourcePanelShowsCompactCountsPerKind()
+    {
+        var w = new ResourceWorld(_WithContent: true);
+        var panel = Template("WorldCurrencyUI").Spawn<WorldCurrencyUI>(w.World);
+        var metal = ResourceWorld.Content.GetAsset<CurrencyData>("Metal");
+        panel.RegisterCurrency(metal);
+        w.Host.Step();
+
+        panel.SetCurrency("Metal", 1500);
+        var line = panel.GetLine("Metal")!;
+        Assert.Equal("1.5K", line.m_CountText!.Text);
+        Assert.Equal("Metal", line.m_Icon!.SpriteName);
+
+        panel.EnableCurrency("Metal", false);
+        Assert.False(line.GameObject.ActiveSelf);
+        Assert.Throws<InvalidOperationException>(() => panel.RegisterCurrency(metal));
+    }
+
+    [Fact]
+    public void AnUpgradePanelShowsPlainPricesAndIgnoresTapsWhileThePlayerIsBlocked()
+    {
+        var w = new ResourceWorld(_WithContent: true);
+        Player player;
+        using (w.World.BeginBuild()) player = w.World.CreateObject("Player").AddComponent<Player>();
+        var panel = Template("WorldUpgradeUI").Spawn<WorldUpgradeUI>(w.World);
+        int taps = 0;
+        panel.onUpgradeButton += () => taps++;
+        w.Host.Step();
+
+        panel.RefreshUpgrade(3, "Money", 1500, false);
+        Assert.Equal("LVL 3", panel.m_Level!.Text);
+        Assert.Equal("1500", panel.m_CurrencyPrice!.Text);
+        Assert.True(panel.m_RVContainer!.ActiveSelf);
+        panel.RefreshUpgrade(4, "Money", 10, true);
+        Assert.False(panel.m_RVContainer.ActiveSelf);
+
+        player.SetBlocked(true);
+        Assert.False(panel.m_Button!.Click());
+        player.SetBlocked(false);
+        Assert.True(panel.m_Button.Click());
+        Assert.Equal(1, taps);
+    }
+
+    [Fact]
+    public void PanelsGrowWithTheCameraZoom()
+    {
+        var w = new CameraWorld().InGame();
+        var panel = Template("WorldCurrencyUI").Spawn<WorldCurrencyUI>(w.Host.World);
+        var worldPanel = panel.GameObject.GetComponent<WorldPanel>()!;
+        var baseScale = panel.Transform.LocalScale;
+
+        w.Cam.PlayZoom(0.01f, 2f, null);
+        w.Host.Step(2);
+
+        Assert.Equal(baseScale * 2f, panel.Transform.LocalScale);
+        Assert.Equal(2f, worldPanel.Scale);
+    }
+
+    [Fact]
+    public void ATextEffectLivesItsDurationPlusOneFrame()
+    {
+        var w = new ResourceWorld(_WithContent: true);
+        w.Host.Step();
+        var effect = Template("TextEffect").Spawn<TextEffect>(w.World);
+        effect.m_Duration = 4 * ResourceWorld.c_Frame;
+
+        effect.Play("MAX", Color.White);
+        Assert.Equal("MAX", effect.m_Text!.Text);
+        w.Host.Step(3);
+        Assert.True(effect.GameObject.IsAlive);
+        w.Host.Step();
+        Assert.False(effect.GameObject.IsAlive);
+    }
+
+    [Fact]
+    public void ALifeBarShowsItsFillAndHides()
+    {
+        var w = new ResourceWorld(_WithContent: true);
+        var bar = Template("LifeBar").Spawn<LifeBar>(w.World);
+        bar.SetFillAmount(0.25f);
+        bar.SetVisible(false);
+        Assert.Equal(0.25f, bar.m_LifeFill!.FillAmount);
+        Assert.Equal(0f, bar.m_CanvasGroup!.Alpha);
+        Assert.Equal(bar.m_CamLocalPos, bar.Transform.LocalPosition);
+    }
+}
