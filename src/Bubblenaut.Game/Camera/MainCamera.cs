@@ -152,7 +152,7 @@ public sealed class MainCamera : SingletonMB<MainCamera>
             case GamePhase.MAIN_MENU:
                 m_CamOffset = m_InGameOffset;
                 m_CamRot = m_InGameRot;
-                m_GoalTr = Level.Instance?.m_Spaceship;
+                m_GoalTr = Level.Instance?.m_Spaceship?.Transform;
                 break;
             case GamePhase.START_TRANSITION:
                 var player = CurrentPlayer();

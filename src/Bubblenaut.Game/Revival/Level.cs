@@ -12,8 +12,8 @@ public sealed class Level : SingletonMB<Level>
 {
     /// <summary>Where the player is placed at start and after a death.</summary>
     public Transform? m_PlayerSpot;
-    /// <summary>The level's spaceship: framed by the menu camera and the launch.</summary>
-    public Transform? m_Spaceship;
+    /// <summary>The level's spaceship: framed by the menu camera, repaired to end the level.</summary>
+    public Revivable_SpaceShip? m_Spaceship;
     public List<CurrencyData> m_LevelCurrencies = new();
     /// <summary>Stranded astronauts to save on this planet (until workers exist as objects).</summary>
     public int m_WorkerCount;

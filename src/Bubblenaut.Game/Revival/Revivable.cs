@@ -1,19 +1,40 @@
 using Bubblenaut.Engine;
+using Bubblenaut.Game.Bubbles;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.UI.Services;
 
 namespace Bubblenaut.Game.Revival;
 
 /// <summary>
-/// Base of every object the oxygen brings back to life. The circle union calls <see cref="Init"/> once before the first
-/// frame and <see cref="Revive"/> when a non-passive circle grows over it.
+/// Base of every object the oxygen brings back to life. It registers with the circle union, which calls
+/// <see cref="Init"/> once at its first frame and <see cref="Revive"/> when a non-passive circle grows over it.
+/// A revived object stays revived.
 /// </summary>
 public abstract class Revivable : Component
 {
     /// <summary>Raised at the end of every <see cref="Revive"/> with its immediate flag.</summary>
     public event Action<bool>? onRevived;
 
+    /// <summary>Played when the object is revived; may be absent.</summary>
+    public List<Transformation>? m_ReviveTransfos;
+
     protected bool m_IsRevived;
+    protected CircleManager? m_CircleManager;
+    protected SaveManager? m_SaveManager;
+    protected TrackerManager? m_TrackingManager;
 
     public bool IsRevived() => m_IsRevived;
+
+    protected override void OnCreate()
+    {
+        m_CircleManager = CircleManager.Instance;
+        m_SaveManager = SaveManager.Instance;
+        m_TrackingManager = TrackerManager.Instance;
+        m_CircleManager?.RegisterRevivable(this);
+        SaveManager.onLevelSaveClear += OnLevelSaveClear;
+    }
+
+    protected override void OnDestroyed() => SaveManager.onLevelSaveClear -= OnLevelSaveClear;
 
     /// <param name="_IsRevived">True when the object lies inside a non-passive circle at start.</param>
     public virtual void Init(bool _IsRevived)
@@ -21,12 +42,15 @@ public abstract class Revivable : Component
         if (_IsRevived) Revive(true);
     }
 
+    /// <summary>Does not check whether the object is already revived: the circle union only calls it for those that are not.</summary>
     /// <param name="_Immediate">True when restoring at start: no animation.</param>
     public virtual void Revive(bool _Immediate)
     {
         m_IsRevived = true;
+        Transformation.PlayAll(m_ReviveTransfos, _Immediate);
         onRevived?.Invoke(_Immediate);
     }
 
+    /// <summary>The level is left for the next one: forget this object's saved state.</summary>
     public virtual void OnLevelSaveClear() { }
 }

@@ -18,7 +18,7 @@ public sealed class CameraContentTests : IDisposable
       "roots": [
         { "name": "FSMManager", "components": [ { "$type": "FSMManager" } ] },
         { "name": "Level", "components": [ { "$type": "Level", "m_Spaceship": { "$ref": "Level/Ship" } } ],
-          "children": [ { "name": "Ship", "position": [4, 0, 6] } ] },
+          "children": [ { "name": "Ship", "position": [4, 0, 6], "components": [ { "$type": "Revivable_SpaceShip" } ] } ] },
         { "name": "Player", "components": [ { "$type": "Player" } ] },
         {
           "name": "Main Camera",
@@ -54,7 +54,8 @@ public sealed class CameraContentTests : IDisposable
     public void AnAuthoredCameraFramesTheMenuAndOwnsTheMapBackdrop()
     {
         var types = new ContentTypeRegistry().RegisterEngineTypes().RegisterCamera()
-            .Register<FSMManager>(nameof(FSMManager)).Register<Level>(nameof(Level)).Register<Player>(nameof(Player));
+            .Register<FSMManager>(nameof(FSMManager)).Register<Level>(nameof(Level)).Register<Player>(nameof(Player))
+            .Register<Revivable_SpaceShip>(nameof(Revivable_SpaceShip));
         var content = ContentDatabase.Load(m_Root, types);
         var host = new HeadlessHost(1f / 16f);
         host.Load(new ContentSceneSource(content), "CameraScene");

@@ -34,7 +34,7 @@ sealed class CameraWorld
             var level = levelObject.AddComponent<Level>();
             Ship = world.CreateObject("Spaceship", levelObject.Transform).Transform;
             Ship.Position = _ShipPos;
-            level.m_Spaceship = Ship;
+            level.m_Spaceship = Ship.GameObject.AddComponent<Revivable_SpaceShip>();
             var playerObject = world.CreateObject("Player");
             playerObject.Transform.Position = _PlayerPos;
             Player = playerObject.AddComponent<Player>();
@@ -43,6 +43,8 @@ sealed class CameraWorld
             Cam = cameraObject.AddComponent<MainCamera>();
             _Configure?.Invoke(Cam);
         }
+        // These tests move the ship themselves: its own take-off is stopped as soon as it starts.
+        FSMManager.onGamePhaseChanged += (_, _New) => { if (_New == GamePhase.LAUNCH) Ship.GameObject.GetComponent<Revivable_SpaceShip>()!.StopAllRoutines(); };
         // The phase owner's first frame announces the main menu.
         Host.Step();
     }

@@ -1,0 +1,95 @@
+using System.Collections;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Animation;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Rendering;
+
+namespace Bubblenaut.Game.Resources;
+
+/// <summary>
+/// The look of a machine: a broken model until unlocked, then the working model with one material per upgrade level,
+/// and a short burst of its collect animations on each level-up.
+/// </summary>
+public sealed class Extractor : Component
+{
+    public Renderer? m_BrokenRenderer;
+    public GameObject? m_RepairedModel;
+    public Animator? m_RepairedAnimator;
+    /// <summary>Animators that run while the machine works; sped up during a level-up burst.</summary>
+    public List<Animator> m_CollectAnimators = new();
+    public Renderer? m_RepairedRenderer;
+    /// <summary>One material per upgrade level, index 0 for the first.</summary>
+    public List<Material> m_RepairedMaterials = new();
+    public Template? m_LevelUpFX;
+    /// <summary>The broken model before and after revival.</summary>
+    public Material? m_DeadMat;
+    public Material? m_RevivedMat;
+    public float m_LevelUpSpeedFactor = 3f;
+    /// <summary>Seconds the burst holds at full speed.</summary>
+    public float m_LevelUpDuration = 1f;
+    public string m_SpawnStateName = "Spawn";
+
+    protected override void OnCreate()
+    {
+        if (m_BrokenRenderer is not null)
+        {
+            if (m_DeadMat is not null) m_BrokenRenderer.SharedMaterial = m_DeadMat;
+            m_BrokenRenderer.GameObject.SetActive(true);
+        }
+        m_RepairedModel?.SetActive(false);
+    }
+
+    public void Revive(bool _Immediate)
+    {
+        if (m_BrokenRenderer is not null && m_RevivedMat is not null) m_BrokenRenderer.SharedMaterial = m_RevivedMat;
+    }
+
+    public void PlayUnlock(bool _Immediate)
+    {
+        m_BrokenRenderer?.GameObject.SetActive(false);
+        m_RepairedModel?.SetActive(true);
+        if (m_RepairedRenderer is not null && m_RepairedMaterials.Count > 0)
+            m_RepairedRenderer.SharedMaterial = m_RepairedMaterials[0];
+        SpawnFX();
+        if (m_RepairedAnimator is null) return;
+        m_RepairedAnimator.Play(m_SpawnStateName, 0, _Immediate ? 1f : 0f);
+        m_RepairedAnimator.Speed = _Immediate ? 0f : 1f;
+    }
+
+    /// <param name="_LevelIndex">0 for the first level.</param>
+    public void SetLevel(int _LevelIndex, bool _Immediate)
+    {
+        if (m_RepairedRenderer is not null && (uint)_LevelIndex < (uint)m_RepairedMaterials.Count)
+            m_RepairedRenderer.SharedMaterial = m_RepairedMaterials[_LevelIndex];
+        if (_Immediate) return;
+        SpawnFX();
+        StopAllRoutines();
+        StartRoutine(LevelUpBurst());
+    }
+
+    void SpawnFX() => m_LevelUpFX?.Spawn(World, Transform.Position, System.Numerics.Quaternion.Identity);
+
+    IEnumerator LevelUpBurst()
+    {
+        for (float t = 0f; ; )
+        {
+            t += 2f * World.Clock.DeltaTime;
+            SetCollectSpeed(1f + (m_LevelUpSpeedFactor - 1f) * Math.Clamp(t, 0f, 1f));
+            yield return null;
+            if (t >= 1f) break;
+        }
+        yield return Wait.Seconds(m_LevelUpDuration);
+        for (float t = 0f; ; )
+        {
+            t += 2f * World.Clock.DeltaTime;
+            SetCollectSpeed(m_LevelUpSpeedFactor + (1f - m_LevelUpSpeedFactor) * Math.Clamp(t, 0f, 1f));
+            yield return null;
+            if (t >= 1f) break;
+        }
+    }
+
+    void SetCollectSpeed(float _Speed)
+    {
+        foreach (var animator in m_CollectAnimators) animator.Speed = _Speed;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Desk;
+
+namespace Bubblenaut.Game.Resources;
+
+/// <summary>
+/// A place that asks the player for resources: counts and saves what it receives per entry, shows what is still wanted
+/// on a floating panel, and raises <see cref="onValidated"/> once when everything is paid. Its owner decides when it
+/// accepts payment (<see cref="SetEnabled"/>).
+/// </summary>
+public sealed class NeedCurrency : Component, INeedCurrency
+{
+    /// <summary>One resource asked for.</summary>
+    public sealed class Need
+    {
+        public CurrencyData? m_Data;
+        /// <summary>Units required.</summary>
+        public int m_Count;
+        /// <summary>Units received so far; restored from the save.</summary>
+        public int m_GivenCount;
+
+        public int GetGivenCount() => m_GivenCount;
+
+        public void SetGivenCount(int _GivenCount) => m_GivenCount = _GivenCount;
+
+        public int GetRemCount() => m_Count - m_GivenCount;
+
+        public bool IsValidated() => m_GivenCount >= m_Count;
+    }
+
+    public const string c_SaveKey = "NeedCurrency";
+
+    /// <summary>Raised once, when the last entry becomes fully paid during play (never for a need paid in an earlier run).</summary>
+    public event Action? onValidated;
+
+    public Template? m_CurrencyUIPrefab;
+    /// <summary>The entries in display order. The save keys count entries by position, so reordering moves saved counts.</summary>
+    public List<Need> m_Needs = new();
+    public Vector3 m_UILocalPos;
+    public Vector2 m_UIOffsets;
+
+    SaveManager? m_SaveManager;
+    bool m_IsEnabled;
+    bool m_IsValidated;
+    WorldCurrencyUI? m_CurrencyUI;
+
+    /// <summary>The spawned panel; null when the need was paid at load.</summary>
+    public WorldCurrencyUI? CurrencyUI => m_CurrencyUI;
+
+    public bool IsEnabled() => m_IsEnabled;
+
+    protected override void OnCreate()
+    {
+        m_SaveManager = SaveManager.Instance;
+        m_IsValidated = true;
+        for (int i = 0; i < m_Needs.Count; i++)
+        {
+            var need = m_Needs[i];
+            need.m_GivenCount = m_SaveManager?.GetObjectState(NeedKey(i), Transform.Position) ?? 0;
+            if (!need.IsValidated()) m_IsValidated = false;
+        }
+
+        if (!m_IsValidated && m_CurrencyUIPrefab is not null)
+        {
+            m_CurrencyUI = m_CurrencyUIPrefab.SpawnAt<WorldCurrencyUI>(Transform);
+            m_CurrencyUI.Init(m_UILocalPos, m_UIOffsets);
+            foreach (var need in m_Needs)
+            {
+                if (need.m_Data is null) continue;
+                m_CurrencyUI.RegisterCurrency(need.m_Data);
+                m_CurrencyUI.SetCurrency(need.m_Data.Name, need.GetRemCount());
+                m_CurrencyUI.EnableCurrency(need.m_Data.Name, !need.IsValidated());
+            }
+            m_CurrencyUI.GameObject.SetActive(m_IsEnabled);
+        }
+
+        SaveManager.onLevelSaveClear += OnLevelSaveClear;
+    }
+
+    protected override void OnDestroyed() => SaveManager.onLevelSaveClear -= OnLevelSaveClear;
+
+    /// <summary>Accepts payment and shows the panel, or refuses and hides it.</summary>
+    public void SetEnabled(bool _Enabled)
+    {
+        m_IsEnabled = _Enabled;
+        if (m_CurrencyUI.Alive()) m_CurrencyUI!.GameObject.SetActive(_Enabled);
+    }
+
+    public bool IsValidated() => m_IsValidated;
+
+    /// <summary>The paid fraction: 1 once validated, else given units over required units.</summary>
+    public float GetProgression()
+    {
+        if (m_IsValidated) return 1f;
+        int given = 0, total = 0;
+        foreach (var need in m_Needs)
+        {
+            given += need.m_GivenCount;
+            total += need.m_Count;
+        }
+        return total > 0 ? (float)given / total : 1f;
+    }
+
+    public bool CanGiveCurrency()
+    {
+        if (!m_IsEnabled) return false;
+        foreach (var need in m_Needs)
+            if (!need.IsValidated()) return true;
+        return false;
+    }
+
+    public bool CanGiveCurrency(CurrencyData _CurrencyData)
+    {
+        if (!m_IsEnabled) return false;
+        foreach (var need in m_Needs)
+            if (need.m_Data == _CurrencyData && !need.IsValidated() && need.GetRemCount() > 0) return true;
+        return false;
+    }
+
+    public bool CanGiveCurrency(CurrencyData _CurrencyData, int _Amount) =>
+        CanGiveCurrency(_CurrencyData) && GetCurrencyAmount(_CurrencyData) >= _Amount;
+
+    /// <summary>The units of the kind still wanted by its first entry; 0 when not asked for. Answers even when disabled.</summary>
+    public int GetCurrencyAmount(CurrencyData _CurrencyData)
+    {
+        foreach (var need in m_Needs)
+            if (need.m_Data == _CurrencyData) return need.GetRemCount();
+        return 0;
+    }
+
+    /// <summary>Counts and saves the units at once, then flies the item in; the panel follows when it lands.</summary>
+    public void GiveCurrency(Currency _Currency, int _Amount)
+    {
+        for (int i = 0; i < m_Needs.Count; i++)
+        {
+            var need = m_Needs[i];
+            if (need.m_Data != _Currency.m_CurrencyData || need.GetRemCount() < _Amount) continue;
+            need.m_GivenCount += _Amount;
+            m_SaveManager?.SetObjectState(NeedKey(i), Transform.Position, need.m_GivenCount);
+        }
+        _Currency.MoveTo(Transform.Position, OnCurrencyArrived);
+        CheckValidated();
+    }
+
+    void OnCurrencyArrived(Currency _Currency)
+    {
+        RefreshUI();
+        World.Destroy(_Currency.GameObject);
+    }
+
+    public void CheckValidated()
+    {
+        if (m_IsValidated) return;
+        foreach (var need in m_Needs)
+            if (!need.IsValidated()) return;
+        m_IsValidated = true;
+        SetEnabled(false);
+        onValidated?.Invoke();
+    }
+
+    public void RefreshUI()
+    {
+        if (!m_CurrencyUI.Alive()) return;
+        foreach (var need in m_Needs)
+        {
+            if (need.m_Data is null) continue;
+            m_CurrencyUI!.EnableCurrency(need.m_Data.Name, !need.IsValidated());
+            if (!need.IsValidated()) m_CurrencyUI.SetCurrency(need.m_Data.Name, need.GetRemCount());
+        }
+    }
+
+    // The counts in memory stay: the level is being left and nothing reads them again.
+    void OnLevelSaveClear()
+    {
+        if (m_SaveManager is null) return;
+        for (int i = 0; i < m_Needs.Count; i++) m_SaveManager.ClearObjectState(NeedKey(i), Transform.Position);
+    }
+
+    string NeedKey(int _Index) => GameObject.Name + "_" + c_SaveKey + "_" + _Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

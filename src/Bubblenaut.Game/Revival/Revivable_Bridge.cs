@@ -1,0 +1,50 @@
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Animation;
+
+namespace Bubblenaut.Game.Revival;
+
+/// <summary>
+/// A broken bridge that builds up piece by piece as its need is paid: its animator is posed by code in "Construct" at
+/// the paid fraction. A blocker closes the way until it is repaired.
+/// </summary>
+public sealed class Revivable_Bridge : Revivable_Repairable
+{
+    public const string c_ConstructState = "Construct";
+
+    /// <summary>Closes the way while the bridge is broken.</summary>
+    public GameObject? m_Blocker;
+    /// <summary>Has a state named "Construct".</summary>
+    public Animator? m_Animator;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        // Frozen: the pose is set by code only.
+        if (m_Animator is not null) m_Animator.Speed = 0f;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (m_IsRepaired || m_Animator is null || m_NeedCurrency is null) return;
+        m_Animator.Play(c_ConstructState, 0, m_NeedCurrency.GetProgression());
+    }
+
+    public override void Validate()
+    {
+        base.Validate();
+        Refresh();
+    }
+
+    public override void RefreshState()
+    {
+        base.RefreshState();
+        Refresh();
+    }
+
+    void Refresh()
+    {
+        if (!m_IsRepaired) return;
+        m_Blocker?.SetActive(false);
+        m_Animator?.Play(c_ConstructState, 0, 1f);
+    }
+}

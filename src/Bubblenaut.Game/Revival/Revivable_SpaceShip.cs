@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Animation;
+using Bubblenaut.Engine.Maths;
+using Bubblenaut.Engine.Rendering;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.UI.Views;
+
+namespace Bubblenaut.Game.Revival;
+
+/// <summary>
+/// The wrecked spaceship. Once its need is paid and every worker of the level is saved it starts the launch wait;
+/// on launch it takes off and ends the level by showing the planet map.
+/// </summary>
+public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
+{
+    public const string c_EndTrigger = "End";
+    static readonly Color s_MissingWorkersColor = new(1f, 0f, 0f, 1f);
+
+    public Animator? m_TakeoffAnimator;
+    /// <summary>Seconds of the lift.</summary>
+    public float m_TakeoffDuration = 2f;
+    /// <summary>World units the ship rises.</summary>
+    public float m_TakeoffHeight = 30f;
+    public Curve m_TakeoffCurve = Curve.EaseIn;
+    /// <summary>Sprite on the ground under the ship; fades out at take-off.</summary>
+    public SpriteRenderer? m_GroundEffect;
+
+    FSMManager? m_FSMManager;
+    ProgressionView? m_ProgressionView;
+    Level? m_Level;
+    bool m_IsValidated;
+    Routine? m_Takeoff;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        m_FSMManager = FSMManager.Instance;
+        m_ProgressionView = ProgressionView.Instance;
+        FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
+    }
+
+    void OnGamePhaseChanged(GamePhase _OldPhase, GamePhase _NewPhase)
+    {
+        switch (_NewPhase)
+        {
+            case GamePhase.LAUNCH:
+                if (m_Takeoff is not { IsRunning: true }) m_Takeoff = StartRoutine(TakeoffRoutine());
+                break;
+            case GamePhase.MAIN_MENU:
+                m_Level = Level.Instance;
+                break;
+        }
+    }
+
+    public override void RefreshState()
+    {
+        base.RefreshState();
+        // Paying is the only way to validate, and a paid need never takes payment again: a ship saved as repaired in an
+        // earlier run must count as validated, or the level could never end. No progression event: that was sent then.
+        if (m_IsRepaired) m_IsValidated = true;
+    }
+
+    public override void Validate()
+    {
+        base.Validate();
+        m_IsValidated = true;
+        CheckValidation();
+    }
+
+    /// <summary>Starts the launch wait once repaired with every worker saved, else points at the missing workers.
+    /// Also called on each touch of the player.</summary>
+    public void CheckValidation()
+    {
+        if (!m_IsValidated) return;
+        var level = m_Level.Alive() ? m_Level : m_Level = Level.Instance;
+        if (level is null || level.IsWorkerGoalValidated())
+            (m_FSMManager ??= FSMManager.Instance)?.ChangePhase(GamePhase.WAITING_TO_LAUNCH);
+        else
+            (m_ProgressionView ??= ProgressionView.Instance)?.PlayWorkerPulse(s_MissingWorkersColor);
+    }
+
+    public bool IsValidated() => m_IsValidated;
+
+    public Vector3 GetGoalPosition() => Transform.Position;
+
+    /// <summary>The ship's world position, where the astronaut walks to board it.</summary>
+    public Vector3 Position => Transform.Position;
+
+    public bool IsGoalValidated() => m_IsValidated;
+
+    IEnumerator TakeoffRoutine()
+    {
+        yield return Wait.Seconds(0.5f);
+
+        m_TakeoffAnimator?.SetTrigger(c_EndTrigger);
+        var startColor = m_GroundEffect?.Color ?? Vector4.One;
+        var endColor = startColor with { W = 0f };
+        float t = 0f;
+        do
+        {
+            t += 2f * World.Clock.DeltaTime;
+            if (m_GroundEffect.Alive()) m_GroundEffect!.Color = Vector4.Lerp(startColor, endColor, Math.Clamp(t, 0f, 1f));
+            yield return null;
+        } while (t < 1f);
+
+        var start = Transform.Position;
+        var end = start + Vector3.UnitY * m_TakeoffHeight;
+        float s = 0f;
+        do
+        {
+            s += m_TakeoffDuration > 0f ? World.Clock.DeltaTime / m_TakeoffDuration : 1f;
+            Transform.Position = Vector3.Lerp(start, end, Math.Clamp(m_TakeoffCurve.Evaluate(s), 0f, 1f));
+            yield return null;
+        } while (s < 1f);
+
+        Transform.Position = end;
+        (m_FSMManager ??= FSMManager.Instance)?.ChangePhase(GamePhase.META_VIEW);
+    }
+}
