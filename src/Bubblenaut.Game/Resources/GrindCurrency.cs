@@ -1,0 +1,278 @@
+using System.Collections;
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Maths;
+using Bubblenaut.Engine.Physics;
+using Bubblenaut.Engine.Services;
+using Bubblenaut.Game.Revival;
+
+namespace Bubblenaut.Game.Resources;
+
+/// <summary>
+/// A mining deposit (rock, crystal...) broken down stage by stage. Each completed stage shrinks the visual and throws
+/// a fan of items on the ground; an exhausted deposit stops blocking the way and grows back once the player has
+/// walked away. Inactive until its revivable comes back to life. Nothing of it is saved.
+/// </summary>
+public class GrindCurrency : Component, IGrindable
+{
+    /// <summary>Seconds a thrown item waits to be picked up before it vanishes.</summary>
+    public const float c_RewardTimeout = 30f;
+
+    /// <summary>One stage of a deposit.</summary>
+    public sealed class GrindStep
+    {
+        /// <summary>The stage's visual, scaled by the pulse.</summary>
+        public GameObject? m_Model;
+        /// <summary>Hits needed before grind-count reductions.</summary>
+        public int m_HitCount = 1;
+        /// <summary>Items thrown out when the stage completes.</summary>
+        public int m_Reward = 1;
+        /// <summary>Played when the stage completes; usually shrinks or removes the visual.</summary>
+        public List<Transformation> m_Transfos = new();
+        /// <summary>The model's local scale on creation (runtime).</summary>
+        public Vector3 m_ModelScale = Vector3.One;
+
+        public void Init()
+        {
+            if (m_Model.Alive()) m_ModelScale = m_Model!.Transform.LocalScale;
+        }
+
+        public void SetScale(float _ScaleFactor)
+        {
+            if (m_Model.Alive()) m_Model!.Transform.LocalScale = m_ModelScale * _ScaleFactor;
+        }
+
+        public void ResetScale()
+        {
+            if (m_Model.Alive()) m_Model!.Transform.LocalScale = m_ModelScale;
+        }
+    }
+
+    public Revivable? m_Revivable;
+    public CurrencyData? m_CurrencyData;
+    public Template? m_GrindHitFX;
+    public Collider? m_Blocker;
+    /// <summary>The player must be farther than this, horizontally, for the deposit to grow back.</summary>
+    public float m_RespawnSafeRadius = 3f;
+    /// <summary>Restore the full visual on activation and on growing back.</summary>
+    public List<Transformation> m_ResetTransfos = new();
+    public List<GrindStep> m_Steps = new();
+    /// <summary>Seconds after the last hit before the deposit may grow back.</summary>
+    public float m_RespawnDelay = 10f;
+    public float m_PulseDuration = 0.2f;
+    /// <summary>Scale factor at the pulse's peak.</summary>
+    public float m_PulseFactor = 1.15f;
+    public Curve m_PulseCurve = Curve.Bump;
+    public float m_RewardJumpDuration = 0.5f;
+    /// <summary>Seconds after landing before a thrown item can be picked up.</summary>
+    public float m_RewardWaitingDuration = 0.3f;
+    /// <summary>Landing distance of thrown items: (min, max), world units.</summary>
+    public Vector2 m_RewardJumpRadiusRange = new(1f, 2f);
+    public float m_RewardJumpHeight = 1.5f;
+    public Curve m_RewardJumpCurve = Curve.Bump;
+
+    protected Transform? m_PlayerTr;
+    protected bool m_IsActive;
+    protected int m_StepIndex;
+    protected int m_HitCount;
+    protected bool m_IsRespawning;
+    protected float m_RespawnTime;
+
+    IRandom? m_Random;
+    // Pulses by stage, so a completed stage's pulse does not fight the transformation that shrinks it.
+    readonly List<(int Step, Routine Routine)> m_Pulses = new();
+
+    public bool IsActive() => m_IsActive;
+
+    public int GetStepIndex() => m_StepIndex;
+
+    /// <summary>Hits on the current stage so far.</summary>
+    public int GetHitCount() => m_HitCount;
+
+    protected override void OnCreate()
+    {
+        foreach (var step in m_Steps) step.Init();
+        m_PlayerTr = Players.Player.Instance?.Transform;
+        m_Random = World.Services.TryGet<IRandom>(out var random) ? random : new SeededRandom(GameObject.Id);
+        // Left unset, the deposit lives with the revivable it stands on (its own object or a parent).
+        m_Revivable ??= GameObject.GetComponentInParent<Revivable>();
+        if (m_Revivable is not null)
+        {
+            m_Revivable.onRevived += OnRevived;
+            // A revivable already alive raised its event before we listened.
+            if (m_Revivable.IsRevived()) OnRevived(true);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_Revivable is not null) m_Revivable.onRevived -= OnRevived;
+    }
+
+    void OnRevived(bool _Immediate)
+    {
+        m_IsActive = true;
+        m_StepIndex = 0;
+        m_HitCount = 0;
+        if (m_Blocker is not null) m_Blocker.Enabled = true;
+        Transformation.PlayAll(m_ResetTransfos, true);
+    }
+
+    public CurrencyData GetCurrencyData() => m_CurrencyData!;
+
+    public Vector3 GetGrindPosition() => Transform.Position;
+
+    public bool CanBeGrinded() => m_IsActive && m_StepIndex < m_Steps.Count;
+
+    /// <summary>
+    /// Hits needed for stage <paramref name="_StepIndex"/> with grind count <paramref name="_GrindCount"/>: the grind
+    /// count is spread over the stages, its remainder going to the last ones, and a stage always needs at least one hit.
+    /// </summary>
+    public int GetHitsNeeded(int _StepIndex, int _GrindCount) =>
+        GetHitsNeeded(m_Steps[_StepIndex].m_HitCount, _StepIndex, m_Steps.Count, _GrindCount);
+
+    public static int GetHitsNeeded(int _StepHitCount, int _StepIndex, int _StepCount, int _GrindCount)
+    {
+        int q = _GrindCount / _StepCount;
+        int r = _GrindCount - q * _StepCount;
+        long hits = (long)_StepHitCount - q - (r >= _StepCount - _StepIndex ? 1 : 0);
+        return (int)Math.Clamp(hits, 1L, int.MaxValue);
+    }
+
+    public bool GrindHit(Vector3 _From, int _GrindCount)
+    {
+        // The player drops an exhausted deposit, but another deposit's hit in the same blow may still reach this one.
+        if (!CanBeGrinded()) return false;
+
+        m_HitCount++;
+        m_IsRespawning = true;
+        m_RespawnTime = World.Clock.Time;
+        SpawnHitFX();
+
+        if (m_HitCount < GetHitsNeeded(m_StepIndex, _GrindCount))
+        {
+            StartPulse(m_StepIndex);
+            return false;
+        }
+
+        var step = m_Steps[m_StepIndex];
+        ThrowReward(step.m_Reward);
+        StopPulses(m_StepIndex);
+        step.ResetScale();
+        Transformation.PlayAll(step.m_Transfos, false);
+        m_StepIndex++;
+        m_HitCount = 0;
+        if (m_StepIndex < m_Steps.Count) StartPulse(m_StepIndex);
+        else if (m_Blocker is not null) m_Blocker.Enabled = false;
+        return true;
+    }
+
+    public void GrindHitPassive(Vector3 _From)
+    {
+        SpawnHitFX();
+        StartPulse(m_StepIndex);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!m_IsActive || !m_IsRespawning) return;
+        if (World.Clock.Time - m_RespawnTime <= m_RespawnDelay) return;
+        if (HorizontalDistanceToPlayer() <= m_RespawnSafeRadius) return;
+
+        m_IsRespawning = false;
+        m_StepIndex = 0;
+        m_HitCount = 0;
+        if (m_Blocker is not null) m_Blocker.Enabled = true;
+        Transformation.PlayAll(m_ResetTransfos, false);
+    }
+
+    float HorizontalDistanceToPlayer()
+    {
+        if (!(m_PlayerTr?.GameObject).Alive()) m_PlayerTr = Players.Player.Instance?.Transform;
+        // Nobody to grow back in front of.
+        if (!(m_PlayerTr?.GameObject).Alive()) return float.PositiveInfinity;
+        var delta = m_PlayerTr!.Position - Transform.Position;
+        return MathF.Sqrt(delta.X * delta.X + delta.Z * delta.Z);
+    }
+
+    void SpawnHitFX() => m_GrindHitFX?.Spawn(World, Transform.Position, Quaternion.Identity);
+
+    // ---- pulse
+
+    void StartPulse(int _StepIndex)
+    {
+        if ((uint)_StepIndex >= (uint)m_Steps.Count) return;
+        m_Pulses.RemoveAll(_Pulse => !_Pulse.Routine.IsRunning);
+        var routine = StartRoutine(PulseRoutine(m_Steps[_StepIndex]));
+        if (routine.IsRunning) m_Pulses.Add((_StepIndex, routine));
+    }
+
+    void StopPulses(int _StepIndex)
+    {
+        foreach (var pulse in m_Pulses)
+            if (pulse.Step == _StepIndex) pulse.Routine.Stop();
+        m_Pulses.RemoveAll(_Pulse => !_Pulse.Routine.IsRunning);
+    }
+
+    IEnumerator PulseRoutine(GrindStep _Step)
+    {
+        float t = 0f;
+        while (true)
+        {
+            if (!_Step.m_Model.Alive()) yield break;
+            t = m_PulseDuration > 0f ? t + World.Clock.DeltaTime / m_PulseDuration : 1f;
+            _Step.SetScale(1f + (m_PulseFactor - 1f) * Math.Clamp(m_PulseCurve.Evaluate(t), 0f, 1f));
+            yield return null;
+            if (t >= 1f) yield break;
+        }
+    }
+
+    // ---- reward
+
+    void ThrowReward(int _Count)
+    {
+        var prefab = m_CurrencyData?.m_Prefab;
+        if (prefab is null || _Count <= 0) return;
+
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        var forward = Transform.Forward;
+        forward.Y = 0f;
+        forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+
+        float angle = m_Random!.Range(0f, 360f);
+        for (int i = 0; i < _Count; i++)
+        {
+            var item = prefab.Spawn<Currency>(World, position, rotation);
+            item.SetTimeout(c_RewardTimeout);
+            item.SetInteractable(false);
+            var direction = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f));
+            float radius = m_Random.Range(m_RewardJumpRadiusRange.X, m_RewardJumpRadiusRange.Y);
+            // The item carries its own jump, so taking or destroying it ends the jump with it.
+            item.StartRoutine(JumpRoutine(item, position, position + direction * radius));
+            angle += 360f / _Count;
+        }
+    }
+
+    IEnumerator JumpRoutine(Currency _Item, Vector3 _From, Vector3 _Target)
+    {
+        float duration = m_RewardJumpDuration;
+        float height = m_RewardJumpHeight;
+        var curve = m_RewardJumpCurve;
+        var clock = _Item.World.Clock;
+        float t = 0f;
+        while (true)
+        {
+            t = duration > 0f ? t + clock.DeltaTime / duration : 1f;
+            if (!_Item.Alive() || _Item.IsCollected()) yield break;
+            var position = _From + (_Target - _From) * Math.Clamp(t, 0f, 1f);
+            position.Y += height * Math.Clamp(curve.Evaluate(t), 0f, 1f);
+            _Item.Transform.Position = position;
+            yield return null;
+            if (t >= 1f) break;
+        }
+        yield return Wait.Seconds(m_RewardWaitingDuration);
+        if (_Item.Alive() && !_Item.IsCollected()) _Item.SetInteractable(true);
+    }
+}
