@@ -1,18 +1,56 @@
+using System.Collections;
+using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Animation;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Maths;
+using Bubblenaut.Engine.Physics;
+using Bubblenaut.Engine.Rendering;
+using Bubblenaut.Game.Bubbles;
+using Bubblenaut.Game.Camera;
+using Bubblenaut.Game.Combat;
 using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Desk;
+using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
+using Bubblenaut.Game.UI.Services;
+using Bubblenaut.Game.UI.Views;
 
 namespace Bubblenaut.Game.Players;
 
 /// <summary>
-/// The astronaut. For now it only stands at the level's player spot and can be blocked; the controller (movement,
-/// life, stack, contacts) grows on this class.
+/// The astronaut: steered by the joystick in the physics step, breathing inside the bubbles and losing life outside
+/// them, dying and respawning at the level's player spot, walking by itself to the desk and to the ship, and taking its
+/// speed, life, bag size and mining strength from the upgrade tracks. Its resources live in <see cref="PlayerStack"/>.
 /// </summary>
-public sealed class Player : SingletonMB<Player>
+public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWallet
 {
+    public enum State
+    {
+        NOTHING = 0,
+        SPAWN = 1,
+        IDLE = 2,
+        GRIND = 3,
+        GIVE_CURRENCY = 4,
+        RUN = 5,
+        GO_TO_DESK = 6,
+        GO_TO_SPACESHIP = 7,
+        DIE = 8,
+    }
+
+    public const string c_SpeedFactorParam = "SpeedFactor";
+    public const string c_HappyTrigger = "Happy";
+    /// <summary>Seconds dead before the respawn.</summary>
+    public const float c_RespawnDelay = 3f;
+    /// <summary>Joystick deflections up to this stay standing.</summary>
+    public const float c_RunThreshold = 0.01f;
+    const float c_ChestResetSpeed = 15f;
+    const float c_AimHeight = 0.5f;
+
     sealed class Events
     {
         public Action<bool>? onPlayerBlocked;
+        public Action<IGrindable>? onGrindCurrency;
     }
 
     /// <summary>Raised by <see cref="SetBlocked"/> with the new blocked state.</summary>
@@ -25,28 +63,600 @@ public sealed class Player : SingletonMB<Player>
         }
     }
 
+    /// <summary>Raised for each deposit that yields on a mining hit.</summary>
+    public static event Action<IGrindable> onGrindCurrency
+    {
+        add => World.Current.Static<Events>().onGrindCurrency += value;
+        remove
+        {
+            if (World.CurrentOrNull is { } world) world.Static<Events>().onGrindCurrency -= value;
+        }
+    }
+
+    // ---- authored
+
+    public Animator? m_Animator;
+    /// <summary>The visible model, hidden when boarding the ship.</summary>
+    public GameObject? m_ModelGo;
+    public Body? m_Rigidbody;
+    /// <summary>The suit's renderer, which takes the golden material.</summary>
+    public Renderer? m_Renderer;
+    public PlayerStack? m_Stack;
+    public GameObject? m_GunGo;
+    public ParticleEmitter? m_GunFX;
+    public Transform? m_ChestTr;
+    public Template? m_UpgradeFX;
+    public Transform? m_RightHandTr;
+    public Template? m_BulletPrefab;
+    public LifeBar? m_LifeBar;
+
+    /// <summary>The run animation's speed factor at the smallest deflection.</summary>
+    public float m_MinSpeedFactor = 0.4f;
+    public string m_SpawnTrigger = "Spawn";
+    public string m_IdleTrigger = "Idle";
+    public string m_RunTrigger = "Run";
+    public string m_IdleAttackTrigger = "IdleAttack";
+    public string m_RunAttackTrigger = "RunAttack";
+    public string m_DieTrigger = "Die";
+
+    /// <summary>Seconds between shots.</summary>
+    public float m_AttackFirerate = 0.4f;
+    public float m_AttackRangeBase = 5f;
+
+    /// <summary>Life lost per second outside the bubbles.</summary>
+    public float m_DecreaseLifeSpeed = 1f;
+    /// <summary>Life regained per second inside them.</summary>
+    public float m_RegenLifeSpeed = 3f;
+
+    public float m_GoldenSuitZoomFactor = 0.6f;
+    public float m_GoldenSuitZoomDuration = 0.5f;
+    /// <summary>Seconds of the golden-suit pose.</summary>
+    public float m_GoldenSuitDuration = 1.5f;
+    public Material? m_NormalSuitMat;
+    public Material? m_GoldenSuitMat;
+    public Template? m_GoldenSuitFX;
+    public int m_GoldenToolGrindCount = 3;
+
+    /// <summary>Where the player stops at the desk; the desk sets it when it exists.</summary>
+    public Transform? m_DeskSpot;
+
+    // ---- run-time state (code defaults hold until the upgrade tracks are first announced)
+
+    State m_State = State.NOTHING;
+    bool m_IsPlaying;
     bool m_IsBlocked;
+    bool m_IsGoldenSuit;
+    bool m_IsGoldenTool;
+    bool m_IsOnBonusSpot;
+    bool m_IsAttacking;
+    bool m_IsOnDesk;
+    bool m_IsOnDeskZone;
+    bool m_IsInBubble;
+    float m_LifeBase = 10f;
+    float m_Life = 10f;
+    float m_Speed = 5f;
+    float m_SpeedMultiplier = 1f;
+    int m_GrindHitCount = 1;
+    Quaternion m_ChestRot = Quaternion.Identity;
+    Quaternion m_ChestRestRot = Quaternion.Identity;
 
+    // State of the contact handling and its loops, which fill these in.
+#pragma warning disable CS0169, CS0414, CS0649
+    Component? m_BonusSpot;
+    IAttack? m_AttackTarget;
+    float m_AttackTime = float.NegativeInfinity;
+    GameObject? m_GrindingTool;
+    readonly List<INeedCurrency> m_NeedCurrencies = new();
+    readonly List<ICollectCurrency> m_CollectCurrencies = new();
+    readonly List<IGrindable> m_Grindables = new();
+    bool m_IsGivingCurrency;
+    bool m_IsCollectingCurrency;
+    bool m_HasGrindable;
+#pragma warning restore CS0169, CS0414, CS0649
+
+    FSMManager? m_FSMManager;
+    MainCamera? m_MainCamera;
+    ProgressionView? m_ProgressionView;
+    CircleManager? m_CircleManager;
+    HapticManager? m_HapticManager;
+    Level? m_CurrentLevel;
+    Routine? m_WalkRoutine;
+    Routine? m_DeathRoutine;
+
+    public State CurrentState => m_State;
     public bool IsBlocked => m_IsBlocked;
+    public bool IsPlaying => m_IsPlaying;
+    public bool IsInBubble => m_IsInBubble;
+    public bool IsOnDesk => m_IsOnDesk;
+    public bool IsGoldenSuit => m_IsGoldenSuit;
+    public bool IsGoldenTool => m_IsGoldenTool;
+    public bool IsAttacking => m_IsAttacking;
+    public float Life => m_Life;
+    public float LifeBase => m_LifeBase;
+    public float Speed => m_Speed;
+    public float SpeedMultiplier => m_SpeedMultiplier;
+    public int GrindHitCount => m_GrindHitCount;
 
-    protected override void OnStart() => PlaceAtSpot();
+    /// <summary>Whether the player stands in the desk zone; the contact handling sets it.</summary>
+    public bool IsOnDeskZone
+    {
+        get => m_IsOnDeskZone;
+        set => m_IsOnDeskZone = value;
+    }
+
+    // ---- lifecycle
+
+    protected override void OnCreate()
+    {
+        m_FSMManager = FSMManager.Instance;
+        m_MainCamera = MainCamera.Instance;
+        m_ProgressionView = ProgressionView.Instance;
+        m_CircleManager = CircleManager.Instance;
+        m_HapticManager = HapticManager.Instance;
+        m_Stack ??= GameObject.GetComponent<PlayerStack>();
+        m_Rigidbody ??= GameObject.GetComponent<Body>();
+        m_GunGo?.SetActive(false);
+        m_SpeedMultiplier = 1f;
+        if (m_ChestTr is not null) m_ChestRestRot = m_ChestTr.LocalRotation;
+        if (m_Renderer is not null && m_NormalSuitMat is null) m_NormalSuitMat = m_Renderer.SharedMaterial;
+        // The attack manager's registration and the bonus manager's subscription come with those managers.
+        DeskManager.onUpgrade += OnUpgrade;
+        FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        DeskManager.onUpgrade -= OnUpgrade;
+        FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
+    }
+
+    protected override void OnStart()
+    {
+        m_CurrentLevel = Level.Instance;
+        PlaceAtSpot();
+        m_IsInBubble = IsPositionInBubble(Transform.Position);
+    }
 
     /// <summary>Puts the astronaut on the level's player spot, facing the way the spot faces.</summary>
     public void PlaceAtSpot()
     {
-        var spot = Level.Instance?.m_PlayerSpot;
+        var spot = CurrentLevel?.m_PlayerSpot;
         if (spot is null) return;
         Transform.Position = spot.Position;
         Transform.Rotation = spot.Rotation;
     }
 
-    /// <summary>Opens or closes the desk; the desk screen comes with the upgrades.</summary>
-    public void EnableDesk(bool _Enable, bool _FromUI) { }
+    void OnGamePhaseChanged(GamePhase _OldPhase, GamePhase _NewPhase)
+    {
+        switch (_NewPhase)
+        {
+            case GamePhase.MAIN_MENU:
+                m_IsPlaying = false;
+                ChangeState(State.NOTHING);
+                m_Animator?.SetTrigger(m_SpawnTrigger);
+                break;
+            case GamePhase.GAME:
+                m_IsPlaying = true;
+                ChangeState(State.IDLE);
+                break;
+            case GamePhase.WAITING_TO_LAUNCH:
+                m_IsPlaying = false;
+                ChangeState(State.GO_TO_SPACESHIP);
+                break;
+            case GamePhase.LAUNCH:
+                ChangeState(State.NOTHING);
+                break;
+        }
+    }
+
+    // ---- upgrades
+
+    void OnUpgrade(UpgradeData _UpgradeData, int _Level, float _Value, bool _IsInit) =>
+        ApplyUpgrade(_UpgradeData.m_SaveKey, _Value, _IsInit);
+
+    /// <summary>Applies an upgrade track's value by its save key; unless at start of play, plays the upgrade effect.</summary>
+    public void ApplyUpgrade(string _Key, float _Value, bool _IsInit)
+    {
+        switch (_Key)
+        {
+            case "Speed":
+                m_Speed = _Value;
+                break;
+            case "Life":
+                // A bigger tank comes full.
+                m_LifeBase = _Value;
+                m_Life = _Value;
+                SetLifeBarFill();
+                break;
+            case "Stacking":
+                m_Stack?.SetMaxCapacity(MathUtil.RoundHalfToEven(_Value));
+                break;
+            case "Grinding":
+                m_GrindHitCount = MathUtil.RoundHalfToEven(_Value);
+                break;
+        }
+        if (!_IsInit) m_UpgradeFX?.Spawn(World, Transform.Position, Quaternion.Identity);
+    }
+
+    // ---- states
+
+    /// <summary>Leaves the current state (dropping the tool in hand) and enters <paramref name="_State"/>.</summary>
+    public void ChangeState(State _State)
+    {
+        if (m_State == State.GRIND && m_GrindingTool.Alive())
+        {
+            m_GrindingTool!.Destroy();
+            m_GrindingTool = null;
+        }
+
+        switch (_State)
+        {
+            case State.SPAWN:
+                m_Life = m_LifeBase;
+                m_LifeBar?.SetFillAmount(1f);
+                ResetTriggers();
+                m_Animator?.Play(m_SpawnTrigger);
+                break;
+            case State.IDLE:
+                ResetTriggers();
+                m_Animator?.SetTrigger(m_IsAttacking ? m_IdleAttackTrigger : m_IdleTrigger);
+                break;
+            case State.GRIND:
+                ResetTriggers();
+                TakeTool();
+                break;
+            case State.RUN:
+                ResetTriggers();
+                m_Animator?.SetTrigger(m_IsAttacking ? m_RunAttackTrigger : m_RunTrigger);
+                break;
+            case State.GO_TO_DESK:
+                ResetTriggers();
+                m_Animator?.SetTrigger(m_RunTrigger);
+                m_Animator?.SetFloat(c_SpeedFactorParam, 1f);
+                SetVelocity(Vector3.Zero);
+                if (m_DeskSpot is { } deskSpot) WalkTo(deskSpot.Position, OnDeskReached);
+                break;
+            case State.GO_TO_SPACESHIP:
+                ResetTriggers();
+                m_Animator?.SetTrigger(m_RunTrigger);
+                m_Animator?.SetFloat(c_SpeedFactorParam, 1f);
+                m_LifeBar?.SetVisible(false);
+                if (m_Rigidbody is not null)
+                {
+                    m_Rigidbody.Velocity = Vector3.Zero;
+                    m_Rigidbody.IsKinematic = true;
+                }
+                if (CurrentLevel?.m_Spaceship is { } ship) WalkTo(ship.Position, BoardShip);
+                break;
+            case State.DIE:
+                ResetTriggers();
+                m_Animator?.SetTrigger(m_DieTrigger);
+                m_IsAttacking = false;
+                SetVelocity(Vector3.Zero);
+                m_Stack?.ResetStack();
+                StopRoutine(m_DeathRoutine);
+                m_DeathRoutine = StartRoutine(DeathRoutine());
+                break;
+        }
+        m_State = _State;
+    }
+
+    void ResetTriggers()
+    {
+        if (m_Animator is null) return;
+        m_Animator.ResetTrigger(m_IdleTrigger);
+        m_Animator.ResetTrigger(m_DieTrigger);
+        m_Animator.ResetTrigger(m_RunTrigger);
+        m_Animator.ResetTrigger(m_IdleAttackTrigger);
+        m_Animator.ResetTrigger(m_RunAttackTrigger);
+    }
+
+    /// <summary>Takes the tool for the first deposit in reach; the tool manager plugs in here.</summary>
+    void TakeTool()
+    {
+    }
+
+    IEnumerator DeathRoutine()
+    {
+        yield return Wait.Seconds(c_RespawnDelay);
+        PlaceAtSpot();
+        ChangeState(State.SPAWN);
+    }
+
+    // ---- walks
+
+    void WalkTo(Vector3 _Destination, Action _OnReached)
+    {
+        StopRoutine(m_WalkRoutine);
+        m_WalkRoutine = StartRoutine(WalkRoutine(_Destination, _OnReached));
+    }
+
+    IEnumerator WalkRoutine(Vector3 _Destination, Action _OnReached)
+    {
+        var start = Transform.Position;
+        var toDestination = _Destination - start;
+        float length = toDestination.Length();
+        var direction = length > 0f ? toDestination / length : Vector3.Zero;
+        float travelled = 0f;
+        while (true)
+        {
+            travelled += World.Clock.DeltaTime * m_Speed;
+            if (travelled >= length) break;
+            Transform.Position = start + direction * travelled;
+            // Only the first step may climb or drop; the walk then stays on the ground plane.
+            direction.Y = 0f;
+            Face(direction);
+            yield return null;
+        }
+        Transform.Position = _Destination;
+        _OnReached();
+    }
+
+    void OnDeskReached()
+    {
+        if (m_DeskSpot is { } spot)
+        {
+            Transform.Position = spot.Position;
+            Transform.Rotation = spot.Rotation;
+        }
+        ChangeState(State.IDLE);
+    }
+
+    void BoardShip()
+    {
+        m_ModelGo?.SetActive(false);
+        (m_FSMManager.Alive() ? m_FSMManager : m_FSMManager = FSMManager.Instance)?.ChangePhase(GamePhase.LAUNCH);
+    }
+
+    // ---- frame
+
+    protected override void OnUpdate()
+    {
+        if (World.Input.WasPressed(Key.Cheat)) GiveCurrencyCheat();
+        if (!m_IsPlaying) return;
+
+        if (m_IsOnBonusSpot && !m_BonusSpot.Alive())
+        {
+            // The bonus spot was used up under the player's feet.
+            m_IsOnBonusSpot = false;
+            if (!m_IsGoldenSuit) m_LifeBar?.SetVisible(true);
+        }
+
+        if (m_State is State.NOTHING or State.DIE) return;
+
+        UpdateGiveCurrency();
+        UpdateCollectCurrency();
+        UpdateAttack();
+        UpdateGrind();
+
+        if (m_IsGoldenSuit) return;
+
+        bool inBubble = IsPositionInBubble(Transform.Position);
+        if (inBubble != m_IsInBubble)
+        {
+            m_IsInBubble = inBubble;
+            if (!m_IsOnBonusSpot) m_LifeBar?.SetVisible(true);
+        }
+
+        if (m_IsOnBonusSpot) return;
+
+        float dt = World.Clock.DeltaTime;
+        if (m_IsInBubble) m_Life += m_RegenLifeSpeed * dt;
+        else if (!m_IsBlocked) m_Life -= m_DecreaseLifeSpeed * dt;
+        else return;
+        m_Life = Math.Clamp(m_Life, -1f, m_LifeBase);
+        SetLifeBarFill();
+
+        if (m_Life <= 0f) ChangeState(State.DIE);
+    }
+
+    // The four interaction loops run here in this order each frame; the contact handling fills their lists.
+
+    /// <summary>Pays the needs in reach while standing still.</summary>
+    void UpdateGiveCurrency() { }
+
+    /// <summary>Collects from the sources in reach while standing still.</summary>
+    void UpdateCollectCurrency() { }
+
+    /// <summary>Shoots the nearest enemy in range.</summary>
+    void UpdateAttack() { }
+
+    /// <summary>Mines the deposits in reach while standing still and not shooting.</summary>
+    void UpdateGrind() { }
+
+    protected override void OnFixedUpdate()
+    {
+        if (!m_IsPlaying || m_IsBlocked || m_IsOnDesk || m_State is State.NOTHING or State.DIE) return;
+
+        var stick = Hud?.GetJoystickPosition() ?? Vector2.Zero;
+        // Screen up is world forward.
+        var j = new Vector3(stick.X, 0f, stick.Y);
+        float m = j.Length();
+        if (m > c_RunThreshold)
+        {
+            if (m_State != State.RUN) ChangeState(State.RUN);
+            m_Animator?.SetFloat(c_SpeedFactorParam, m_MinSpeedFactor + m * (1f - m_MinSpeedFactor));
+            Face(j);
+        }
+        else if (m_State == State.RUN)
+        {
+            ChangeState(State.IDLE);
+            if (m_IsOnDeskZone) EnableDesk(true, false);
+        }
+        SetVelocity(j * m_Speed * m_SpeedMultiplier);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (m_IsAttacking && m_AttackTarget is not null)
+        {
+            var toTarget = m_AttackTarget.GetAttackPosition() - Transform.Position;
+            if (toTarget.LengthSquared() > 0f)
+                m_ChestRot = Quaternion.Inverse(Transform.Rotation) * MathUtil.LookRotation(toTarget);
+        }
+        else
+        {
+            float k = MathF.Min(World.Clock.DeltaTime * c_ChestResetSpeed, 1f);
+            m_ChestRot = Quaternion.Slerp(m_ChestRot, Quaternion.Identity, k);
+        }
+
+        if (m_ChestTr is null) return;
+        // The chest is no animated part, so the aim is laid over its rest pose; other states show the rest pose.
+        m_ChestTr.LocalRotation = m_State is State.RUN or State.IDLE ? m_ChestRestRot * m_ChestRot : m_ChestRestRot;
+    }
+
+    // ---- life
+
+    bool IsPositionInBubble(Vector3 _Position)
+    {
+        var circles = m_CircleManager.Alive() ? m_CircleManager : m_CircleManager = CircleManager.Instance;
+        // A scene without bubbles at all (menus, fixtures) is breathable everywhere.
+        return circles is null || circles.IsPositionInside(_Position);
+    }
+
+    void SetLifeBarFill() => m_LifeBar?.SetFillAmount(m_LifeBase > 0f ? Math.Clamp(m_Life / m_LifeBase, 0f, 1f) : 0f);
+
+    // ---- blocking and the desk
 
     /// <summary>Blocks or frees the player (camera pans block it); raises <see cref="onPlayerBlocked"/>.</summary>
     public void SetBlocked(bool _Blocked)
     {
         m_IsBlocked = _Blocked;
+        if (m_IsBlocked)
+        {
+            SetVelocity(Vector3.Zero);
+            ChangeState(State.IDLE);
+        }
+        Hud?.EnableButtons(!m_IsBlocked);
         World.Static<Events>().onPlayerBlocked?.Invoke(m_IsBlocked);
+    }
+
+    /// <summary>
+    /// Opens or closes the desk. From the HUD button the desk opens where the player stands; otherwise the player walks
+    /// to the desk spot and the camera takes its desk framing.
+    /// </summary>
+    public void EnableDesk(bool _Enable, bool _FromUI)
+    {
+        if (m_IsOnDesk == _Enable) return;
+        m_IsOnDesk = _Enable;
+        if (_Enable)
+        {
+            // The desk character's greeting and the desk view's opening plug in here.
+            if (_FromUI)
+            {
+                SetVelocity(Vector3.Zero);
+                ChangeState(State.IDLE);
+            }
+            else ChangeState(State.GO_TO_DESK);
+        }
+        // Closing hides the desk view, once it exists.
+        Hud?.EnableButtons(!m_IsOnDesk);
+        if (!_FromUI) Camera?.SetDeskCam(_Enable);
+    }
+
+    // ---- bonuses (the bonus manager dispatches its records here by key)
+
+    /// <summary>The "Chest" bonus: the chest's resources fly from where it was opened.</summary>
+    public void GiveChest(CurrencyData _CurrencyData, int _Amount, Vector3 _Position) =>
+        GiveCurrency(_CurrencyData, _Amount, true, true, _Position);
+
+    /// <summary>The "SuitTimed" bonus: golden suit, faster, no life loss, no life bar; the show plays when it turns on.</summary>
+    public void SetGoldenSuit(bool _Enabled, float _SpeedFactor)
+    {
+        m_IsGoldenSuit = _Enabled;
+        var material = _Enabled ? m_GoldenSuitMat : m_NormalSuitMat;
+        if (m_Renderer is not null && material is not null) m_Renderer.SharedMaterial = material;
+        m_SpeedMultiplier = _Enabled ? _SpeedFactor : 1f;
+        m_LifeBar?.SetVisible(!_Enabled);
+        if (_Enabled) StartRoutine(GoldenSuitRoutine());
+    }
+
+    IEnumerator GoldenSuitRoutine()
+    {
+        m_IsPlaying = false;
+        Hud?.EnableButtons(false);
+        m_GoldenSuitFX?.Spawn(World, Transform.Position + Vector3.UnitY * c_AimHeight, Quaternion.Identity);
+        // Turn towards the camera.
+        Face(-Vector3.UnitZ);
+        SetVelocity(Vector3.Zero);
+        m_Animator?.SetFloat(c_SpeedFactorParam, 0f);
+        m_Animator?.SetTrigger(c_HappyTrigger);
+        Camera?.PlayZoom(m_GoldenSuitZoomDuration, m_GoldenSuitZoomFactor, null);
+        yield return Wait.Seconds(m_GoldenSuitDuration);
+        Camera?.PlayZoom(m_GoldenSuitZoomDuration, 1f, null);
+        m_IsPlaying = true;
+        Hud?.EnableButtons(true);
+    }
+
+    /// <summary>The "GrindTimed" bonus: the golden tool, which also turns a tool in hand golden or back at once.</summary>
+    public void SetGoldenTool(bool _Enabled)
+    {
+        m_IsGoldenTool = _Enabled;
+        // The tool in hand follows once tools exist.
+    }
+
+    // ---- the stack
+
+    public bool HasCurrency(CurrencyData _CurrencyData, int _Amount) => m_Stack?.HasCurrency(_CurrencyData, _Amount) ?? false;
+    public int GetCurrencyCount(CurrencyData _CurrencyData) => m_Stack?.GetCurrencyCount(_CurrencyData) ?? 0;
+    public void ClearCurrency(CurrencyData _CurrencyData) => m_Stack?.ClearCurrency(_CurrencyData);
+    public void SpendCurrency(CurrencyData _CurrencyData, int _Amount) => m_Stack?.SpendCurrency(_CurrencyData, _Amount);
+    public bool IsMaxCapacity() => m_Stack?.IsMaxCapacity() ?? false;
+    public float GetBagPercent() => m_Stack?.GetBagPercent() ?? 0f;
+    public void CollectCurrency(Currency _Currency, bool _Immediate) => m_Stack?.CollectCurrency(_Currency, _Immediate);
+    public void GiveCurrencyCheat() => m_Stack?.GiveCurrencyCheat();
+
+    /// <summary>
+    /// Adds a reward. With animation the bonus feedback view flies it in and calls back without animation; until that
+    /// view exists the reward is added at once.
+    /// </summary>
+    public void GiveCurrency(CurrencyData _CurrencyData, int _Amount, bool _WithAnimation, bool _WorldPos, Vector3 _FromPos) =>
+        m_Stack?.GiveCurrency(_CurrencyData, _Amount);
+
+    // ---- combat
+
+    public int GetAttackTeam() => 0;
+    public Vector3 GetAttackPosition() => Transform.Position;
+    public Vector3 GetAttackTarget() => Transform.Position + Vector3.UnitY * c_AimHeight;
+    public bool IsDead() => m_State == State.DIE;
+
+    public void TakeDamage(IAttack _Attacker, float _Damage)
+    {
+        if (m_IsBlocked) return;
+        if (!m_IsGoldenSuit) m_Life -= _Damage;
+        Haptics?.PlayLightHaptic();
+        if (m_Life <= 0f && m_State != State.DIE) ChangeState(State.DIE);
+        SetLifeBarFill();
+    }
+
+    // ---- mining
+
+    /// <summary>A blow of the tool in hand; the mining loop's deposits take it.</summary>
+    public void GrindHit()
+    {
+    }
+
+    public void PlayAnimState(string _StateName, float _Percent) => m_Animator?.Play(_StateName, 0, _Percent);
+
+    // ---- helpers
+
+    Level? CurrentLevel => m_CurrentLevel.Alive() ? m_CurrentLevel : m_CurrentLevel = Level.Instance;
+
+    ProgressionView? Hud => m_ProgressionView.Alive() ? m_ProgressionView : m_ProgressionView = ProgressionView.Instance;
+
+    MainCamera? Camera => m_MainCamera.Alive() ? m_MainCamera : m_MainCamera = MainCamera.Instance;
+
+    HapticManager? Haptics => m_HapticManager.Alive() ? m_HapticManager : m_HapticManager = HapticManager.Instance;
+
+    void SetVelocity(Vector3 _Velocity)
+    {
+        if (m_Rigidbody is not null) m_Rigidbody.Velocity = _Velocity;
+    }
+
+    void Face(Vector3 _Direction)
+    {
+        var flat = new Vector3(_Direction.X, 0f, _Direction.Z);
+        if (flat.LengthSquared() < 1e-8f) return;
+        Transform.Rotation = MathUtil.LookRotation(flat);
     }
 }

@@ -6,5 +6,7 @@ namespace Bubblenaut.Game.Players;
 public static class PlayerContent
 {
     public static ContentTypeRegistry RegisterPlayer(this ContentTypeRegistry _Types) => _Types
-        .Register<Player>(nameof(Player));
+        .Register<Player>(nameof(Player))
+        .Register<PlayerStack>(nameof(PlayerStack))
+        .Register<PlayerBag>(nameof(PlayerBag));
 }

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+
+namespace Bubblenaut.Game.Players;
+
+/// <summary>
+/// The bag's looks: the big bag and its trail while the bag bonus runs, the glow on the tool while the golden tool
+/// runs, and a puff whenever a bonus starts or ends.
+/// </summary>
+public sealed class PlayerBag : Component
+{
+    public const string c_BagBonusKey = "BagTimed";
+    public const string c_ToolBonusKey = "GrindTimed";
+
+    /// <summary>The big bag worn during the bag bonus.</summary>
+    public GameObject? m_BagModel;
+    public Template? m_PickUpFX;
+    public GameObject? m_BagTrailFX;
+    public GameObject? m_PickAxeFX;
+
+    protected override void OnCreate()
+    {
+        m_BagTrailFX?.SetActive(false);
+        m_PickAxeFX?.SetActive(false);
+        m_BagModel?.SetActive(false);
+        // The bonus manager's subscription comes with it; it calls OnBonusActivated with each record's key.
+    }
+
+    /// <summary>A bonus started (<paramref name="_Enabled"/>) or ended.</summary>
+    public void OnBonusActivated(string _BonusKey, bool _Enabled)
+    {
+        var at = (m_BagModel is not null ? m_BagModel.Transform : Transform).Position;
+        m_PickUpFX?.Spawn(World, at, Quaternion.Identity);
+        switch (_BonusKey)
+        {
+            case c_BagBonusKey:
+                m_BagTrailFX?.SetActive(_Enabled);
+                m_BagModel?.SetActive(_Enabled);
+                break;
+            case c_ToolBonusKey:
+                m_PickAxeFX?.SetActive(_Enabled);
+                break;
+        }
+    }
+}

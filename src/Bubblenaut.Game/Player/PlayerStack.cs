@@ -1,0 +1,466 @@
+using System.Collections;
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Maths;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.Revival;
+using Bubblenaut.Game.UI.Effects;
+using Bubblenaut.Game.UI.Services;
+using Bubblenaut.Game.UI.Views;
+
+namespace Bubblenaut.Game.Players;
+
+/// <summary>
+/// The astronaut's inventory: money and the current level's resource kinds, the bag capacity (money never counts
+/// toward it), and the paced routines that pull items from sources and push them into needs, one item every
+/// <see cref="c_ItemInterval"/> seconds. Every change is saved at once and shown on the HUD.
+/// </summary>
+public sealed class PlayerStack : Component
+{
+    /// <summary>Seconds of game clock between two items of one collect or give routine.</summary>
+    public const float c_ItemInterval = 0.05f;
+    /// <summary>Seconds of game clock between two "MAX" texts.</summary>
+    public const float c_MaxEffectInterval = 0.5f;
+    /// <summary>What the cheat adds of every kind.</summary>
+    public const int c_CheatAmount = 100;
+    const string c_MaxText = "MAX";
+
+    sealed class Events
+    {
+        public Action? onCurrencyChanged;
+    }
+
+    /// <summary>
+    /// Raised after every save of the amounts and after a reset. Class-wide, so desks, machines and goal steps can
+    /// subscribe on creation whether or not the player exists yet.
+    /// </summary>
+    public static event Action onCurrencyChanged
+    {
+        add => World.Current.Static<Events>().onCurrencyChanged += value;
+        remove
+        {
+            if (World.CurrentOrNull is { } world) world.Static<Events>().onCurrencyChanged -= value;
+        }
+    }
+
+    public CurrencyData? m_MoneyData;
+    /// <summary>About how many items a large payment is split into.</summary>
+    public int m_NbCurrencyGivenMax = 20;
+    /// <summary>Template of the floating "MAX" text.</summary>
+    public Template? m_MaxCapacityEffect;
+    /// <summary>Where items fly to and the "MAX" text appears: the anchor on the astronaut's back (this object when empty).</summary>
+    public Transform? m_StackTr;
+    /// <summary>Seconds of one item's flight.</summary>
+    public float m_AnimDuration = 0.3f;
+    public Curve m_AnimCurve = Curve.EaseIn;
+    /// <summary>The item's final scale as a multiple of its start scale.</summary>
+    public float m_AnimScaleFactor = 0.5f;
+    public float m_AnimHeight = 1.5f;
+    public Curve m_AnimHeightCurve = Curve.Bump;
+
+    readonly List<CurrencyData> m_CurrencyTypes = new();
+    readonly List<int> m_CurrencyAmount = new();
+    readonly Dictionary<ICollectCurrency, Routine> m_CollectRoutines = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<INeedCurrency, Routine> m_GiveRoutines = new(ReferenceEqualityComparer.Instance);
+    int m_MaxCapacity;
+    bool m_IsInfiniteStacking;
+    float m_LastMaxEffectTime = float.NegativeInfinity;
+    bool m_IsLoaded;
+
+    SaveManager? m_SaveManager;
+    ProgressionView? m_ProgressionView;
+    HapticManager? m_HapticManager;
+    Level? m_CurrentLevel;
+
+    public int MaxCapacity => m_MaxCapacity;
+    public bool IsInfiniteStacking => m_IsInfiniteStacking;
+
+    /// <summary>The listed kinds in order: money first, then the level's kinds.</summary>
+    public IReadOnlyList<CurrencyData> CurrencyTypes => m_CurrencyTypes;
+
+    /// <summary>The position items fly to.</summary>
+    public Vector3 StackPosition => StackTr.Position;
+
+    Transform StackTr => m_StackTr is not null && m_StackTr.GameObject.IsAlive ? m_StackTr : Transform;
+
+    protected override void OnCreate()
+    {
+        m_SaveManager = SaveManager.Instance;
+        m_HapticManager = HapticManager.Instance;
+        if (m_MoneyData is not null) Append(m_MoneyData);
+        SaveManager.onLevelSaveClear += OnLevelSaveClear;
+    }
+
+    protected override void OnDestroyed()
+    {
+        SaveManager.onLevelSaveClear -= OnLevelSaveClear;
+        StopAllRoutines();
+        m_CollectRoutines.Clear();
+        m_GiveRoutines.Clear();
+    }
+
+    protected override void OnStart()
+    {
+        m_ProgressionView = ProgressionView.Instance;
+        m_CurrentLevel = Level.Instance;
+        if (m_MoneyData is not null && Hud is { } hud)
+        {
+            hud.RegisterMoney(m_MoneyData);
+            hud.SetMoney(GetCurrencyCount(m_MoneyData));
+        }
+        LoadStack();
+        RefreshCounters();
+    }
+
+    /// <summary>Appends the level's kinds, read from the save, with their HUD lines.</summary>
+    void LoadStack()
+    {
+        if (m_IsLoaded) return;
+        m_IsLoaded = true;
+        var level = m_CurrentLevel;
+        if (level is null) return;
+        var hud = Hud;
+        foreach (var kind in level.m_LevelCurrencies)
+        {
+            int amount = Append(kind);
+            if (hud is not null)
+            {
+                hud.RegisterCurrency(kind);
+                hud.SetCurrency(kind.Name, amount);
+            }
+            // The desk's shop lines of sellable kinds are registered here once the desk view exists.
+        }
+    }
+
+    int Append(CurrencyData _CurrencyData)
+    {
+        int amount = Save?.GetCurrency(_CurrencyData.m_SaveKey) ?? 0;
+        m_CurrencyTypes.Add(_CurrencyData);
+        m_CurrencyAmount.Add(amount);
+        return amount;
+    }
+
+    // ---- amounts
+
+    int IndexOf(CurrencyData? _CurrencyData)
+    {
+        if (_CurrencyData is null) return -1;
+        for (int i = 0; i < m_CurrencyTypes.Count; i++)
+            if (ReferenceEquals(m_CurrencyTypes[i], _CurrencyData)) return i;
+        return -1;
+    }
+
+    /// <summary>The sum of the amounts of every kind that counts toward the bag.</summary>
+    internal int GetBagCurrencyCount()
+    {
+        int count = 0;
+        for (int i = 0; i < m_CurrencyTypes.Count; i++)
+            if (m_CurrencyTypes[i].m_IsInBag) count += m_CurrencyAmount[i];
+        return count;
+    }
+
+    /// <summary>False while the bag bonus runs; otherwise whether the bag holds at least its capacity.</summary>
+    public bool IsMaxCapacity() => !m_IsInfiniteStacking && GetBagCurrencyCount() >= m_MaxCapacity;
+
+    /// <summary>Bag count ÷ capacity.</summary>
+    public float GetBagPercent() => (float)GetBagCurrencyCount() / m_MaxCapacity;
+
+    public void SetMaxCapacity(int _MaxCapacity)
+    {
+        m_MaxCapacity = _MaxCapacity;
+        RefreshBagCounter();
+    }
+
+    /// <summary>The amount held, 0 for a kind that is not listed.</summary>
+    public int GetCurrencyCount(CurrencyData _CurrencyData)
+    {
+        int i = IndexOf(_CurrencyData);
+        return i < 0 ? 0 : m_CurrencyAmount[i];
+    }
+
+    public bool HasCurrency(CurrencyData _CurrencyData, int _Amount) => GetCurrencyCount(_CurrencyData) >= _Amount;
+
+    /// <summary>Adds to a listed kind; a kind that is not listed is ignored.</summary>
+    public void GiveCurrency(CurrencyData _CurrencyData, int _Amount)
+    {
+        int i = IndexOf(_CurrencyData);
+        if (i < 0) return;
+        m_CurrencyAmount[i] += _Amount;
+        SaveStack();
+        RefreshCounters();
+    }
+
+    /// <summary>Subtracts without any check: callers ask <see cref="HasCurrency"/> first.</summary>
+    public void SpendCurrency(CurrencyData _CurrencyData, int _Amount)
+    {
+        int i = IndexOf(_CurrencyData);
+        if (i < 0) return;
+        m_CurrencyAmount[i] -= _Amount;
+        SaveStack();
+        RefreshCounters();
+    }
+
+    /// <summary>Empties a losable listed kind; anything else is left alone.</summary>
+    public void ClearCurrency(CurrencyData _CurrencyData)
+    {
+        int i = IndexOf(_CurrencyData);
+        if (i < 0 || !_CurrencyData.m_IsLosable) return;
+        m_CurrencyAmount[i] = 0;
+        SaveStack();
+        RefreshCounters();
+    }
+
+    /// <summary>On death: every losable kind is lost, the rest (money) stays.</summary>
+    public void ResetStack()
+    {
+        for (int i = 0; i < m_CurrencyTypes.Count; i++)
+            if (m_CurrencyTypes[i].m_IsLosable) m_CurrencyAmount[i] = 0;
+        // Saving raises the change event once.
+        SaveStack();
+        RefreshCounters();
+    }
+
+    /// <summary>Debug: 100 of every listed kind at once, through the player so it goes where rewards go.</summary>
+    public void GiveCurrencyCheat()
+    {
+        var player = GameObject.GetComponent<Player>() ?? Player.Instance;
+        for (int i = 0; i < m_CurrencyTypes.Count; i++)
+        {
+            var kind = m_CurrencyTypes[i];
+            if (player is not null) player.GiveCurrency(kind, c_CheatAmount, false, false, Vector3.Zero);
+            else GiveCurrency(kind, c_CheatAmount);
+        }
+    }
+
+    // ---- taking one item
+
+    /// <summary>
+    /// Counts one item. Immediate: its collect reaction runs and it is destroyed now. Otherwise it flies to the stack
+    /// first and is counted on the HUD when it lands.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The item's kind is neither money nor a kind of the level.</exception>
+    public void CollectCurrency(Currency _Currency, bool _Immediate)
+    {
+        int i = IndexOf(_Currency.m_CurrencyData);
+        if (i < 0)
+            throw new InvalidOperationException("The item '" + _Currency.GameObject.Path + "' is of a kind the stack does not hold ("
+                + (_Currency.m_CurrencyData?.Name ?? "none") + "); list it in the level's currencies.");
+        m_CurrencyAmount[i] += 1;
+        SaveStack();
+        if (_Immediate) Land(_Currency);
+        else StartRoutine(FlightRoutine(_Currency));
+        m_HapticManager?.PlayLightHaptic();
+    }
+
+    IEnumerator FlightRoutine(Currency _Currency)
+    {
+        var tr = _Currency.Transform;
+        var start = tr.Position;
+        var startScale = tr.LocalScale;
+        float t = 0f;
+        while (true)
+        {
+            if (!_Currency.Alive())
+            {
+                RefreshCounters();
+                yield break;
+            }
+            t += World.Clock.DeltaTime / m_AnimDuration;
+            if (t >= 1f) break;
+            float a = MathUtil.Clamp01(m_AnimCurve.Evaluate(t));
+            float h = m_AnimHeight * MathUtil.Clamp01(m_AnimHeightCurve.Evaluate(t));
+            // The target is read every frame so the item follows the running astronaut.
+            tr.Position = start + a * (StackPosition - start) + Vector3.UnitY * h;
+            tr.LocalScale = startScale + a * (startScale * m_AnimScaleFactor - startScale);
+            yield return null;
+        }
+        Land(_Currency);
+    }
+
+    void Land(Currency _Currency)
+    {
+        if (_Currency.Alive())
+        {
+            _Currency.Collect();
+            _Currency.Destroy();
+        }
+        RefreshCounters();
+    }
+
+    // ---- collecting from a source
+
+    /// <summary>Starts pulling items from the source, one every <see cref="c_ItemInterval"/> s, while the bag has room.</summary>
+    public void CollectCurrency(ICollectCurrency _CollectCurrency)
+    {
+        if (m_CollectRoutines.TryGetValue(_CollectCurrency, out var running) && running.IsRunning) return;
+        if (IsMaxCapacity())
+        {
+            PlayBagFullEffect();
+            return;
+        }
+        if (!_CollectCurrency.HasCurrency()) return;
+        var routine = StartRoutine(CollectRoutine(_CollectCurrency));
+        if (routine.IsRunning) m_CollectRoutines[_CollectCurrency] = routine;
+    }
+
+    IEnumerator CollectRoutine(ICollectCurrency _CollectCurrency)
+    {
+        while (!IsMaxCapacity() && _CollectCurrency.HasCurrency())
+        {
+            var item = _CollectCurrency.PickCurrency();
+            item.SetPassive();
+            CollectCurrency(item, false);
+            yield return Wait.Seconds(c_ItemInterval);
+        }
+        if (IsMaxCapacity() && _CollectCurrency.HasCurrency()) PlayBagFullEffect();
+        m_CollectRoutines.Remove(_CollectCurrency);
+    }
+
+    /// <summary>Stops pulling from the source; an item already in flight still lands.</summary>
+    public void StopCollectCurrency(ICollectCurrency _CollectCurrency)
+    {
+        if (!m_CollectRoutines.Remove(_CollectCurrency, out var routine)) return;
+        StopRoutine(routine);
+    }
+
+    /// <summary>True while a collect routine runs for the source.</summary>
+    public bool IsCollecting(ICollectCurrency _CollectCurrency) =>
+        m_CollectRoutines.TryGetValue(_CollectCurrency, out var routine) && routine.IsRunning;
+
+    // ---- paying into a need
+
+    /// <summary>Starts paying the need kind by kind, money first, one flying item every <see cref="c_ItemInterval"/> s.</summary>
+    public void GiveCurrency(INeedCurrency _NeedCurrency)
+    {
+        if (m_GiveRoutines.TryGetValue(_NeedCurrency, out var running) && running.IsRunning) return;
+        var routine = StartRoutine(GiveRoutine(_NeedCurrency));
+        if (routine.IsRunning) m_GiveRoutines[_NeedCurrency] = routine;
+    }
+
+    IEnumerator GiveRoutine(INeedCurrency _NeedCurrency)
+    {
+        // Kinds are only ever appended, so an index walk stays valid across the waits.
+        for (int i = 0; i < m_CurrencyTypes.Count; i++)
+        {
+            var kind = m_CurrencyTypes[i];
+            int have = m_CurrencyAmount[i];
+            int needed = _NeedCurrency.GetCurrencyAmount(kind);
+            // A large need is paid in about m_NbCurrencyGivenMax items rather than one item per unit.
+            int chunk = m_NbCurrencyGivenMax > 0 ? needed / m_NbCurrencyGivenMax : 0;
+            if (chunk == 0 || chunk > have) chunk = 1;
+
+            while (true)
+            {
+                // Re-read after each wait: a death or a purchase may have taken from this kind meanwhile.
+                have = m_CurrencyAmount[i];
+                if (have <= 0 || !_NeedCurrency.CanGiveCurrency(kind)) break;
+                if (chunk > have) chunk = 1;
+
+                m_CurrencyAmount[i] -= chunk;
+                have = m_CurrencyAmount[i];
+
+                var item = SpawnItem(kind);
+                item.SetPassive();
+                _NeedCurrency.GiveCurrency(item, chunk);
+
+                SaveStack();
+                RefreshCounters();
+                m_HapticManager?.PlayLightHaptic();
+
+                needed -= chunk;
+                if (needed - chunk < 0 || have - chunk < 0) chunk = 1;
+                yield return Wait.Seconds(c_ItemInterval);
+            }
+        }
+        m_GiveRoutines.Remove(_NeedCurrency);
+    }
+
+    Currency SpawnItem(CurrencyData _CurrencyData)
+    {
+        var prefab = _CurrencyData.m_Prefab
+            ?? throw new InvalidOperationException("The resource kind \"" + _CurrencyData.Name + "\" has no item template (m_Prefab).");
+        var go = prefab.Spawn(World, StackPosition, Quaternion.Identity);
+        return go.GetComponent<Currency>()
+            ?? throw new InvalidOperationException("The item template \"" + prefab.Name + "\" has no Currency component.");
+    }
+
+    /// <summary>Stops paying the need at once; items already handed over stay with it.</summary>
+    public void StopGiveCurrency(INeedCurrency _NeedCurrency)
+    {
+        if (!m_GiveRoutines.Remove(_NeedCurrency, out var routine)) return;
+        StopRoutine(routine);
+    }
+
+    /// <summary>True while a give routine runs for the need.</summary>
+    public bool IsGiving(INeedCurrency _NeedCurrency) =>
+        m_GiveRoutines.TryGetValue(_NeedCurrency, out var routine) && routine.IsRunning;
+
+    // ---- bag full, bag bonus
+
+    /// <summary>The HUD's full-bag alert and, at most every <see cref="c_MaxEffectInterval"/> s, a "MAX" text on the stack.</summary>
+    public void PlayBagFullEffect()
+    {
+        Hud?.PlayBagFullAlert();
+        float now = World.Clock.Time;
+        if (now - m_LastMaxEffectTime < c_MaxEffectInterval) return;
+        m_LastMaxEffectTime = now;
+        if (m_MaxCapacityEffect is null) return;
+        var effect = m_MaxCapacityEffect.SpawnAt(StackTr, Vector3.Zero, Quaternion.Identity);
+        effect.GetComponent<TextEffect>()?.Play(c_MaxText, Color.White);
+    }
+
+    /// <summary>A bonus started or ended; the bonus manager hands each record's key here.</summary>
+    public void OnBonusActivated(string _BonusKey, bool _Enabled)
+    {
+        if (_BonusKey == PlayerBag.c_BagBonusKey) SetInfiniteStacking(_Enabled);
+    }
+
+    /// <summary>The "BagTimed" bonus: while on, the bag has no limit and the HUD shows the infinite icon.</summary>
+    public void SetInfiniteStacking(bool _Enabled)
+    {
+        m_IsInfiniteStacking = _Enabled;
+        RefreshBagCounter();
+    }
+
+    // ---- saving and showing
+
+    SaveManager? Save => m_SaveManager.Alive() ? m_SaveManager : m_SaveManager = SaveManager.Instance;
+
+    ProgressionView? Hud => m_ProgressionView.Alive() ? m_ProgressionView : m_ProgressionView = ProgressionView.Instance;
+
+    /// <summary>Writes every amount (the store ignores it once the level is completed) and announces the change.</summary>
+    void SaveStack()
+    {
+        if (Save is { } save)
+            for (int i = 0; i < m_CurrencyTypes.Count; i++)
+                save.SetCurrency(m_CurrencyTypes[i].m_SaveKey, m_CurrencyAmount[i]);
+        // The desk's shop lines of sellable kinds are refreshed here once the desk view exists.
+        World.Static<Events>().onCurrencyChanged?.Invoke();
+    }
+
+    void RefreshCounters()
+    {
+        var hud = Hud;
+        if (hud is null) return;
+        for (int i = 0; i < m_CurrencyTypes.Count; i++)
+        {
+            var kind = m_CurrencyTypes[i];
+            if (ReferenceEquals(kind, m_MoneyData)) hud.SetMoney(m_CurrencyAmount[i]);
+            // Kinds appended before the HUD was registered (the level loads at first enabling) wait for it.
+            else if (m_IsLoaded) hud.SetCurrency(kind.Name, m_CurrencyAmount[i]);
+        }
+        hud.SetBagCounter(GetBagCurrencyCount(), m_MaxCapacity, m_IsInfiniteStacking);
+    }
+
+    void RefreshBagCounter() => Hud?.SetBagCounter(GetBagCurrencyCount(), m_MaxCapacity, m_IsInfiniteStacking);
+
+    /// <summary>Bag resources do not carry over to the next level; money does. The amounts in memory stay for this scene.</summary>
+    void OnLevelSaveClear()
+    {
+        if (Save is not { } save) return;
+        foreach (var kind in m_CurrencyTypes)
+            if (kind.m_IsInBag) save.ClearCurrency(kind.m_SaveKey);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Animation;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Hosting;
+using Bubblenaut.Engine.Physics;
+using Bubblenaut.Engine.Services;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Tests.Content;
+
+namespace Bubblenaut.Game.Tests.Players;
+
+public class PlayerTemplateTests
+{
+    static readonly Lazy<ContentDatabase> s_Content = new(() => GameContent.Load(ShippedContentTests.ContentRoot()));
+
+    [Fact]
+    public void TheShippedAstronautIsWiredAndItsAnimatorKnowsEveryStateTheCodeAsksFor()
+    {
+        var host = new HeadlessHost();
+        s_Content.Value.RegisterLayers(host.World.Layers);
+        var player = s_Content.Value.GetTemplate("Player").Spawn<Player>(host.World, new Vector3(1f, 0f, 1f), Quaternion.Identity);
+        host.Step(3);
+
+        var stack = player.m_Stack!;
+        Assert.Same(player.GameObject, stack.GameObject);
+        Assert.Equal("Money", stack.m_MoneyData!.m_SaveKey);
+        Assert.Equal("StackAnchor", stack.m_StackTr!.GameObject.Name);
+        Assert.NotNull(player.m_LifeBar);
+        Assert.NotNull(player.m_RightHandTr);
+        Assert.False(player.m_GunGo!.ActiveSelf);
+        var bag = player.GameObject.GetComponent<PlayerBag>()!;
+        Assert.False(bag.m_BagModel!.ActiveSelf);
+        Assert.Equal(host.World.Layers.NameToLayer("Player"), player.GameObject.Layer);
+        Assert.Same(player.m_Rigidbody, player.GameObject.GetComponent<Body>());
+
+        var animator = player.m_Animator!;
+        foreach (var state in new[] { player.m_SpawnTrigger, player.m_IdleTrigger, player.m_RunTrigger, player.m_IdleAttackTrigger,
+                     player.m_RunAttackTrigger, player.m_DieTrigger, Player.c_HappyTrigger, "Mine" })
+            Assert.True(animator.HasState(state), state);
+
+        // The spawn clip settles into the idle loop; a run trigger switches over.
+        player.ChangeState(Player.State.SPAWN);
+        host.Step(60);
+        Assert.True(animator.IsInState(player.m_IdleTrigger));
+        animator.SetTrigger(player.m_RunTrigger);
+        host.Step(20);
+        Assert.True(animator.IsInState(player.m_RunTrigger));
+        Assert.DoesNotContain(host.Log!.Entries, _Entry => _Entry.Level >= LogLevel.Warning);
+    }
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Hosting;
+using Bubblenaut.Engine.Physics;
+using Bubblenaut.Engine.Services;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Bubbles;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Desk;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Players.Input;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.Revival;
+using Bubblenaut.Game.UI.Views;
+
+namespace Bubblenaut.Game.Tests.Players;
+
+/// <summary>
+/// The astronaut in a world built from code: phase owner, save store, circle union, a level with a player spot and
+/// its resource kinds, and the player with its body and stack. Kinds and item templates come from a tiny content
+/// folder of this fixture's own. Frames last 0.01 s, so the 0.05 s item cadence is five frames and each physics step
+/// of 0.02 s falls on every second frame.
+/// </summary>
+sealed class PlayerWorld
+{
+    public const float c_Frame = 0.01f;
+    public static readonly Vector3 s_SpotPos = new(2f, 0f, 3f);
+
+    static readonly Lazy<ContentDatabase> s_Content = new(BuildContent);
+
+    public readonly MemoryKeyValueStore Store;
+    public readonly HeadlessHost Host;
+    public readonly FSMManager Fsm;
+    public readonly SaveManager Save;
+    public readonly CircleManager Circles;
+    public readonly Level Level;
+    public readonly Player Player;
+    public readonly PlayerStack Stack;
+    public readonly Body Body;
+    public readonly Transform StackAnchor;
+    public readonly DeskManager Desk;
+    public readonly VisualJoystick? Joystick;
+
+    /// <param name="_WithHud">A HUD with the joystick (the stack then holds money only: the code-built HUD has no resource lines).</param>
+    /// <param name="_Store">A save to start from.</param>
+    public PlayerWorld(bool _WithHud = false, MemoryKeyValueStore? _Store = null)
+    {
+        Store = _Store ?? new MemoryKeyValueStore();
+        var services = new ServiceRegistry();
+        services.Register<IKeyValueStore>(Store);
+        Host = new HeadlessHost(c_Frame, services);
+        var world = Host.World;
+        Content.RegisterLayers(world.Layers);
+
+        using (world.BeginBuild())
+        {
+            var managers = world.CreateObject("Managers");
+            Save = managers.AddComponent<SaveManager>();
+            Fsm = managers.AddComponent<FSMManager>();
+            Circles = managers.AddComponent<CircleManager>();
+            Desk = managers.AddComponent<DeskManager>();
+            Desk.m_Upgrades = new List<UpgradeData>
+            {
+                Track("Speed", 4f, 6f), Track("Life", 10f, 15f), Track("Stacking", 10.5f, 20f), Track("Grinding", 2.5f, 3f),
+            };
+
+            var levelObject = world.CreateObject("Level");
+            Level = levelObject.AddComponent<Level>();
+            var spot = world.CreateObject("PlayerSpot", levelObject.Transform).Transform;
+            spot.Position = s_SpotPos;
+            Level.m_PlayerSpot = spot;
+            var ship = world.CreateObject("Spaceship", levelObject.Transform);
+            ship.Transform.Position = new Vector3(2f, 0f, 8f);
+            // The level names its ship by the ship's component or, in older levels, by its transform.
+            var shipField = typeof(Level).GetField(nameof(Level.m_Spaceship))!;
+            shipField.SetValue(Level, shipField.FieldType == typeof(Transform) ? ship.Transform : ship.AddComponent(shipField.FieldType));
+            if (!_WithHud) Level.m_LevelCurrencies = new List<CurrencyData> { Metal, Diamond };
+
+            if (_WithHud) Joystick = BuildHud(world);
+
+            var playerObject = world.CreateObject("Player");
+            Body = playerObject.AddComponent<Body>();
+            var collider = playerObject.AddComponent<Collider>();
+            collider.Shape = ColliderShape.Capsule;
+            collider.Center = new Vector3(0f, 0.9f, 0f);
+            collider.Radius = 0.4f;
+            collider.Height = 1.8f;
+            StackAnchor = world.CreateObject("StackAnchor", playerObject.Transform).Transform;
+            StackAnchor.LocalPosition = new Vector3(0f, 1.35f, -0.55f);
+            Stack = playerObject.AddComponent<PlayerStack>();
+            Stack.m_MoneyData = Money;
+            Stack.m_NbCurrencyGivenMax = 20;
+            Stack.m_MaxCapacityEffect = Content.GetTemplate("MaxText");
+            Stack.m_StackTr = StackAnchor;
+            Stack.m_AnimDuration = 0.1f;
+            Player = playerObject.AddComponent<Player>();
+            Player.m_Rigidbody = Body;
+            Player.m_Stack = Stack;
+            Player.m_UpgradeFX = Content.GetTemplate("UpgradeFx");
+            Player.m_DecreaseLifeSpeed = 1f;
+            Player.m_RegenLifeSpeed = 3f;
+        }
+        // The phase owner's first frame announces the main menu.
+        Host.Step();
+    }
+
+    public static ContentDatabase Content => s_Content.Value;
+    public static CurrencyData Money => Content.GetAsset<CurrencyData>("Money");
+    public static CurrencyData Metal => Content.GetAsset<CurrencyData>("Metal");
+    public static CurrencyData Diamond => Content.GetAsset<CurrencyData>("Diamond");
+
+    public World World => Host.World;
+    public float Time => World.Clock.Time;
+
+    /// <summary>Enters play; the desk announces every track then (life 10, speed 4, bag 10, mining 2).</summary>
+    public PlayerWorld InGame()
+    {
+        Fsm.ChangePhase(GamePhase.GAME);
+        Host.Step();
+        return this;
+    }
+
+    /// <summary>A breathable circle on the ground.</summary>
+    public Circle AddCircle(Vector3 _Center, float _Radius)
+    {
+        var circle = World.CreateObject("Circle").AddComponent<Circle>();
+        circle.Transform.Position = _Center;
+        circle.m_Radius = _Radius;
+        circle.Init(null);
+        return circle;
+    }
+
+    /// <summary>A loose item of <paramref name="_Kind"/> at <paramref name="_Position"/>.</summary>
+    public Currency SpawnItem(CurrencyData _Kind, Vector3 _Position)
+    {
+        return _Kind.m_Prefab!.Spawn<Currency>(World, _Position, Quaternion.Identity);
+    }
+
+    /// <summary>Roots named <paramref name="_Name"/> still alive.</summary>
+    public int CountRoots(string _Name)
+    {
+        int count = 0;
+        for (int i = 0; i < World.RootCount; i++)
+        {
+            var root = World.GetRoot(i);
+            if (root.Name == _Name && root.IsAlive && !root.IsMarkedForDestroy) count++;
+        }
+        return count;
+    }
+
+    static UpgradeData Track(string _Key, float _First, float _Second) => new()
+    {
+        m_SaveKey = _Key,
+        m_Steps = new List<UpgradeData.Step> { new() { m_Value = _First }, new() { m_Value = _Second } },
+    };
+
+    static VisualJoystick BuildHud(World _World)
+    {
+        var canvas = _World.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var hud = _World.CreateObject("HUD", canvas.Transform);
+        var view = hud.AddComponent<ProgressionView>();
+        var area = _World.CreateObject("JoystickArea", hud.Transform);
+        var areaRect = area.AddComponent<UIRect>();
+        areaRect.AnchorMin = Vector2.Zero;
+        areaRect.AnchorMax = Vector2.One;
+        var baseRect = _World.CreateObject("Base", area.Transform).AddComponent<UIRect>();
+        var knob = _World.CreateObject("Knob", baseRect.Transform).AddComponent<UIRect>();
+        var joystick = area.AddComponent<VisualJoystick>();
+        joystick.m_ContainerTr = baseRect;
+        joystick.m_DotTr = knob;
+        view.m_Joystick = joystick;
+        return joystick;
+    }
+
+    // Three kinds as the game ships them (money kept on death and outside the bag; metal and diamonds in the bag and
+    // lost on death), an item template for each, a stand-in for the "MAX" text and one for the upgrade effect.
+    static ContentDatabase BuildContent()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "bubblenaut-player-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "data"));
+        Directory.CreateDirectory(Path.Combine(root, "templates"));
+        File.WriteAllText(Path.Combine(root, "layers.json"), """{ "layers": ["Player", "Currency"] }""");
+        foreach (var (name, inBag) in new[] { ("Money", false), ("Metal", true), ("Diamond", true) })
+        {
+            string bag = inBag ? "true" : "false";
+            File.WriteAllText(Path.Combine(root, "data", name + ".json"),
+                $$"""{ "$type": "CurrencyData", "m_SaveKey": "{{name}}", "m_Prefab": { "$template": "Item_{{name}}" }, "m_IsInBag": {{bag}}, "m_IsLosable": {{bag}} }""");
+            File.WriteAllText(Path.Combine(root, "templates", "Item_" + name + ".json"),
+                $$"""{ "$type": "Template", "layer": "Currency", "components": [ { "$type": "Currency", "m_CurrencyData": { "$asset": "{{name}}" } } ] }""");
+        }
+        File.WriteAllText(Path.Combine(root, "templates", "MaxText.json"), """{ "$type": "Template" }""");
+        File.WriteAllText(Path.Combine(root, "templates", "UpgradeFx.json"), """{ "$type": "Template" }""");
+        var types = new ContentTypeRegistry().RegisterEngineTypes()
+            .Register<CurrencyData>(nameof(CurrencyData)).Register<Currency>(nameof(Currency));
+        var content = ContentDatabase.Load(root, types);
+        Directory.Delete(root, recursive: true);
+        return content;
+    }
+}
+
+/// <summary>A pile the player draws from: hands out fresh items of one kind and notes when each was taken.</summary>
+sealed class SourceDouble(PlayerWorld _World, CurrencyData _Kind, int _Count) : ICollectCurrency
+{
+    public int m_Left = _Count;
+    public readonly List<float> m_PickTimes = new();
+
+    public bool HasCurrency() => m_Left > 0;
+
+    public Currency PickCurrency()
+    {
+        m_Left--;
+        m_PickTimes.Add(_World.Time);
+        return _World.SpawnItem(_Kind, new Vector3(0f, 0f, 2f));
+    }
+}
+
+/// <summary>A place that wants a number of units of each kind and notes every item it is handed.</summary>
+sealed class NeedDouble(PlayerWorld _World) : INeedCurrency
+{
+    public readonly Dictionary<CurrencyData, int> m_Wanted = new();
+    public readonly List<(CurrencyData Kind, int Amount, float Time)> m_Received = new();
+
+    public bool CanGiveCurrency() => m_Wanted.Values.Any(_Left => _Left > 0);
+
+    public bool CanGiveCurrency(CurrencyData _CurrencyData) => GetCurrencyAmount(_CurrencyData) > 0;
+
+    public bool CanGiveCurrency(CurrencyData _CurrencyData, int _Amount) => GetCurrencyAmount(_CurrencyData) >= _Amount;
+
+    public int GetCurrencyAmount(CurrencyData _CurrencyData) => m_Wanted.GetValueOrDefault(_CurrencyData);
+
+    public void GiveCurrency(Currency _Currency, int _Amount)
+    {
+        var kind = _Currency.m_CurrencyData!;
+        Assert.True(_Currency.IsPassive());
+        m_Wanted[kind] = GetCurrencyAmount(kind) - _Amount;
+        m_Received.Add((kind, _Amount, _World.Time));
+        _Currency.GameObject.Destroy();
+    }
+}
