@@ -5,6 +5,7 @@ using Bubblenaut.Game.Combat;
 using Bubblenaut.Game.Desk;
 using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.Resources.Tools;
 using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.Players.Input;
 using Bubblenaut.Game.UI.Services;
@@ -23,7 +24,7 @@ public static class GameContent
             .Register<Sandbox.SandboxCounter>(nameof(Sandbox.SandboxCounter))
             .Register<Sandbox.SandboxGround>(nameof(Sandbox.SandboxGround));
         types.RegisterCore().RegisterCamera().RegisterInput().RegisterViews().RegisterServices()
-            .RegisterBubbles().RegisterResources().RegisterDesk().RegisterRevival().RegisterCombat().RegisterPlayer();
+            .RegisterBubbles().RegisterResources().RegisterDesk().RegisterRevival().RegisterCombat().RegisterPlayer().RegisterMining();
         return types;
     }
 

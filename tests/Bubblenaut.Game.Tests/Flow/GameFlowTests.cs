@@ -20,7 +20,7 @@ public class GameFlowTests
         game.Host.StepSeconds(0.5f);
 
         var camera = MainCamera.Instance!;
-        var ship = Level.Instance!.m_Spaceship!.Position;
+        var ship = Level.Instance!.m_Spaceship!.Transform.Position;
         var player = Player.Instance!.Transform.Position;
         Assert.Equal(GamePhase.MAIN_MENU, game.Phase);
         Assert.True(MainMenuView.Instance!.IsVisible());
