@@ -3,6 +3,7 @@ using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Rendering;
+using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.UI.Services;
@@ -121,7 +122,8 @@ public sealed class GameManager : SingletonMB<GameManager>
                 Save.GoToNextLevel();
                 break;
             case GamePhase.META_VIEW:
-                // The oxygen circles and the planet map come with their own features; the level goes in any case.
+                CircleManager.Instance?.Clear();
+                // The planet map comes with its own feature; until then the success view shows over the empty scene.
                 if (m_CurrentLevel.Alive()) World.Destroy(m_CurrentLevel!.GameObject);
                 m_CurrentLevel = null;
                 SetFog(m_MetaFogRange);
