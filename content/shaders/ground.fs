@@ -13,7 +13,7 @@ uniform float _EdgeWidth;         // default 0.6
 uniform int _BubbleCount;
 uniform vec4 _BubblePos[10];      // world centres (w unused)
 uniform float _BubbleRad[10];
-uniform sampler2D texture0;       // the circle mask when _CircleMaskOn: coverage of the discs, red channel
+uniform sampler2D _CircleMask;       // the circle mask when _CircleMaskOn: coverage of the discs, red channel
 uniform float _CircleMaskOn;      // default 0
 uniform vec4 _CircleMaskRect;     // default 0 0 1 1
 uniform vec4 _RimColor;           // default 0.8 1 0.95 1
@@ -38,7 +38,7 @@ void main()
     {
         vec2 uv = (v_WorldPos.xz - _CircleMaskRect.xy) / (2.0 * _CircleMaskRect.zw) + 0.5;
         bool onMask = all(greaterThanEqual(uv, vec2(0.0))) && all(lessThanEqual(uv, vec2(1.0)));
-        float cover = onMask ? texture(texture0, uv).r : 0.0;
+        float cover = onMask ? texture(_CircleMask, uv).r : 0.0;
         alive = max(alive, smoothstep(0.45, 0.95, cover));
         rim = smoothstep(0.05, 0.45, cover) * (1.0 - smoothstep(0.8, 0.98, cover));
     }

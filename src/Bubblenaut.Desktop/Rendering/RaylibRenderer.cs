@@ -281,6 +281,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
     {
         _material.Maps[0].Color = ToRl(material.Color);
         _material.Maps[0].Texture = material.MainTexture is { } tex ? TextureFor(tex) : _white;
+        BindNamedTextures(program, material);
         if (ReferenceEquals(program.BoundMaterial, material) && program.BoundVersion == material.Version) return;
         program.BoundMaterial = material;
         program.BoundVersion = material.Version;
@@ -333,9 +334,34 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
                     break;
                 }
                 case MaterialParameterKind.Texture:
-                    if (p.Texture is { } t) Raylib.SetShaderValueTexture(shader, loc, TextureFor(t));
-                    break;
+                    break; // bound through the material's map slots, see BindNamedTextures
+
             }
+        }
+    }
+
+    // DrawMesh binds only the material's map slots (setting each slot's sampler through the shader's map locations);
+    // a sampler set by name would never be bound for it. So named textures ride in the free map slots 1 to 6 (7 and 8
+    // are cube maps), with the shader's location for that slot pointed at the named sampler.
+    const int FirstNamedTextureSlot = 1, LastNamedTextureSlot = 6;
+
+    void BindNamedTextures(ShaderProgram program, EngineMaterial material)
+    {
+        int slot = FirstNamedTextureSlot;
+        for (int i = 0; i < material.ParameterCount && slot <= LastNamedTextureSlot; i++)
+        {
+            var p = material.GetParameter(i);
+            if (p.Kind != MaterialParameterKind.Texture || p.Texture is not { } texture) continue;
+            int loc = program.Location(p.Name);
+            if (loc < 0) continue;
+            _material.Maps[slot].Texture = TextureFor(texture);
+            program.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + slot] = loc;
+            slot++;
+        }
+        for (; slot <= LastNamedTextureSlot; slot++)
+        {
+            _material.Maps[slot].Texture = default;
+            program.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + slot] = -1;
         }
     }
 

@@ -26,8 +26,7 @@ public sealed class GroundCircleMask : Component
         var centre = camera.Transform.Position;
         float halfHeight = camera.OrthographicSize;
         var material = m_Renderer.Material;
-        // The main texture slot is the one the backend binds for every mesh; the ground has no other use for it.
-        material.MainTexture = mask;
+        material.SetTexture("_CircleMask", mask);
         material.SetVector("_CircleMaskRect", new Vector4(centre.X, centre.Z, halfHeight * camera.Aspect, halfHeight));
         material.SetFloat("_CircleMaskOn", 1f);
     }
