@@ -7,6 +7,7 @@ public static class BubblesContent
 {
     public static ContentTypeRegistry RegisterBubbles(this ContentTypeRegistry _Types) => _Types
         .Register<Circle>(nameof(Circle))
+        .Register<BubbleSpot>(nameof(BubbleSpot))
         .Register<CircleManager>(nameof(CircleManager))
         .Register<CircleCamera>(nameof(CircleCamera))
         .Register<Ground>(nameof(Ground))

@@ -11,10 +11,10 @@ public sealed class Circle : Component
     public CircleManager? m_CircleManager;
 
     /// <summary>The owning bubble spot, or null for passive circles.</summary>
-    public Component? m_BubbleSpot;
+    public BubbleSpot? m_BubbleSpot;
 
     /// <summary>Registers with the scene's manager. Owners set <see cref="m_IsPassive"/> and the radius first.</summary>
-    public void Init(Component? _BubbleSpot)
+    public void Init(BubbleSpot? _BubbleSpot)
     {
         m_CircleManager = CircleManager.Instance;
         m_BubbleSpot = _BubbleSpot;
@@ -27,7 +27,7 @@ public sealed class Circle : Component
         m_CircleManager?.SetDirty();
     }
 
-    public Component? GetBubbleSpot() => m_BubbleSpot;
+    public BubbleSpot? GetBubbleSpot() => m_BubbleSpot;
 
     // The outline stays as it is until the next change marks the manager dirty.
     protected override void OnDestroyed()

@@ -65,4 +65,13 @@ public sealed class Ground : SingletonMB<Ground>
         m_BubbleRad[_Index] = _Radius;
         m_Renderer?.Material.SetFloatArray("_BubbleRad", m_BubbleRad);
     }
+
+    /// <summary>Moves a registered bubble (a circle whose centre glides to its next level's); an unknown index is ignored.</summary>
+    public void SetBubblePosition(int _Index, Vector3 _Position)
+    {
+        if (m_Bubbles is null || m_BubblePos is null || _Index < 0 || _Index >= m_BubbleCount) return;
+        if (_Index < m_Bubbles.Count && m_Bubbles[_Index].Alive()) m_Bubbles[_Index].Transform.Position = _Position;
+        m_BubblePos[_Index] = new Vector4(_Position, 0f);
+        m_Renderer?.Material.SetVectorArray("_BubblePos", m_BubblePos);
+    }
 }

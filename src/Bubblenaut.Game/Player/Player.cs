@@ -12,6 +12,7 @@ using Bubblenaut.Game.Combat;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Desk;
 using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.Resources.Tools;
 using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
@@ -47,10 +48,18 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
     const float c_ChestResetSpeed = 15f;
     const float c_AimHeight = 0.5f;
 
+    public const string c_CurrencyLayer = "Currency";
+    public const string c_NeedCurrencyLayer = "NeedCurrency";
+    public const string c_CollectCurrencyLayer = "CollectCurrency";
+    public const string c_GrindableLayer = "Grindable";
+    public const string c_RVBonusLayer = "RVBonus";
+    public const string c_UpgradeLayer = "Upgrade";
+
     sealed class Events
     {
         public Action<bool>? onPlayerBlocked;
         public Action<IGrindable>? onGrindCurrency;
+        public Func<int, Vector3, float, IAttack?>? nearestAttackLookup;
     }
 
     /// <summary>Raised by <see cref="SetBlocked"/> with the new blocked state.</summary>
@@ -71,6 +80,16 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
         {
             if (World.CurrentOrNull is { } world) world.Static<Events>().onGrindCurrency -= value;
         }
+    }
+
+    /// <summary>
+    /// Finds the nearest living attackable of another team than the first argument within the range (third argument) of
+    /// a point (second argument). The attack manager installs itself here; without one the player never shoots.
+    /// </summary>
+    public static Func<int, Vector3, float, IAttack?>? NearestAttackLookup
+    {
+        get => World.CurrentOrNull?.Static<Events>().nearestAttackLookup;
+        set => World.Current.Static<Events>().nearestAttackLookup = value;
     }
 
     // ---- authored
@@ -140,25 +159,33 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
     Quaternion m_ChestRot = Quaternion.Identity;
     Quaternion m_ChestRestRot = Quaternion.Identity;
 
-    // State of the contact handling and its loops, which fill these in.
-#pragma warning disable CS0169, CS0414, CS0649
+    // What the contacts brought into reach, and the loops' state.
     Component? m_BonusSpot;
     IAttack? m_AttackTarget;
     float m_AttackTime = float.NegativeInfinity;
-    GameObject? m_GrindingTool;
+    Tool? m_GrindingTool;
     readonly List<INeedCurrency> m_NeedCurrencies = new();
     readonly List<ICollectCurrency> m_CollectCurrencies = new();
     readonly List<IGrindable> m_Grindables = new();
     bool m_IsGivingCurrency;
     bool m_IsCollectingCurrency;
     bool m_HasGrindable;
-#pragma warning restore CS0169, CS0414, CS0649
+
+    // Layer numbers, -1 for a layer the content does not name.
+    int m_CurrencyLayer = -1;
+    int m_NeedCurrencyLayer = -1;
+    int m_CollectCurrencyLayer = -1;
+    int m_GrindableLayer = -1;
+    int m_RVBonusLayer = -1;
+    int m_UpgradeLayer = -1;
 
     FSMManager? m_FSMManager;
     MainCamera? m_MainCamera;
     ProgressionView? m_ProgressionView;
     CircleManager? m_CircleManager;
     HapticManager? m_HapticManager;
+    ToolManager? m_ToolManager;
+    OxygenView? m_OxygenView;
     Level? m_CurrentLevel;
     Routine? m_WalkRoutine;
     Routine? m_DeathRoutine;
@@ -193,6 +220,14 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
         m_ProgressionView = ProgressionView.Instance;
         m_CircleManager = CircleManager.Instance;
         m_HapticManager = HapticManager.Instance;
+        m_ToolManager = ToolManager.Instance;
+        var layers = World.Layers;
+        m_CurrencyLayer = layers.NameToLayer(c_CurrencyLayer);
+        m_NeedCurrencyLayer = layers.NameToLayer(c_NeedCurrencyLayer);
+        m_CollectCurrencyLayer = layers.NameToLayer(c_CollectCurrencyLayer);
+        m_GrindableLayer = layers.NameToLayer(c_GrindableLayer);
+        m_RVBonusLayer = layers.NameToLayer(c_RVBonusLayer);
+        m_UpgradeLayer = layers.NameToLayer(c_UpgradeLayer);
         m_Stack ??= GameObject.GetComponent<PlayerStack>();
         m_Rigidbody ??= GameObject.GetComponent<Body>();
         m_GunGo?.SetActive(false);
@@ -283,11 +318,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
     /// <summary>Leaves the current state (dropping the tool in hand) and enters <paramref name="_State"/>.</summary>
     public void ChangeState(State _State)
     {
-        if (m_State == State.GRIND && m_GrindingTool.Alive())
-        {
-            m_GrindingTool!.Destroy();
-            m_GrindingTool = null;
-        }
+        if (m_State == State.GRIND) DropTool();
 
         switch (_State)
         {
@@ -326,7 +357,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
                     m_Rigidbody.Velocity = Vector3.Zero;
                     m_Rigidbody.IsKinematic = true;
                 }
-                if (CurrentLevel?.m_Spaceship is { } ship) WalkTo(ship.Position, BoardShip);
+                if (CurrentLevel?.m_Spaceship is { } ship) WalkTo(ship.Transform.Position, BoardShip);
                 break;
             case State.DIE:
                 ResetTriggers();
@@ -351,9 +382,27 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
         m_Animator.ResetTrigger(m_RunAttackTrigger);
     }
 
-    /// <summary>Takes the tool for the first deposit in reach; the tool manager plugs in here.</summary>
+    /// <summary>Takes the tool that mines the first deposit in reach, if the tool manager knows one.</summary>
     void TakeTool()
     {
+        if (m_Grindables.Count == 0) return;
+        var tools = m_ToolManager.Alive() ? m_ToolManager : m_ToolManager = ToolManager.Instance;
+        var prefab = tools?.GetTool(m_Grindables[0].GetCurrencyData())?.m_ToolPrefab;
+        if (prefab is null) return;
+        m_GrindingTool = prefab.SpawnAt<Tool>(m_RightHandTr ?? Transform);
+        m_GrindingTool.SetGolden(m_IsGoldenTool);
+        m_GrindingTool.Play(this);
+    }
+
+    void DropTool()
+    {
+        if (m_GrindingTool.Alive())
+        {
+            // Destruction waits for the end of the frame: stop it now so it strikes no more blows meanwhile.
+            m_GrindingTool!.Stop();
+            m_GrindingTool.GameObject.Destroy();
+        }
+        m_GrindingTool = null;
     }
 
     IEnumerator DeathRoutine()
@@ -450,19 +499,209 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
         if (m_Life <= 0f) ChangeState(State.DIE);
     }
 
-    // The four interaction loops run here in this order each frame; the contact handling fills their lists.
+    // ---- contacts
 
-    /// <summary>Pays the needs in reach while standing still.</summary>
-    void UpdateGiveCurrency() { }
+    protected override void OnContactBegin(Collider _Other)
+    {
+        if (!m_IsPlaying) return;
+        var other = _Other.GameObject;
+        int layer = other.Layer;
+        if (layer == m_GrindableLayer)
+        {
+            // While shooting nothing new comes into reach: the player has to step out and back in.
+            if (m_IsAttacking) return;
+            if (other.GetComponent<IGrindable>() is { } grindable && grindable.CanBeGrinded() && !m_Grindables.Contains(grindable))
+            {
+                m_Grindables.Add(grindable);
+                m_HasGrindable = true;
+            }
+        }
+        else if (layer == m_CurrencyLayer)
+        {
+            if (other.GetComponent<Currency>() is not { } item || item.IsPassive() || item.IsCollected()) return;
+            if (item.m_CurrencyData is { m_IsInBag: true } && IsMaxCapacity()) m_Stack?.PlayBagFullEffect();
+            else CollectCurrency(item, true);
+        }
+        else if (layer == m_NeedCurrencyLayer)
+        {
+            if (other.GetComponent<INeedCurrency>() is { } need && !m_NeedCurrencies.Contains(need)) m_NeedCurrencies.Add(need);
+            // Every entry, so a repaired ship launches as soon as the player walks in with the workers saved.
+            other.GetComponentInParent<Revivable_SpaceShip>()?.CheckValidation();
+        }
+        else if (layer == m_CollectCurrencyLayer)
+        {
+            if (other.GetComponent<ICollectCurrency>() is { } source && !m_CollectCurrencies.Contains(source))
+                m_CollectCurrencies.Add(source);
+        }
+        else if (layer == m_RVBonusLayer)
+        {
+            if (FindBonusSpot(other) is not { } spot) return;
+            m_IsOnBonusSpot = true;
+            m_BonusSpot = spot;
+            if (!m_IsGoldenSuit) m_LifeBar?.SetVisible(false);
+            NotifyBonusSpot(spot, true);
+        }
+        else if (layer == m_UpgradeLayer)
+        {
+            m_IsOnDeskZone = true;
+        }
+    }
 
-    /// <summary>Collects from the sources in reach while standing still.</summary>
-    void UpdateCollectCurrency() { }
+    protected override void OnContactEnd(Collider _Other)
+    {
+        if (!m_IsPlaying) return;
+        var other = _Other.GameObject;
+        int layer = other.Layer;
+        if (layer == m_GrindableLayer)
+        {
+            if (other.GetComponent<IGrindable>() is { } grindable) m_Grindables.Remove(grindable);
+        }
+        else if (layer == m_CollectCurrencyLayer)
+        {
+            if (other.GetComponent<ICollectCurrency>() is { } source) m_CollectCurrencies.Remove(source);
+        }
+        else if (layer == m_NeedCurrencyLayer)
+        {
+            if (other.GetComponent<INeedCurrency>() is { } need && m_NeedCurrencies.Remove(need)) m_Stack?.StopGiveCurrency(need);
+        }
+        else if (layer == m_RVBonusLayer)
+        {
+            m_IsOnBonusSpot = false;
+            if (!m_IsGoldenSuit) m_LifeBar?.SetVisible(true);
+            if (FindBonusSpot(other) is { } spot) NotifyBonusSpot(spot, false);
+        }
+        else if (layer == m_UpgradeLayer)
+        {
+            m_IsOnDeskZone = false;
+        }
+    }
 
-    /// <summary>Shoots the nearest enemy in range.</summary>
-    void UpdateAttack() { }
+    /// <summary>The bonus spot behind an "RVBonus" trigger; none until bonus spots exist.</summary>
+    static Component? FindBonusSpot(GameObject _Object) => null;
 
-    /// <summary>Mines the deposits in reach while standing still and not shooting.</summary>
-    void UpdateGrind() { }
+    /// <summary>Tells a bonus spot that the player stepped on it (true) or off it.</summary>
+    static void NotifyBonusSpot(Component _Spot, bool _Entered) { }
+
+    // Contacts say nothing when the other side is destroyed or switched off, so the loops drop such entries themselves;
+    // switched back on inside the trigger, it comes back through a new contact.
+    static bool IsGone(object _Entry) => _Entry is Component component && (!component.IsAlive || !component.GameObject.ActiveInHierarchy);
+
+    // ---- the four loops, run each frame in this order
+
+    /// <summary>Pays every need in reach at once while standing still; moving stops them all.</summary>
+    void UpdateGiveCurrency()
+    {
+        for (int i = m_NeedCurrencies.Count - 1; i >= 0; i--)
+        {
+            var need = m_NeedCurrencies[i];
+            if (!IsGone(need) && need.CanGiveCurrency()) continue;
+            m_NeedCurrencies.RemoveAt(i);
+            m_Stack?.StopGiveCurrency(need);
+        }
+
+        if (m_IsGivingCurrency)
+        {
+            if (m_State == State.IDLE) return;
+            m_IsGivingCurrency = false;
+            foreach (var need in m_NeedCurrencies) m_Stack?.StopGiveCurrency(need);
+        }
+        else if (m_NeedCurrencies.Count > 0 && m_State == State.IDLE)
+        {
+            m_IsGivingCurrency = true;
+            foreach (var need in m_NeedCurrencies) m_Stack?.GiveCurrency(need);
+        }
+    }
+
+    /// <summary>Draws from every source in reach at once while standing still; moving stops them all.</summary>
+    void UpdateCollectCurrency()
+    {
+        for (int i = m_CollectCurrencies.Count - 1; i >= 0; i--)
+        {
+            var source = m_CollectCurrencies[i];
+            if (!IsGone(source) && source.HasCurrency()) continue;
+            m_CollectCurrencies.RemoveAt(i);
+            m_Stack?.StopCollectCurrency(source);
+        }
+
+        if (m_IsCollectingCurrency)
+        {
+            if (m_State == State.IDLE) return;
+            m_IsCollectingCurrency = false;
+            foreach (var source in m_CollectCurrencies) m_Stack?.StopCollectCurrency(source);
+        }
+        else if (m_CollectCurrencies.Count > 0 && m_State == State.IDLE)
+        {
+            m_IsCollectingCurrency = true;
+            foreach (var source in m_CollectCurrencies) m_Stack?.CollectCurrency(source);
+        }
+    }
+
+    /// <summary>Shoots the nearest enemy in range at the fire rate, running or standing.</summary>
+    void UpdateAttack()
+    {
+        var position = GetAttackPosition();
+        m_AttackTarget = NearestAttackLookup?.Invoke(GetAttackTeam(), position, m_AttackRangeBase);
+        if (m_AttackTarget is not null)
+        {
+            m_IsAttacking = true;
+            m_GunGo?.SetActive(true);
+            m_Animator?.SetTrigger(m_State == State.RUN ? m_RunAttackTrigger : m_IdleAttackTrigger);
+        }
+
+        if (!m_IsAttacking) return;
+        var target = m_AttackTarget;
+        if (target is not null && !IsGone(target) && !target.IsDead()
+            && Vector3.Distance(position, target.GetAttackPosition()) <= m_AttackRangeBase)
+        {
+            if (World.Clock.Time - m_AttackTime > m_AttackFirerate) Shoot(target);
+        }
+        else
+        {
+            m_IsAttacking = false;
+            m_GunGo?.SetActive(false);
+        }
+    }
+
+    void Shoot(IAttack _Target)
+    {
+        if (m_BulletPrefab is not null)
+        {
+            var from = m_GunGo is not null ? m_GunGo.Transform : Transform;
+            var bullet = m_BulletPrefab.Spawn(World, from.Position, from.Rotation);
+            LaunchBullet(bullet, _Target);
+        }
+        m_GunFX?.Play();
+        m_AttackTime = World.Clock.Time;
+        Haptics?.PlayLightHaptic();
+    }
+
+    /// <summary>Sends the spawned bullet from the player at the target; the bullet component takes it from here.</summary>
+    void LaunchBullet(GameObject _Bullet, IAttack _Target) { }
+
+    /// <summary>Mines the deposits in reach while standing still and not shooting, facing the middle of them.</summary>
+    void UpdateGrind()
+    {
+        if (!m_HasGrindable || m_IsAttacking) return;
+
+        var sum = Vector3.Zero;
+        for (int i = m_Grindables.Count - 1; i >= 0; i--)
+        {
+            var grindable = m_Grindables[i];
+            if (IsGone(grindable) || !grindable.CanBeGrinded()) m_Grindables.RemoveAt(i);
+            else sum += grindable.GetGrindPosition();
+        }
+
+        if (m_Grindables.Count > 0)
+        {
+            if (m_State == State.IDLE) ChangeState(State.GRIND);
+            if (m_State == State.GRIND) Face(sum / m_Grindables.Count - Transform.Position);
+        }
+        else
+        {
+            m_HasGrindable = false;
+            if (m_State == State.GRIND) ChangeState(State.IDLE);
+        }
+    }
 
     protected override void OnFixedUpdate()
     {
@@ -488,6 +727,15 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
 
     protected override void OnLateUpdate()
     {
+        if (OxygenGauge is { } gauge)
+        {
+            float fill = GetLifeFill();
+            gauge.SetFillAmount(fill);
+            // The gauge speaks up only while the astronaut is short of breath.
+            if (m_IsPlaying && fill < 1f) gauge.Show();
+            else gauge.Hide();
+        }
+
         if (m_IsAttacking && m_AttackTarget is not null)
         {
             var toTarget = m_AttackTarget.GetAttackPosition() - Transform.Position;
@@ -514,7 +762,9 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
         return circles is null || circles.IsPositionInside(_Position);
     }
 
-    void SetLifeBarFill() => m_LifeBar?.SetFillAmount(m_LifeBase > 0f ? Math.Clamp(m_Life / m_LifeBase, 0f, 1f) : 0f);
+    float GetLifeFill() => m_LifeBase > 0f ? Math.Clamp(m_Life / m_LifeBase, 0f, 1f) : 0f;
+
+    void SetLifeBarFill() => m_LifeBar?.SetFillAmount(GetLifeFill());
 
     // ---- blocking and the desk
 
@@ -592,7 +842,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
     public void SetGoldenTool(bool _Enabled)
     {
         m_IsGoldenTool = _Enabled;
-        // The tool in hand follows once tools exist.
+        if (m_GrindingTool.Alive()) m_GrindingTool!.SetGolden(_Enabled);
     }
 
     // ---- the stack
@@ -631,9 +881,20 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
 
     // ---- mining
 
-    /// <summary>A blow of the tool in hand; the mining loop's deposits take it.</summary>
+    /// <summary>A blow of the tool in hand: every deposit in reach takes it, with one light haptic for the blow.</summary>
     public void GrindHit()
     {
+        var from = Transform.Position;
+        int strength = m_IsGoldenTool ? m_GoldenToolGrindCount : m_GrindHitCount;
+        var events = World.Static<Events>();
+        // By index: listeners of a yield may change the list.
+        for (int i = 0; i < m_Grindables.Count; i++)
+        {
+            var grindable = m_Grindables[i];
+            if (IsGone(grindable)) continue;
+            if (grindable.GrindHit(from, strength)) events.onGrindCurrency?.Invoke(grindable);
+        }
+        Haptics?.PlayLightHaptic();
     }
 
     public void PlayAnimState(string _StateName, float _Percent) => m_Animator?.Play(_StateName, 0, _Percent);
@@ -645,6 +906,8 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
     ProgressionView? Hud => m_ProgressionView.Alive() ? m_ProgressionView : m_ProgressionView = ProgressionView.Instance;
 
     MainCamera? Camera => m_MainCamera.Alive() ? m_MainCamera : m_MainCamera = MainCamera.Instance;
+
+    OxygenView? OxygenGauge => m_OxygenView.Alive() ? m_OxygenView : m_OxygenView = OxygenView.Instance;
 
     HapticManager? Haptics => m_HapticManager.Alive() ? m_HapticManager : m_HapticManager = HapticManager.Instance;
 

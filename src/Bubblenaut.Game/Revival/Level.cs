@@ -1,6 +1,9 @@
+using System.Globalization;
 using Bubblenaut.Engine;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.UI.Services;
+using Bubblenaut.Game.UI.Views;
 
 namespace Bubblenaut.Game.Revival;
 
@@ -18,9 +21,42 @@ public sealed class Level : SingletonMB<Level>
     /// <summary>Stranded astronauts to save on this planet (until workers exist as objects).</summary>
     public int m_WorkerCount;
 
+    /// <summary>Reached and total steps of the progress bar, fed by the bubble spots.</summary>
+    public int m_StepCount;
+    public int m_TotalStepCount;
+
+    ProgressionView? m_ProgressionView;
+    TrackerManager? m_TrackingManager;
+
     /// <summary>The number of astronauts to save in this level.</summary>
     public int GetWorkerCount() => m_WorkerCount;
 
     /// <summary>True when every worker of the level is rescued; so true for a level without workers.</summary>
     public bool IsWorkerGoalValidated() => m_WorkerCount == 0;
+
+    /// <summary>Adds one contributor's reached and total steps and shows the overall fraction at once.</summary>
+    public void RegisterSteps(int _CurrentStep, int _StepCount)
+    {
+        m_StepCount += _CurrentStep;
+        m_TotalStepCount += _StepCount;
+        Hud()?.SetProgression(Fraction(m_StepCount));
+    }
+
+    /// <summary>One more step is reached: reports it and animates the bar from the old fraction to the new one.</summary>
+    public void UnlockStep()
+    {
+        int previous = m_StepCount;
+        m_StepCount = previous + 1;
+        Tracker()?.SendProgressionEvent("Global_" + m_StepCount.ToString(CultureInfo.InvariantCulture) + "_"
+            + m_TotalStepCount.ToString(CultureInfo.InvariantCulture));
+        Hud()?.PlayProgressBar(Fraction(previous), Fraction(m_StepCount));
+    }
+
+    // No step registered yet reads as an empty bar rather than a division by zero.
+    float Fraction(int _Steps) => m_TotalStepCount > 0 ? (float)_Steps / m_TotalStepCount : 0f;
+
+    // Looked up when first needed: the HUD may be built after the level.
+    ProgressionView? Hud() => m_ProgressionView.Alive() ? m_ProgressionView : m_ProgressionView = ProgressionView.Instance;
+
+    TrackerManager? Tracker() => m_TrackingManager.Alive() ? m_TrackingManager : m_TrackingManager = TrackerManager.Instance;
 }

@@ -91,9 +91,6 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
 
     public Vector3 GetGoalPosition() => Transform.Position;
 
-    /// <summary>The ship's world position, where the astronaut walks to board it.</summary>
-    public Vector3 Position => Transform.Position;
-
     public bool IsGoalValidated() => m_IsValidated;
 
     IEnumerator TakeoffRoutine()

@@ -34,7 +34,7 @@ public class PlayerControllerTests
         Assert.InRange(halfway.Z, 4.5f, 6.5f);
         Assert.DoesNotContain(GamePhase.LAUNCH, phases);
         w.Host.StepSeconds(0.8f);
-        Assert.Equal(w.Level.m_Spaceship!.Position, w.Player.Transform.Position);
+        Assert.Equal(w.Level.m_Spaceship!.Transform.Position, w.Player.Transform.Position);
         Assert.Contains(GamePhase.LAUNCH, phases);
         Assert.Equal(Player.State.NOTHING, w.Player.CurrentState);
     }

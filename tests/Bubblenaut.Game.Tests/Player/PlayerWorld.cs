@@ -3,23 +3,27 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Engine.Physics;
+using Bubblenaut.Engine.Platform;
 using Bubblenaut.Engine.Services;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Bubbles;
+using Bubblenaut.Game.Combat;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Desk;
 using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Players.Input;
 using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.Resources.Tools;
 using Bubblenaut.Game.Revival;
+using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
 
 namespace Bubblenaut.Game.Tests.Players;
 
 /// <summary>
 /// The astronaut in a world built from code: phase owner, save store, circle union, a level with a player spot and
-/// its resource kinds, and the player with its body and stack. Kinds and item templates come from a tiny content
-/// folder of this fixture's own. Frames last 0.01 s, so the 0.05 s item cadence is five frames and each physics step
+/// its resource kinds, haptics, a tool for metal deposits, and the player with its body and stack. Kinds, item and tool
+/// templates come from a tiny content folder of this fixture's own. Frames last 0.01 s, so the 0.05 s item cadence is five frames and each physics step
 /// of 0.02 s falls on every second frame.
 /// </summary>
 sealed class PlayerWorld
@@ -30,6 +34,7 @@ sealed class PlayerWorld
     static readonly Lazy<ContentDatabase> s_Content = new(BuildContent);
 
     public readonly MemoryKeyValueStore Store;
+    public readonly RecordingHaptics Haptics = new();
     public readonly HeadlessHost Host;
     public readonly FSMManager Fsm;
     public readonly SaveManager Save;
@@ -49,6 +54,7 @@ sealed class PlayerWorld
         Store = _Store ?? new MemoryKeyValueStore();
         var services = new ServiceRegistry();
         services.Register<IKeyValueStore>(Store);
+        services.Register<IHapticsService>(Haptics);
         Host = new HeadlessHost(c_Frame, services);
         var world = Host.World;
         Content.RegisterLayers(world.Layers);
@@ -60,6 +66,11 @@ sealed class PlayerWorld
             Fsm = managers.AddComponent<FSMManager>();
             Circles = managers.AddComponent<CircleManager>();
             Desk = managers.AddComponent<DeskManager>();
+            managers.AddComponent<HapticManager>();
+            managers.AddComponent<ToolManager>().m_Tools = new List<ToolData>
+            {
+                new() { m_ToolPrefab = Content.GetTemplate("Pick"), m_Currencies = { Metal } },
+            };
             Desk.m_Upgrades = new List<UpgradeData>
             {
                 Track("Speed", 4f, 6f), Track("Life", 10f, 15f), Track("Stacking", 10.5f, 20f), Track("Grinding", 2.5f, 3f),
@@ -137,6 +148,38 @@ sealed class PlayerWorld
         return _Kind.m_Prefab!.Spawn<Currency>(World, _Position, Quaternion.Identity);
     }
 
+    /// <summary>
+    /// An object on <paramref name="_Layer"/> with a trigger sphere, standing on the ground at <paramref name="_Position"/>,
+    /// carrying a <typeparamref name="T"/> that <paramref name="_Setup"/> configures before its creation hook.
+    /// </summary>
+    public T AddTrigger<T>(string _Name, string _Layer, Vector3 _Position, float _Radius = 1f, Action<T>? _Setup = null,
+        Transform? _Parent = null) where T : Component, new()
+    {
+        using (World.BeginBuild())
+        {
+            var go = World.CreateObject(_Name, _Parent);
+            go.Layer = World.Layers.Require(_Layer);
+            go.Transform.Position = _Position;
+            var trigger = go.AddComponent<Collider>();
+            trigger.IsTrigger = true;
+            trigger.Radius = _Radius;
+            var component = go.AddComponent<T>();
+            _Setup?.Invoke(component);
+            return component;
+        }
+    }
+
+    /// <summary>A loose item lying on the ground, with the trigger the player picks it up by.</summary>
+    public Currency SpawnLooseItem(CurrencyData _Kind, Vector3 _Position)
+    {
+        var item = SpawnItem(_Kind, _Position);
+        var trigger = item.GameObject.AddComponent<Collider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.45f;
+        item.m_Trigger = trigger;
+        return item;
+    }
+
     /// <summary>Roots named <paramref name="_Name"/> still alive.</summary>
     public int CountRoots(string _Name)
     {
@@ -181,7 +224,8 @@ sealed class PlayerWorld
         var root = Path.Combine(Path.GetTempPath(), "bubblenaut-player-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "data"));
         Directory.CreateDirectory(Path.Combine(root, "templates"));
-        File.WriteAllText(Path.Combine(root, "layers.json"), """{ "layers": ["Player", "Currency"] }""");
+        File.WriteAllText(Path.Combine(root, "layers.json"),
+            """{ "layers": ["Player", "Currency", "NeedCurrency", "CollectCurrency", "Grindable", "RVBonus", "Upgrade"] }""");
         foreach (var (name, inBag) in new[] { ("Money", false), ("Metal", true), ("Diamond", true) })
         {
             string bag = inBag ? "true" : "false";
@@ -192,8 +236,11 @@ sealed class PlayerWorld
         }
         File.WriteAllText(Path.Combine(root, "templates", "MaxText.json"), """{ "$type": "Template" }""");
         File.WriteAllText(Path.Combine(root, "templates", "UpgradeFx.json"), """{ "$type": "Template" }""");
+        // A blow halfway through each 0.2 s swing.
+        File.WriteAllText(Path.Combine(root, "templates", "Pick.json"),
+            """{ "$type": "Template", "components": [ { "$type": "Tool_Cut", "m_PlayerStateName": "Mine", "m_GrindFrequency": 0.2, "m_PlayerStateHitPercents": [0.5] } ] }""");
         var types = new ContentTypeRegistry().RegisterEngineTypes()
-            .Register<CurrencyData>(nameof(CurrencyData)).Register<Currency>(nameof(Currency));
+            .Register<CurrencyData>(nameof(CurrencyData)).Register<Currency>(nameof(Currency)).Register<Tool_Cut>(nameof(Tool_Cut));
         var content = ContentDatabase.Load(root, types);
         Directory.Delete(root, recursive: true);
         return content;
@@ -238,4 +285,36 @@ sealed class NeedDouble(PlayerWorld _World) : INeedCurrency
         m_Received.Add((kind, _Amount, _World.Time));
         _Currency.GameObject.Destroy();
     }
+}
+
+/// <summary>A deposit that notes every hit it takes and yields on each, until it is switched off.</summary>
+sealed class DepositDouble : Component, IGrindable
+{
+    public CurrencyData? m_Kind = PlayerWorld.Metal;
+    public bool m_CanBeGrinded = true;
+    public readonly List<int> m_Hits = new();
+
+    public CurrencyData GetCurrencyData() => m_Kind!;
+    public Vector3 GetGrindPosition() => Transform.Position;
+    public bool CanBeGrinded() => m_CanBeGrinded;
+
+    public bool GrindHit(Vector3 _From, int _GrindCount)
+    {
+        m_Hits.Add(_GrindCount);
+        return m_CanBeGrinded;
+    }
+
+    public void GrindHitPassive(Vector3 _From) { }
+}
+
+/// <summary>An enemy standing still; dead or alive as the test says.</summary>
+sealed class EnemyDouble(Vector3 _Position) : IAttack
+{
+    public bool m_IsDead;
+
+    public int GetAttackTeam() => 1;
+    public Vector3 GetAttackPosition() => _Position;
+    public Vector3 GetAttackTarget() => _Position;
+    public bool IsDead() => m_IsDead;
+    public void TakeDamage(IAttack _Attacker, float _Damage) { }
 }

@@ -9,6 +9,7 @@ public static class ViewsContent
     public static ContentTypeRegistry RegisterViews(this ContentTypeRegistry _Types) => _Types
         .Register<UIBinding>(nameof(UIBinding))
         .Register<ProgressionView>(nameof(ProgressionView))
+        .Register<OxygenView>(nameof(OxygenView))
         .Register<MainMenuView>(nameof(MainMenuView))
         .Register<SettingsView>(nameof(SettingsView))
         .Register<SuccessView>(nameof(SuccessView))

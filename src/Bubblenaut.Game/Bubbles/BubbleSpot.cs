@@ -1,0 +1,299 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Maths;
+using Bubblenaut.Engine.Rendering;
+using Bubblenaut.Game.Camera;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.Revival;
+using Bubblenaut.Game.UI.Views;
+
+namespace Bubblenaut.Game.Bubbles;
+
+/// <summary>
+/// A place where the breathable area can be extended. Dormant until the oxygen reaches it; then each paid level
+/// inflates or grows its own circle, with a zoom-out, a growth and an effect, and counts one step of the level's
+/// progress.
+/// </summary>
+public sealed class BubbleSpot : Revivable
+{
+    /// <summary>One level of the spot: what it costs and how big (and where) the circle is once paid.</summary>
+    public sealed class SpotLevel
+    {
+        public NeedCurrency? m_NeedCurrency;
+        public float m_InflateRadius;
+        /// <summary>The circle's centre at this level; the spot's own position when absent.</summary>
+        public Transform? m_CenterTr;
+    }
+
+    public const string c_SaveKey = "BubbleSpot";
+    // The zoom-out runs this long before the circle starts to grow.
+    const float c_GrowDelay = 1f;
+    // The first growth starts from a pinpoint, not from whatever the circle template holds.
+    const float c_InflateFromRadius = 0.1f;
+
+    /// <summary>Raised after each inflation or level-up with the new level.</summary>
+    public event Action<int>? onInflate;
+
+    /// <summary>Shown while the spot was never inflated.</summary>
+    public GameObject? m_NormalModel;
+    /// <summary>Shown once inflated.</summary>
+    public GameObject? m_TouchedModel;
+    /// <summary>Template whose root holds the spot's <see cref="Circle"/>.</summary>
+    public Template? m_CirclePrefab;
+    public bool m_InflatedAtStart;
+    /// <summary>The levels, in order; at least one.</summary>
+    public List<SpotLevel> m_Levels = new();
+    /// <summary>Seconds of one growth.</summary>
+    public float m_CircleGrowDuration = 1.2f;
+    public Curve m_CircleGrowCurve = Curve.EaseOut;
+    /// <summary>Particle template played at each growth; its size follows the growth curve.</summary>
+    public Template? m_ExtendFX;
+    public bool m_NeedToTrack;
+    public string m_TrackingKey = "";
+
+    bool m_IsInflated;
+    int m_InflateLevel;
+    Circle? m_CircleInstance;
+    Level? m_Level;
+    MainCamera? m_MainCamera;
+    CircleCamera? m_CircleCamera;
+    ProgressionView? m_ProgressionView;
+    // Index of the circle's decoration on the ground, -1 until fed (or when the ground had no room).
+    int m_GroundBubble = -1;
+    bool m_IsGroundFed;
+
+    public int GetInflateLevel() => m_InflateLevel;
+
+    public bool IsInflated() => m_IsInflated;
+
+    /// <summary>The spot's circle, created at the first inflation (or on restore).</summary>
+    public Circle? GetCircle() => m_CircleInstance;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        m_Level = Level.Instance;
+        m_MainCamera = MainCamera.Instance;
+        m_CircleCamera = CircleCamera.Instance;
+        m_ProgressionView = ProgressionView.Instance;
+
+        foreach (var level in m_Levels) level.m_NeedCurrency?.SetEnabled(false);
+
+        int state = m_SaveManager?.GetObjectState(c_SaveKey, Transform.Position) ?? 0;
+        if (state > 0)
+        {
+            m_IsInflated = true;
+            m_InflateLevel = state - 1;
+            if (m_InflateLevel < m_Levels.Count - 1) OpenNeed(m_InflateLevel + 1);
+            PlaceCircle();
+            m_NormalModel?.SetActive(false);
+            m_TouchedModel?.SetActive(true);
+            m_Level?.RegisterSteps(m_InflateLevel + 1, m_Levels.Count);
+            return;
+        }
+
+        int done = 0;
+        if (m_InflatedAtStart)
+        {
+            m_IsInflated = true;
+            m_InflateLevel = 0;
+            if (m_Levels.Count > 1) OpenNeed(1);
+            PlaceCircle();
+            m_SaveManager?.SetObjectState(c_SaveKey, Transform.Position, 1);
+            done = 1;
+        }
+        m_Level?.RegisterSteps(done, m_Levels.Count);
+        m_NormalModel?.SetActive(!m_InflatedAtStart);
+        m_TouchedModel?.SetActive(m_InflatedAtStart);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        foreach (var level in m_Levels)
+            if (level.m_NeedCurrency is not null) level.m_NeedCurrency.onValidated -= OnCurrencyValidated;
+    }
+
+    public override void Revive(bool _Immediate)
+    {
+        base.Revive(_Immediate);
+        if (!m_IsInflated) OpenNeed(0);
+    }
+
+    public override void OnLevelSaveClear()
+    {
+        base.OnLevelSaveClear();
+        m_SaveManager?.ClearObjectState(c_SaveKey, Transform.Position);
+    }
+
+    void OnCurrencyValidated()
+    {
+        var paid = m_Levels[m_IsInflated ? m_InflateLevel + 1 : 0].m_NeedCurrency;
+        if (paid is not null) paid.onValidated -= OnCurrencyValidated;
+        if (m_IsInflated) LevelUp();
+        else Inflate();
+    }
+
+    void Inflate()
+    {
+        m_InflateLevel = 0;
+        m_IsInflated = true;
+        CloseNeed(0);
+        if (m_Levels.Count > 1) OpenNeed(1);
+        m_SaveManager?.SetObjectState(c_SaveKey, Transform.Position, 1);
+        m_NormalModel?.SetActive(false);
+        m_TouchedModel?.SetActive(true);
+
+        m_CircleInstance = SpawnCircle(Transform.Position);
+        StartRoutine(GrowCircle(Transform.Position, LevelCenter(0), c_InflateFromRadius, m_Levels[0].m_InflateRadius));
+        Track(0);
+        onInflate?.Invoke(0);
+    }
+
+    void LevelUp()
+    {
+        int k = ++m_InflateLevel;
+        StartRoutine(GrowCircle(LevelCenter(k - 1), LevelCenter(k), m_Levels[k - 1].m_InflateRadius, m_Levels[k].m_InflateRadius));
+        CloseNeed(k);
+        if (k < m_Levels.Count - 1) OpenNeed(k + 1);
+        m_SaveManager?.SetObjectState(c_SaveKey, Transform.Position, k + 1);
+        Track(k);
+        onInflate?.Invoke(k);
+    }
+
+    IEnumerator GrowCircle(Vector3 _FromPos, Vector3 _ToPos, float _FromRadius, float _ToRadius)
+    {
+        Hud()?.EnableButtons(false);
+        MainCam()?.ZoomOut(null);
+        yield return Wait.Seconds(c_GrowDelay);
+
+        PlayExtendFX(_ToRadius);
+        m_Level?.UnlockStep();
+        var circle = m_CircleInstance;
+        if (circle.Alive()) FeedGround(_ToPos, circle!.m_Radius);
+
+        float t = 0f;
+        while (t < 1f)
+        {
+            // A zero duration would never advance when the frame time is 0 too.
+            t += m_CircleGrowDuration > 0f ? World.Clock.DeltaTime / m_CircleGrowDuration : 1f;
+            float a = Math.Clamp(m_CircleGrowCurve.Evaluate(t), 0f, 1f);
+            if (circle.Alive())
+            {
+                if (_FromPos != _ToPos)
+                {
+                    circle!.Transform.Position = _FromPos + (_ToPos - _FromPos) * a;
+                    circle.m_CircleManager?.SetDirty();
+                    if (m_GroundBubble >= 0) Ground.Instance?.SetBubblePosition(m_GroundBubble, circle.Transform.Position);
+                }
+                float r = _ToRadius * a;
+                // The curve starts from 0: never shrink the circle below the size it already had.
+                if (r > _FromRadius) SetCircleRadius(r);
+            }
+            CircleCam()?.SetDirty();
+            yield return null;
+        }
+
+        if (circle.Alive())
+        {
+            circle!.Transform.Position = _ToPos;
+            SetCircleRadius(_ToRadius);
+        }
+        var camera = MainCam();
+        if (camera is not null) camera.ZoomIn(OnZoomDone);
+        else OnZoomDone();
+    }
+
+    void OnZoomDone() => Hud()?.EnableButtons(true);
+
+    // ---- helpers
+
+    /// <summary>The circle at the current level's place and size at once (restore and inflated-at-start).</summary>
+    void PlaceCircle()
+    {
+        var level = m_Levels[m_InflateLevel];
+        var center = LevelCenter(m_InflateLevel);
+        m_CircleInstance = SpawnCircle(center);
+        if (m_CircleInstance is null) return;
+        m_CircleInstance.m_Radius = level.m_InflateRadius;
+        m_CircleInstance.m_CircleManager?.SetDirty();
+        CircleCam()?.SetDirty();
+        FeedGround(center, level.m_InflateRadius);
+    }
+
+    Circle? SpawnCircle(Vector3 _Position)
+    {
+        if (m_CirclePrefab is null)
+        {
+            World.Log.Warning("A bubble spot has no circle template; it cannot inflate.");
+            return null;
+        }
+        var circle = m_CirclePrefab.Spawn<Circle>(World, _Position, Quaternion.Identity, Transform);
+        circle.GameObject.Name = "Circle_" + GameObject.Name;
+        circle.Init(this);
+        return circle;
+    }
+
+    void SetCircleRadius(float _Radius)
+    {
+        m_CircleInstance?.SetRadius(_Radius);
+        if (m_GroundBubble >= 0) Ground.Instance?.SetBubbleRadius(m_GroundBubble, _Radius);
+    }
+
+    // The ground's bubble decoration follows this circle: registered once, resized with it.
+    void FeedGround(Vector3 _Position, float _Radius)
+    {
+        if (m_IsGroundFed) return;
+        m_IsGroundFed = true;
+        var ground = Ground.Instance;
+        if (ground is not null) m_GroundBubble = ground.RegisterBubble(_Position, _Radius);
+    }
+
+    void PlayExtendFX(float _ToRadius)
+    {
+        if (m_ExtendFX is null) return;
+        var fx = m_ExtendFX.Spawn(World, Transform.Position, Quaternion.Identity);
+        var emitter = fx.GetComponentInChildren<ParticleEmitter>();
+        if (emitter is null) return;
+        emitter.StartLifetime = m_CircleGrowDuration;
+        emitter.SizeOverLifetime = m_CircleGrowCurve;
+        emitter.SizeOverLifetimeMultiplier = 2f * _ToRadius + 2f;
+    }
+
+    /// <summary>Shows a level's need and listens for its payment.</summary>
+    void OpenNeed(int _Level)
+    {
+        var need = m_Levels[_Level].m_NeedCurrency;
+        if (need is null) return;
+        need.GameObject.SetActive(true);
+        need.SetEnabled(true);
+        need.onValidated -= OnCurrencyValidated;
+        need.onValidated += OnCurrencyValidated;
+    }
+
+    void CloseNeed(int _Level)
+    {
+        var need = m_Levels[_Level].m_NeedCurrency;
+        if (need is null) return;
+        need.GameObject.SetActive(false);
+        need.SetEnabled(false);
+    }
+
+    Vector3 LevelCenter(int _Level) => m_Levels[_Level].m_CenterTr?.Position ?? Transform.Position;
+
+    void Track(int _Level)
+    {
+        if (m_NeedToTrack)
+            m_TrackingManager?.SendProgressionEvent(m_TrackingKey + "_" + _Level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    // Looked up again when missing: the HUD and the camera may be built after the level.
+    ProgressionView? Hud() => m_ProgressionView.Alive() ? m_ProgressionView : m_ProgressionView = ProgressionView.Instance;
+
+    CircleCamera? CircleCam() => m_CircleCamera.Alive() ? m_CircleCamera : m_CircleCamera = CircleCamera.Instance;
+
+    MainCamera? MainCam() => m_MainCamera.Alive() ? m_MainCamera : m_MainCamera = MainCamera.Instance;
+}

@@ -1,0 +1,79 @@
+using System.Collections;
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Maths;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.UI.Effects;
+
+namespace Bubblenaut.Game.UI.Views;
+
+/// <summary>The oxygen gauge: a filled bar that pulses in colour and scale while its value is low.</summary>
+public sealed class OxygenView : View<OxygenView>
+{
+    public Transform? m_ContainerTr;
+    public UIImage? m_FillImage;
+    public UIImage? m_BarImage;
+    public UIImage? m_BgImage;
+    /// <summary>Seconds of game time of one pulse.</summary>
+    public float m_PulseDuration = 0.6f;
+    /// <summary>Scale multiple at the pulse's peak.</summary>
+    public float m_PulseFactor = 1.15f;
+    /// <summary>Fill below which the gauge pulses.</summary>
+    public float m_PulseThreshold = 0.3f;
+    public Curve m_PulseCurve = Curve.Bump;
+    public Color m_NormalColor = Color.White;
+    public Color m_PulseColor = Color.Red;
+
+    bool m_IsPulsing;
+    Routine? m_PulseRoutine;
+    Vector3 m_BaseScale = Vector3.One;
+
+    public bool IsPulsing() => m_IsPulsing;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (m_ContainerTr is not null) m_BaseScale = UIScale.Get(m_ContainerTr.GameObject);
+    }
+
+    public void SetFillAmount(float _FillAmount)
+    {
+        if (m_FillImage is not null) m_FillImage.FillAmount = _FillAmount;
+        if (_FillAmount < m_PulseThreshold)
+        {
+            if (m_IsPulsing) return;
+            m_IsPulsing = true;
+            m_PulseRoutine = StartRoutine(PulseRoutine());
+        }
+        else if (m_IsPulsing)
+        {
+            m_IsPulsing = false;
+            if (m_PulseRoutine is { IsRunning: true }) StopRoutine(m_PulseRoutine);
+            m_PulseRoutine = null;
+            ApplyPulse(0f);
+        }
+    }
+
+    /// <summary>Repeats every <see cref="m_PulseDuration"/> until stopped.</summary>
+    IEnumerator PulseRoutine()
+    {
+        float t = 0f;
+        while (true)
+        {
+            t += m_PulseDuration > 0f ? World.Clock.DeltaTime / m_PulseDuration : 1f;
+            ApplyPulse(Math.Clamp(m_PulseCurve.Evaluate(t), 0f, 1f));
+            yield return null;
+            if (t >= 1f) t = 0f;
+        }
+    }
+
+    // 0 is the rest state: normal colours and the remembered scale.
+    void ApplyPulse(float _A)
+    {
+        var color = Color.Lerp(m_NormalColor, m_PulseColor, _A).ToVector4();
+        if (m_BarImage is not null) m_BarImage.Color = color;
+        if (m_BgImage is not null) m_BgImage.Color = color;
+        if (m_ContainerTr is not null) UIScale.Set(m_ContainerTr.GameObject, m_BaseScale * (1f + (m_PulseFactor - 1f) * _A));
+    }
+}

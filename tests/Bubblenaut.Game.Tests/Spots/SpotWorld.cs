@@ -1,0 +1,202 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Hosting;
+using Bubblenaut.Engine.Platform;
+using Bubblenaut.Engine.Services;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Bubbles;
+using Bubblenaut.Game.Camera;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.Revival;
+using Bubblenaut.Game.Tests.Content;
+using Bubblenaut.Game.UI;
+using Bubblenaut.Game.UI.Services;
+using Bubblenaut.Game.UI.Views;
+using RenderCamera = Bubblenaut.Engine.Rendering.Camera;
+
+namespace Bubblenaut.Game.Tests.Spots;
+
+/// <summary>
+/// A level with bubble spots and the managers they talk to (save store, analytics, circle union, ground, camera and
+/// the shipped HUD) in a headless world. Spots are built from code with the shipped circle and effect templates, their
+/// needs as inactive children as the shipped template has them. Frames of 1/16 s keep game time exact.
+/// </summary>
+sealed class SpotWorld
+{
+    public const float c_Frame = 1f / 16f;
+
+    static readonly Lazy<ContentDatabase> s_Content = new(LoadContent);
+    static readonly Lazy<SpriteAtlas> s_Atlas = new(GameIcons.BuildAtlas);
+
+    public readonly HeadlessHost Host;
+    public readonly MemoryKeyValueStore Store;
+    public readonly RecordingAnalyticsService Analytics = new();
+    public readonly SaveManager Save;
+    public readonly CircleManager Circles;
+    public readonly Ground Ground;
+    public readonly MainCamera Cam;
+    public readonly ProgressionView Hud;
+    public readonly Level Level;
+
+    /// <param name="_Store">A store holding an earlier run's progress.</param>
+    /// <param name="_Build">Adds the level's spots (<see cref="AddSpot"/>) before any creation hook runs.</param>
+    public SpotWorld(Action<SpotWorld> _Build, MemoryKeyValueStore? _Store = null)
+    {
+        Store = _Store ?? new MemoryKeyValueStore();
+        var services = new ServiceRegistry();
+        services.Register<IKeyValueStore>(Store);
+        services.Register<IAnalyticsService>(Analytics);
+        services.Register(s_Atlas.Value);
+        Host = new HeadlessHost(c_Frame, services);
+        Host.Input.SetScreenSize(new(540, 960));
+        Content.RegisterLayers(World.Layers);
+
+        using (World.BeginBuild())
+        {
+            var managers = World.CreateObject("Managers");
+            Save = managers.AddComponent<SaveManager>();
+            managers.AddComponent<FSMManager>();
+            managers.AddComponent<TrackerManager>();
+            managers.AddComponent<HapticManager>();
+            Circles = managers.AddComponent<CircleManager>();
+            Ground = managers.AddComponent<Ground>();
+            var camera = World.CreateObject("Camera");
+            camera.AddComponent<RenderCamera>();
+            Cam = camera.AddComponent<MainCamera>();
+            var canvas = World.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            Hud = Content.GetTemplate("HUD").SpawnAt<ProgressionView>(canvas.Transform);
+            Level = World.CreateObject("Level").AddComponent<Level>();
+            _Build(this);
+        }
+        Host.Step();
+    }
+
+    public World World => Host.World;
+
+    public static ContentDatabase Content => s_Content.Value;
+
+    public static CurrencyData Metal => Content.GetAsset<CurrencyData>("Metal");
+
+    /// <summary>A spot under the level whose level i costs i + 1 metal; a level's centre is the spot's own unless given.</summary>
+    public BubbleSpot AddSpot(string _Name, Vector3 _Position, float[] _Radii, Vector3?[]? _Centers = null, Action<BubbleSpot>? _Configure = null)
+    {
+        var go = World.CreateObject(_Name, Level.Transform);
+        go.Transform.Position = _Position;
+        var spot = go.AddComponent<BubbleSpot>();
+        spot.m_NormalModel = World.CreateObject("NormalModel", go.Transform);
+        spot.m_TouchedModel = World.CreateObject("TouchedModel", go.Transform);
+        spot.m_TouchedModel.SetActive(false);
+        spot.m_CirclePrefab = Content.GetTemplate("SpotCircle");
+        spot.m_ExtendFX = Content.GetTemplate("BubbleSpot_ExtendFX");
+        spot.m_TrackingKey = _Name;
+        for (int i = 0; i < _Radii.Length; i++)
+        {
+            var needObject = World.CreateObject("Need_" + i, go.Transform);
+            needObject.Transform.Position = _Position + new Vector3(0, 0, -2);
+            var need = needObject.AddComponent<NeedCurrency>();
+            need.m_Needs.Add(new NeedCurrency.Need { m_Data = Metal, m_Count = i + 1 });
+            needObject.SetActive(false);
+            Transform? center = null;
+            if (_Centers?[i] is { } c)
+            {
+                center = World.CreateObject("Center_" + i).Transform;
+                center.Position = c;
+            }
+            spot.m_Levels.Add(new BubbleSpot.SpotLevel { m_NeedCurrency = need, m_InflateRadius = _Radii[i], m_CenterTr = center });
+        }
+        _Configure?.Invoke(spot);
+        return spot;
+    }
+
+    /// <summary>A store in which the spot at <paramref name="_Position"/> is saved inflated at <paramref name="_Level"/>.</summary>
+    public static MemoryKeyValueStore SavedAt(Vector3 _Position, int _Level)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(BubbleSpot.c_SaveKey + "_" + SaveManager.GetObjectHashKey(_Position), _Level + 1);
+        return store;
+    }
+
+    public int SavedState(BubbleSpot _Spot) => Save.GetObjectState(BubbleSpot.c_SaveKey, _Spot.Transform.Position);
+
+    /// <summary>Pays the need in full, as the carried stack would.</summary>
+    public void Pay(NeedCurrency _Need)
+    {
+        foreach (var need in _Need.m_Needs)
+        {
+            var item = need.m_Data!.m_Prefab!.Spawn<Currency>(World, Vector3.Zero, Quaternion.Identity);
+            item.SetPassive();
+            _Need.GiveCurrency(item, need.GetRemCount());
+        }
+    }
+
+    /// <summary>Pays the level's need of the spot.</summary>
+    public void Pay(BubbleSpot _Spot, int _Level) => Pay(_Spot.m_Levels[_Level].m_NeedCurrency!);
+
+    /// <summary>Steps until the spot's growth is over and the camera is back (zoom-out, growth, zoom-in).</summary>
+    public void FinishGrowth() => Host.StepSeconds(4f);
+
+    public bool ButtonsEnabled => Hud.m_ButtonContainer!.Interactable;
+
+    public float ProgressFill => Hud.m_ProgressBarFill!.FillAmount;
+
+    public string[] ProgressionEvents() =>
+        Analytics.Events.Where(e => e.Name.StartsWith(TrackerManager.c_ProgressionPrefix, StringComparison.Ordinal))
+            .Select(e => e.Name[TrackerManager.c_ProgressionPrefix.Length..]).ToArray();
+
+    // The shipped templates and data, and one extra level: the designer's example of a three-level spot.
+    static ContentDatabase LoadContent()
+    {
+        string source = ShippedContentTests.ContentRoot();
+        string root = Path.Combine(Path.GetTempPath(), "bubblenaut-spots-" + Environment.ProcessId);
+        if (Directory.Exists(root)) Directory.Delete(root, true);
+        Directory.CreateDirectory(Path.Combine(root, "levels"));
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(root, true); }
+            catch (IOException) { }
+        };
+        File.Copy(Path.Combine(source, "layers.json"), Path.Combine(root, "layers.json"));
+        File.WriteAllText(Path.Combine(root, "levels", "SpotTest.json"), c_SpotTestLevel);
+        CopyTree(Path.Combine(source, "templates"), Path.Combine(root, "templates"));
+        foreach (var dir in Directory.GetDirectories(Path.Combine(source, "data")))
+            if (Path.GetFileName(dir) != "Levels") CopyTree(dir, Path.Combine(root, "data", Path.GetFileName(dir)));
+        try { return GameContent.Load(root); }
+        catch (ContentException e) { throw new Xunit.Sdk.XunitException(e.Message); }
+    }
+
+    static void CopyTree(string _From, string _To)
+    {
+        foreach (var file in Directory.GetFiles(_From, "*.json", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(_To, Path.GetRelativePath(_From, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    const string c_SpotTestLevel = """
+        {
+          "$type": "Template",
+          "components": [ { "$type": "Level" } ],
+          "children": [
+            { "name": "SpotA_Center2", "position": [4, 0, 6] },
+            { "$template": "BubbleSpot", "name": "SpotA", "position": [0, 0, 8],
+              "overrides": {
+                "BubbleSpot.m_NeedToTrack": true,
+                "BubbleSpot.m_TrackingKey": "SpotA",
+                "BubbleSpot.m_Levels": [
+                  { "m_NeedCurrency": { "$ref": "SpotA/Need_0" }, "m_InflateRadius": 5 },
+                  { "m_NeedCurrency": { "$ref": "SpotA/Need_1" }, "m_InflateRadius": 8 },
+                  { "m_NeedCurrency": { "$ref": "SpotA/Need_2" }, "m_InflateRadius": 12, "m_CenterTr": { "$ref": "SpotA_Center2" } }
+                ],
+                "Need_0:NeedCurrency.m_Needs": [ { "m_Data": { "$asset": "Metal" }, "m_Count": 8 } ],
+                "Need_1:NeedCurrency.m_Needs": [ { "m_Data": { "$asset": "Metal" }, "m_Count": 20 }, { "m_Data": { "$asset": "Diamond" }, "m_Count": 5 } ],
+                "Need_2:NeedCurrency.m_Needs": [ { "m_Data": { "$asset": "Diamond" }, "m_Count": 15 } ]
+              } }
+          ]
+        }
+        """;
+}
