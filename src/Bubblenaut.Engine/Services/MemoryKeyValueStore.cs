@@ -14,6 +14,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     /// <summary>Number of keys held.</summary>
     public int Count => _table.Count;
 
+    /// <summary>Every stored key, in ordinal order (for tests and tools).</summary>
+    public IReadOnlyList<string> Keys => _table.SortedKeys();
+
     public bool HasKey(string key) => _table.HasKey(key);
     public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
     public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);

@@ -1,0 +1,47 @@
+using Bubblenaut.Engine.Services;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.UI.Views;
+
+namespace Bubblenaut.Game.Tests.Flow;
+
+public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
+{
+    [Fact]
+    public void AScriptedPlayerFinishesTheFirstPlanetWithTheJoystickAlone()
+    {
+        var store = new MemoryKeyValueStore();
+        var game = new GameScene(store);
+        var phases = new List<GamePhase>();
+        FSMManager.onGamePhaseChanged += (_, now) => phases.Add(now);
+        game.Host.FrameDelta = 1f / 30f;
+        game.Host.StepSeconds(0.5f);
+        game.Tap(MainMenuView.Instance!.m_PlayButton!.GameObject.GetComponent<Bubblenaut.Engine.UI.UIRect>()!);
+
+        var bot = new ScriptedPlayer(game);
+        int deaths = 0;
+        var lastState = Player.State.NOTHING;
+        game.Host.RunUntil(() =>
+        {
+            bot.Think();
+            var state = Player.Instance?.CurrentState ?? Player.State.NOTHING;
+            if (state == Player.State.DIE && lastState != Player.State.DIE) deaths++;
+            lastState = state;
+            return game.Phase == GamePhase.META_VIEW;
+        }, 900f, "the planet map after the launch", () => bot.Doing + $" at {Player.Instance?.Transform.Position}, phase {game.Phase}");
+
+        _Output.WriteLine($"Finished after {game.World.Clock.Time:0} s of game time, {deaths} deaths.");
+        Assert.Equal(new[]
+        {
+            GamePhase.MAIN_MENU, GamePhase.START_TRANSITION, GamePhase.GAME, GamePhase.WAITING_TO_LAUNCH,
+            GamePhase.LAUNCH, GamePhase.META_VIEW,
+        }, phases);
+        Assert.Equal(0, deaths);
+        Assert.Equal(2, store.GetInt(SaveManager.c_LevelSaveKey));
+        Assert.Equal(0, store.GetInt(SaveManager.c_LevelStartedSaveKey));
+        // Level-scoped keys are gone: bubble spots, repairs, needs and the carried metal.
+        var keys = store.Keys.ToList();
+        Assert.DoesNotContain(keys, k => k.StartsWith("BubbleSpot_") || k.StartsWith("Repairable_") || k.Contains("_NeedCurrency_"));
+        Assert.False(store.HasKey("Metal"));
+    }
+}
