@@ -83,6 +83,8 @@ public sealed class DesktopHost : IDisposable
         bool firstFrameLogged = false;
         const int warmUpFrames = 300; // past the JIT's tier-up of the frame path
         long allocatedAtWarmUp = 0;
+        double nextTimedShot = _options.ScreenshotEvery;
+        int timedShots = 0;
         while (!Raylib.WindowShouldClose())
         {
             Raylib.SetTargetFPS(_options.FrameRate ?? world.Clock.TargetFrameRate);
@@ -90,6 +92,12 @@ public sealed class DesktopHost : IDisposable
             _input.Poll(world.Input);
             if (world.Input.WasPressed(Key.F11)) ToggleFullscreen();
             if (world.Input.WasPressed(Key.F12)) _renderer.CapturePath = NextScreenshotPath();
+            if (_options.ScreenshotEvery > 0f && clock.Elapsed.TotalSeconds >= nextTimedShot)
+            {
+                Directory.CreateDirectory(_options.ScreenshotFolder);
+                _renderer.CapturePath = Path.Combine(_options.ScreenshotFolder, $"shot-{++timedShots:0000}.png");
+                nextTimedShot += _options.ScreenshotEvery;
+            }
 
             bool last = _options.Frames > 0 && frames + 1 >= _options.Frames;
             if (last && _options.ScreenshotPath is { } shot) _renderer.CapturePath = shot;

@@ -13,6 +13,9 @@ public sealed record DesktopOptions
     /// <summary>Write the last frame drawn to this PNG file.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>When above 0, also writes a numbered screenshot into <see cref="ScreenshotFolder"/> every this many seconds.</summary>
+    public float ScreenshotEvery { get; init; }
+
     /// <summary>Where F12 screenshots go.</summary>
     public string ScreenshotFolder { get; init; } = ".";
 

@@ -9,6 +9,8 @@ internal sealed class RaylibInput
 {
     const float StickDeadZone = 0.2f;
 
+    Vector2 _lastDirection;
+
     /// <summary>Whether the pointer was down at the last poll, as the window reported it.</summary>
     public bool PointerHeld { get; private set; }
 
@@ -38,7 +40,11 @@ internal sealed class RaylibInput
         PointerPosition = new Vector2(position.X, height - position.Y);
         input.SetPointer(held, PointerPosition);
 
-        input.SetJoystick(ReadDirection());
+        // Written only when the keys or the stick change, so a steering source inside the game (the autopilot) is not
+        // reset to zero every frame while nobody touches them.
+        var direction = ReadDirection();
+        if (direction != _lastDirection) input.SetJoystick(direction);
+        _lastDirection = direction;
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressKey(Key.Escape);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) input.PressKey(Key.F11);

@@ -28,12 +28,14 @@ var seedOption = new Option<int?>("--seed") { Description = "Seed for the game's
 var fontOption = new Option<string?>("--font") { Description = "TrueType font FILE for all text" };
 var statsOption = new Option<bool>("--stats") { Description = "Print the average frame time and draw calls on exit" };
 var fpsOption = new Option<int?>("--fps") { Description = "Cap the frame rate at N instead of the game's 60 (0: uncapped, for measuring)" };
+var shotsOption = new Option<float?>("--screenshot-every") { Description = "Also write a numbered screenshot into the data folder every SECONDS" };
+var autoplayOption = new Option<bool>("--autoplay") { Description = "Let the game play itself with the joystick (a demo; any key or the mouse still works)" };
 var sceneOption = new Option<string>("--scene") { Description = $"Scene to load (default {GameInfo.c_SceneName}; Sandbox shows the renderer)", DefaultValueFactory = _ => GameInfo.c_SceneName };
 
 var root = new RootCommand($"{GameInfo.c_Title}: cross a hostile planet inside your oxygen bubbles.")
 {
     dataDirOption, resetOption, levelOption, sizeOption, fullscreenOption, muteOption, adsOption,
-    framesOption, screenshotOption, seedOption, fontOption, statsOption, fpsOption, sceneOption,
+    framesOption, screenshotOption, seedOption, fontOption, statsOption, fpsOption, shotsOption, autoplayOption, sceneOption,
 };
 
 var parse = root.Parse(args);
@@ -120,6 +122,7 @@ var options = new DesktopOptions
     Frames = Math.Max(0, parse.GetValue(framesOption)),
     ScreenshotPath = parse.GetValue(screenshotOption),
     ScreenshotFolder = dataDir,
+    ScreenshotEvery = Math.Max(0f, parse.GetValue(shotsOption) ?? 0f),
     Stats = parse.GetValue(statsOption),
     FontPath = parse.GetValue(fontOption),
     FrameRate = parse.GetValue(fpsOption) is int fps ? Math.Max(0, fps) : null,
@@ -153,6 +156,12 @@ if (!content.Scenes.ContainsKey(scene))
     return ExitUsage;
 }
 world.LoadNow(scene);
+if (parse.GetValue(autoplayOption))
+{
+    var pilot = world.CreateObject("AutoPilot");
+    pilot.SurvivesReload = true;
+    pilot.AddComponent<Bubblenaut.Game.Players.AutoPilot>();
+}
 int status = host.Run(world);
 store.Flush();
 return status;

@@ -31,7 +31,8 @@ public sealed class Ground : SingletonMB<Ground>
             return -1;
         }
 
-        var bubble = m_BubblePrefab?.Spawn<Bubble>(World, _Position, Quaternion.Identity);
+        // Under the ground, so the decorations go with the level that owns them.
+        var bubble = m_BubblePrefab?.Spawn<Bubble>(World, _Position, Quaternion.Identity, Transform);
         if (bubble is not null)
         {
             bubble.m_Radius = _Radius;

@@ -7,6 +7,7 @@ public static class PlayerContent
 {
     public static ContentTypeRegistry RegisterPlayer(this ContentTypeRegistry _Types) => _Types
         .Register<Player>(nameof(Player))
+        .Register<AutoPilot>(nameof(AutoPilot))
         .Register<PlayerStack>(nameof(PlayerStack))
         .Register<PlayerBag>(nameof(PlayerBag));
 }

@@ -62,7 +62,7 @@ public class WorldPanelTests
     }
 
     [Fact]
-    public void PanelsGrowWithTheCameraZoom()
+    public void PanelsGrowWithTheCameraZoomInTheWorldButKeepTheirSizeOnScreen()
     {
         var w = new CameraWorld().InGame();
         var panel = Template("WorldCurrencyUI").Spawn<WorldCurrencyUI>(w.Host.World);
@@ -73,7 +73,7 @@ public class WorldPanelTests
         w.Host.Step(2);
 
         Assert.Equal(baseScale * 2f, panel.Transform.LocalScale);
-        Assert.Equal(2f, worldPanel.Scale);
+        Assert.Equal(1f, worldPanel.Scale);
     }
 
     [Fact]

@@ -16,14 +16,11 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         FSMManager.onGamePhaseChanged += (_, now) => phases.Add(now);
         game.Host.FrameDelta = 1f / 30f;
         game.Host.StepSeconds(0.5f);
-        game.Tap(MainMenuView.Instance!.m_PlayButton!.GameObject.GetComponent<Bubblenaut.Engine.UI.UIRect>()!);
-
-        var bot = new ScriptedPlayer(game);
+        var bot = game.World.CreateObject("AutoPilot").AddComponent<AutoPilot>();
         int deaths = 0;
         var lastState = Player.State.NOTHING;
         game.Host.RunUntil(() =>
         {
-            bot.Think();
             var state = Player.Instance?.CurrentState ?? Player.State.NOTHING;
             if (state == Player.State.DIE && lastState != Player.State.DIE) deaths++;
             lastState = state;

@@ -5,20 +5,25 @@ using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
+using Bubblenaut.Game.UI.Views;
 
-namespace Bubblenaut.Game.Tests.Flow;
+namespace Bubblenaut.Game.Players;
 
 /// <summary>
-/// Plays a level with the joystick alone, as a patient first-time player would: it picks the nearest need it can
-/// reach, gathers what that need still wants (loose items first, then deposits), walks back and stands still to pay.
-/// It only asks the game where things are; it never moves the astronaut or pays anything itself.
+/// Plays a level with the joystick alone, as a patient first-time player would: it presses Play, picks the nearest need
+/// it can reach, gathers what that need still wants (loose items first, then deposits), walks back and stands still to
+/// pay. It only asks the game where things are and writes the joystick; it never moves the astronaut or pays anything
+/// itself. The play-through test and the executable's --autoplay use it.
 /// </summary>
-internal sealed class ScriptedPlayer
+public sealed class AutoPilot : Component
 {
+    /// <summary>Seconds on the main menu before it presses Play.</summary>
+    public float m_MenuDelay = 1f;
+
     const float c_ArriveDistance = 0.6f;
     const float c_BridgeHalfLength = 2.6f;
 
-    readonly GameScene m_Game;
+    float m_MenuTime;
     readonly List<NeedCurrency> m_Needs = new();
     readonly List<Currency> m_Items = new();
     readonly List<GrindCurrency> m_Deposits = new();
@@ -27,18 +32,19 @@ internal sealed class ScriptedPlayer
     float m_StuckTime;
     float m_Detour;
 
-    public ScriptedPlayer(GameScene _Game) => m_Game = _Game;
-
     /// <summary>What it is doing, for failure messages.</summary>
     public string Doing { get; private set; } = "";
 
-    World World => m_Game.World;
-
-    /// <summary>Decides this frame's joystick; call once before every step.</summary>
-    public void Think()
+    protected override void OnUpdate()
     {
+        var phase = FSMManager.Instance?.CurrentPhase;
+        if (phase == GamePhase.MAIN_MENU && MainMenuView.Instance is { } menu && menu.IsVisible())
+        {
+            m_MenuTime += World.Clock.DeltaTime;
+            if (m_MenuTime >= m_MenuDelay) menu.OnPlayButton();
+        }
         var player = Player.Instance;
-        if (player is null || m_Game.Phase != GamePhase.GAME)
+        if (player is null || phase != GamePhase.GAME)
         {
             Steer(Vector2.Zero);
             return;
@@ -156,5 +162,5 @@ internal sealed class ScriptedPlayer
         Steer(direction);
     }
 
-    void Steer(Vector2 _Direction) => m_Game.Host.Joystick(_Direction);
+    void Steer(Vector2 _Direction) => World.Input.SetJoystick(_Direction);
 }
