@@ -12,6 +12,7 @@ public enum AnalyticsEventKind
 }
 
 /// <summary>One analytics event as sent.</summary>
+/// <param name="Kind">Which event it is.</param>
 /// <param name="Name">The design event's name, or the placement of a suggested rewarded ad; empty for the others.</param>
 /// <param name="Value">The design event's value, or the level number of a level start; 0 for the others.</param>
 /// <param name="PlacementKind">The placement kind of a suggested rewarded ad; null for the others.</param>

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using Bubblenaut.Engine.Physics;
+using Bubblenaut.Game.Resources;
+
+namespace Bubblenaut.Bench;
+
+/// <summary>
+/// The planet of <see cref="PlanetFrameBench"/> stepped by hand: bytes and time of every frame, which frames allocated
+/// (with the game time, to match them to what the game does then), and the cost by block of frames. The variants take
+/// a part of each loose item's work away to tell its costs apart.
+/// </summary>
+public static class PlanetProbe
+{
+    const int c_Block = 5000;
+
+    public static void Run(int _Frames, int _Items, string _Variant)
+    {
+        var host = PlanetFrameBench.Build(_Items);
+        var world = host.World;
+        Console.WriteLine(PlanetFrameBench.Describe(world, _Items));
+        if (_Variant is "notrigger" or "passive")
+        {
+            var items = new List<Currency>();
+            world.FindAll(items);
+            foreach (var item in items)
+                if (_Variant == "passive") item.SetPassive();
+                else item.SetInteractable(false);
+            host.Step(30000);
+        }
+        if (_Variant == "colliders") TimeColliderQuestions(world);
+
+        var times = new double[_Frames];
+        long total = 0;
+        int allocating = 0;
+        var watch = new Stopwatch();
+        for (int i = 0; i < _Frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            world.Step(1f / 60f);
+            watch.Stop();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            times[i] = watch.Elapsed.TotalMilliseconds;
+            total += bytes;
+            if (bytes == 0) continue;
+            if (allocating++ < 20) Console.WriteLine($"frame {i} (game time {world.Clock.Time:0.0} s): {bytes} B");
+        }
+        // A cost that still falls from block to block means the JIT had not finished with the frame path.
+        for (int b = 0; b + c_Block <= _Frames; b += c_Block)
+        {
+            var block = times[b..(b + c_Block)];
+            Array.Sort(block);
+            Console.WriteLine($"frames {b}-{b + c_Block - 1}: median {block[c_Block / 2] * 1000:0.0} µs");
+        }
+        Array.Sort(times);
+        Console.WriteLine($"variant {_Variant}, {_Frames} frames: {total} B in all, {allocating} frames allocated; " +
+            $"median {times[_Frames / 2] * 1000:0.0} µs, mean {times.Average() * 1000:0.0} µs, p99 {times[_Frames * 99 / 100] * 1000:0.0} µs");
+    }
+
+    // What the physics step asks of every collider each step (its body, its footprint), on the planet's own colliders.
+    static void TimeColliderQuestions(Bubblenaut.Engine.World _World)
+    {
+        const int c_Reps = 20000;
+        var colliders = new List<Collider>();
+        _World.FindAll(colliders);
+        int onBodies = 0;
+        var watch = Stopwatch.StartNew();
+        for (int r = 0; r < c_Reps; r++)
+            foreach (var c in colliders) if (c.AttachedBody is not null) onBodies++;
+        double body = watch.Elapsed.TotalNanoseconds / c_Reps / colliders.Count;
+        float sum = 0;
+        watch.Restart();
+        for (int r = 0; r < c_Reps; r++)
+            foreach (var c in colliders) sum += c.Transform.TransformPoint(c.Center).X + c.Transform.LossyScale.X;
+        double place = watch.Elapsed.TotalNanoseconds / c_Reps / colliders.Count;
+        Console.WriteLine($"{colliders.Count} colliders ({onBodies / c_Reps} on a body): AttachedBody {body:0.0} ns, " +
+            $"TransformPoint + LossyScale {place:0.0} ns a collider (checksum {sum:0})");
+    }
+}
