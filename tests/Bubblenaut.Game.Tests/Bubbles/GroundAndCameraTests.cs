@@ -71,7 +71,7 @@ public class GroundAndCameraTests
         Assert.Equal(6, manager.m_ArcGroups!.Count);
         Assert.Equal(1, manager.m_ArcGroups.Count(g => g.m_Arcs.Count == 3));
         Assert.Equal(6, manager.m_Models!.Count(m => m.Name == "Border"));
-        Assert.Equal(11, manager.m_Models.Count(m => m.Name.StartsWith("Circle_")));
+        Assert.Equal(11, manager.m_Models!.Count(m => m.Name.StartsWith("Circle_")));
         var ground = host.World.FindFirst<Ground>()!;
         Assert.Equal(Ground.c_MaxBubbleCount, ground.m_BubbleCount);
         Assert.Equal(Ground.c_MaxBubbleCount, ground.m_Bubbles!.Count);
