@@ -16,6 +16,7 @@ public static class GameIcons
         var builder = new SpriteAtlas.Builder();
         builder.Add("Metal", c_Size, c_Size, DrawMetal);
         builder.Add("Diamond", c_Size, c_Size, DrawDiamond);
+        builder.Add("Fuel", c_Size, c_Size, DrawFuel);
         builder.Add("Money", c_Size, c_Size, DrawMoney);
         builder.Add("Oxygen", c_Size, c_Size, DrawOxygen);
         builder.Add("Worker", c_Size, c_Size, DrawWorker);
@@ -55,6 +56,16 @@ public static class GameIcons
         c.FillPolygon(new[] { new Vector2(48, 36), new Vector2(82, 36), new Vector2(48, 86) }, deep);
         c.FillPolygon(new[] { new Vector2(14, 36), new Vector2(30, 16), new Vector2(66, 16), new Vector2(82, 36) }, top);
         c.Line(new Vector2(34, 22), new Vector2(44, 22), 3, Rgb(0xFFFFFF, 0.9f));
+    }
+
+    static void DrawFuel(PixelCanvas c)
+    {
+        // A fuel cell: a glowing orange canister with a grey cap and a bright window.
+        c.FillRoundedRect(24, 12, 48, 10, 3, Rgb(0x6E7684));
+        c.FillRoundedRect(18, 20, 60, 66, 10, Rgb(0xD9631E));
+        c.FillRoundedRect(24, 26, 48, 54, 7, Rgb(0xFF8A2A));
+        c.FillRoundedRect(38, 34, 20, 38, 6, Rgb(0xFFD75A));
+        c.Line(new Vector2(30, 32), new Vector2(30, 70), 3, Rgb(0xFFFFFF, 0.55f));
     }
 
     static void DrawMoney(PixelCanvas c)
