@@ -85,7 +85,7 @@ public sealed class DesktopHost : IDisposable
         long allocatedAtWarmUp = 0;
         double nextTimedShot = _options.ScreenshotEvery;
         int timedShots = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             Raylib.SetTargetFPS(_options.FrameRate ?? world.Clock.TargetFrameRate);
             PollWindowEvents(world);

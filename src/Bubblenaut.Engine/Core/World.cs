@@ -472,6 +472,12 @@ public sealed class World
     /// <summary>The window gained (true) or lost (false) focus.</summary>
     public void NotifyFocus(bool focused) => NotifyApp(AppEvent.Focus, focused);
 
+    /// <summary>True once the game asked to quit (<see cref="RequestQuit"/>); the host ends its loop and calls <see cref="Quit"/>.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the app after this frame (the game's own quit, e.g. on Esc).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Quitting: every quit hook runs, then the whole world is destroyed (disable and destruction hooks).</summary>
     public void Quit()
     {

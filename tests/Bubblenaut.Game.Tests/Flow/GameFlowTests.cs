@@ -140,6 +140,32 @@ public class GameFlowTests
         Assert.Equal("Vesta Rim", MainMenuView.Instance!.m_PlanetName!.Text);
     }
 
+    [Fact]
+    public void TheBackKeyClosesThePopupThenTheSettingsThenQuits()
+    {
+        var game = new GameScene();
+        game.Host.Step(2);
+        FSMManager.Instance!.ChangePhase(GamePhase.GAME);
+        SurveyPopup.Instance!.Show();
+        SettingsView.Instance!.OnSettingsButton();
+        game.Host.StepSeconds(0.5f);
+
+        void PressBack()
+        {
+            game.Host.Input.PressKey(Key.Escape);
+            game.Host.Step();
+        }
+
+        PressBack();
+        Assert.False(SurveyPopup.Instance.IsVisible());
+        Assert.True(SettingsView.Instance.IsMenuOpened());
+        PressBack();
+        Assert.False(SettingsView.Instance.IsMenuOpened());
+        Assert.False(game.World.QuitRequested);
+        PressBack();
+        Assert.True(game.World.QuitRequested);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(9, 9)]

@@ -8,6 +8,7 @@ public static class ViewsContent
 {
     public static ContentTypeRegistry RegisterViews(this ContentTypeRegistry _Types) => _Types
         .Register<UIBinding>(nameof(UIBinding))
+        .Register<BackKey>(nameof(BackKey))
         .Register<ProgressionView>(nameof(ProgressionView))
         .Register<OxygenView>(nameof(OxygenView))
         .Register<MainMenuView>(nameof(MainMenuView))

@@ -1,0 +1,19 @@
+using Bubblenaut.Engine;
+
+namespace Bubblenaut.Game.UI.Views;
+
+/// <summary>
+/// The back key (Esc on the desktop): closes the topmost thing that can be closed — the survey popup, then the
+/// settings fold-out — and otherwise quits the game.
+/// </summary>
+public sealed class BackKey : Component
+{
+    protected override void OnUpdate()
+    {
+        if (!World.Input.WasPressed(Key.Escape)) return;
+
+        if (SurveyPopup.Instance is { } survey && survey.IsVisible()) survey.OnCloseButton();
+        else if (SettingsView.Instance is { } settings && settings.IsMenuOpened()) settings.OnSettingsButton();
+        else World.RequestQuit();
+    }
+}
