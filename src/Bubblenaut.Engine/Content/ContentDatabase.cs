@@ -36,6 +36,13 @@ public sealed class ContentDatabase
     }
 
     /// <summary>
+    /// The content <paramref name="world"/> runs on: a database registered as a service, else the one its scene source
+    /// builds from; null for a world built by hand.
+    /// </summary>
+    public static ContentDatabase? For(World world) =>
+        world.Services.TryGet<ContentDatabase>(out var content) ? content : (world.SceneSource as ContentSceneSource)?.Content;
+
+    /// <summary>
     /// Loads and checks every file under <paramref name="contentRoot"/> (see README.md for the layout), with the types
     /// registered in <paramref name="types"/>. Reads files only here; nothing touches JSON afterwards.
     /// </summary>

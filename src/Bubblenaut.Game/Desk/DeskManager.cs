@@ -45,7 +45,7 @@ public sealed class DeskManager : SingletonMB<DeskManager>
     /// <summary>Loads every track of the "Upgrades" folder, in ascending <see cref="UpgradeData.m_Order"/>.</summary>
     public void InitUpgrades()
     {
-        var content = FindContent(World);
+        var content = ContentDatabase.For(World);
         var tracks = content is not null ? content.LoadAll<UpgradeData>(c_UpgradesFolder).ToList() : m_Upgrades.ToList();
         m_Upgrades = tracks.OrderBy(_Track => _Track.m_Order).ToList();
     }
@@ -82,8 +82,4 @@ public sealed class DeskManager : SingletonMB<DeskManager>
     {
         if (_New == GamePhase.GAME) AnnounceAll();
     }
-
-    /// <summary>The content the world was built from: a registered service first, else the world's scene source.</summary>
-    public static ContentDatabase? FindContent(World _World) =>
-        _World.Services.TryGet<ContentDatabase>(out var content) ? content : (_World.SceneSource as ContentSceneSource)?.Content;
 }

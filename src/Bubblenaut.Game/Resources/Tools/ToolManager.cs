@@ -15,7 +15,7 @@ public sealed class ToolManager : SingletonMB<ToolManager>
 
     protected override void OnCreate()
     {
-        var content = FindContent(World);
+        var content = ContentDatabase.For(World);
         if (content is not null) m_Tools = content.LoadAll<ToolData>(c_ToolsFolder).ToList();
     }
 
@@ -26,8 +26,4 @@ public sealed class ToolManager : SingletonMB<ToolManager>
             if (tool is not null && tool.IsUsable(_CurrencyData)) return tool;
         return null;
     }
-
-    /// <summary>The content the world was built from: a registered service first, else the world's scene source.</summary>
-    static ContentDatabase? FindContent(World _World) =>
-        _World.Services.TryGet<ContentDatabase>(out var content) ? content : (_World.SceneSource as ContentSceneSource)?.Content;
 }
