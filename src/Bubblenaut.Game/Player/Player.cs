@@ -589,50 +589,48 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
     // ---- the four loops, run each frame in this order
 
     /// <summary>Pays every need in reach at once while standing still; moving stops them all.</summary>
-    void UpdateGiveCurrency()
-    {
-        for (int i = m_NeedCurrencies.Count - 1; i >= 0; i--)
-        {
-            var need = m_NeedCurrencies[i];
-            if (!IsGone(need) && need.CanGiveCurrency()) continue;
-            m_NeedCurrencies.RemoveAt(i);
-            m_Stack?.StopGiveCurrency(need);
-        }
-
-        if (m_IsGivingCurrency)
-        {
-            if (m_State == State.IDLE) return;
-            m_IsGivingCurrency = false;
-            foreach (var need in m_NeedCurrencies) m_Stack?.StopGiveCurrency(need);
-        }
-        else if (m_NeedCurrencies.Count > 0 && m_State == State.IDLE)
-        {
-            m_IsGivingCurrency = true;
-            foreach (var need in m_NeedCurrencies) m_Stack?.GiveCurrency(need);
-        }
-    }
+    void UpdateGiveCurrency() => UpdateStandingTransfers(m_NeedCurrencies, ref m_IsGivingCurrency, s_CanGive, m_StartGive, m_StopGive);
 
     /// <summary>Draws from every source in reach at once while standing still; moving stops them all.</summary>
-    void UpdateCollectCurrency()
+    void UpdateCollectCurrency() => UpdateStandingTransfers(m_CollectCurrencies, ref m_IsCollectingCurrency, s_CanCollect, m_StartCollect, m_StopCollect);
+
+    // Made once, so the per-frame loops allocate nothing.
+    static readonly Func<INeedCurrency, bool> s_CanGive = _Need => _Need.CanGiveCurrency();
+    static readonly Func<ICollectCurrency, bool> s_CanCollect = _Source => _Source.HasCurrency();
+    readonly Action<INeedCurrency> m_StartGive, m_StopGive;
+    readonly Action<ICollectCurrency> m_StartCollect, m_StopCollect;
+
+    public Player()
     {
-        for (int i = m_CollectCurrencies.Count - 1; i >= 0; i--)
+        m_StartGive = _Need => m_Stack?.GiveCurrency(_Need);
+        m_StopGive = _Need => m_Stack?.StopGiveCurrency(_Need);
+        m_StartCollect = _Source => m_Stack?.CollectCurrency(_Source);
+        m_StopCollect = _Source => m_Stack?.StopCollectCurrency(_Source);
+    }
+
+    // Paying and collecting share one rule: drop what is gone or has nothing more to trade, start a routine for every
+    // partner in reach when the player stands still, and stop them all as soon as it moves.
+    void UpdateStandingTransfers<T>(List<T> _Partners, ref bool _IsActive, Func<T, bool> _CanTrade, Action<T> _Start, Action<T> _Stop)
+        where T : class
+    {
+        for (int i = _Partners.Count - 1; i >= 0; i--)
         {
-            var source = m_CollectCurrencies[i];
-            if (!IsGone(source) && source.HasCurrency()) continue;
-            m_CollectCurrencies.RemoveAt(i);
-            m_Stack?.StopCollectCurrency(source);
+            var partner = _Partners[i];
+            if (!IsGone(partner) && _CanTrade(partner)) continue;
+            _Partners.RemoveAt(i);
+            _Stop(partner);
         }
 
-        if (m_IsCollectingCurrency)
+        if (_IsActive)
         {
             if (m_State == State.IDLE) return;
-            m_IsCollectingCurrency = false;
-            foreach (var source in m_CollectCurrencies) m_Stack?.StopCollectCurrency(source);
+            _IsActive = false;
+            foreach (var partner in _Partners) _Stop(partner);
         }
-        else if (m_CollectCurrencies.Count > 0 && m_State == State.IDLE)
+        else if (_Partners.Count > 0 && m_State == State.IDLE)
         {
-            m_IsCollectingCurrency = true;
-            foreach (var source in m_CollectCurrencies) m_Stack?.CollectCurrency(source);
+            _IsActive = true;
+            foreach (var partner in _Partners) _Start(partner);
         }
     }
 
