@@ -26,42 +26,20 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     // Launch framing closes 2 × frame time of the remaining way each frame.
     const float c_LaunchFollowRate = 2f;
 
-    sealed class Events
-    {
-        public Action<bool>? onZoomStatusChanged;
-        public Action<bool>? onZoomButtonUsed;
-        public Action<float>? onZoomFactorChanged;
-    }
+    static readonly WorldEvent<Action<bool>> s_onZoomStatusChanged = new();
 
     /// <summary>The zoom status changed; true = zoomed in.</summary>
-    public static event Action<bool> onZoomStatusChanged
-    {
-        add => World.Current.Static<Events>().onZoomStatusChanged += value;
-        remove
-        {
-            if (World.CurrentOrNull is { } world) world.Static<Events>().onZoomStatusChanged -= value;
-        }
-    }
+    public static event Action<bool> onZoomStatusChanged { add => s_onZoomStatusChanged.Add(value); remove => s_onZoomStatusChanged.Remove(value); }
+
+    static readonly WorldEvent<Action<bool>> s_onZoomButtonUsed = new();
 
     /// <summary>The zoom button was used; carries the zoom status after the use (true = zoomed in).</summary>
-    public static event Action<bool> onZoomButtonUsed
-    {
-        add => World.Current.Static<Events>().onZoomButtonUsed += value;
-        remove
-        {
-            if (World.CurrentOrNull is { } world) world.Static<Events>().onZoomButtonUsed -= value;
-        }
-    }
+    public static event Action<bool> onZoomButtonUsed { add => s_onZoomButtonUsed.Add(value); remove => s_onZoomButtonUsed.Remove(value); }
+
+    static readonly WorldEvent<Action<float>> s_onZoomFactorChanged = new();
 
     /// <summary>The multiplier of the in-play offset changed (1 zoomed in, 3 zoomed out, anything while animating).</summary>
-    public static event Action<float> onZoomFactorChanged
-    {
-        add => World.Current.Static<Events>().onZoomFactorChanged += value;
-        remove
-        {
-            if (World.CurrentOrNull is { } world) world.Static<Events>().onZoomFactorChanged -= value;
-        }
-    }
+    public static event Action<float> onZoomFactorChanged { add => s_onZoomFactorChanged.Add(value); remove => s_onZoomFactorChanged.Remove(value); }
 
     /// <summary>The rendering camera; the one on this object when left empty.</summary>
     public Camera? m_Camera;
@@ -249,7 +227,7 @@ public sealed class MainCamera : SingletonMB<MainCamera>
             return;
         }
         m_ZoomStatus = false;
-        World.Static<Events>().onZoomStatusChanged?.Invoke(false);
+        s_onZoomStatusChanged.For(World)?.Invoke(false);
         m_IsZooming = true;
         PlayZoomCoroutine(c_ZoomDuration, c_ZoomOutFactor, _OnEnded);
     }
@@ -263,7 +241,7 @@ public sealed class MainCamera : SingletonMB<MainCamera>
             return;
         }
         m_ZoomStatus = true;
-        World.Static<Events>().onZoomStatusChanged?.Invoke(true);
+        s_onZoomStatusChanged.For(World)?.Invoke(true);
         m_IsZooming = true;
         PlayZoomCoroutine(c_ZoomDuration, 1f, _OnEnded);
     }
@@ -274,7 +252,7 @@ public sealed class MainCamera : SingletonMB<MainCamera>
         if (m_ZoomStatus) ZoomOut(_OnEnded);
         else ZoomIn(_OnEnded);
         m_ZoomButtonUsed = true;
-        World.Static<Events>().onZoomButtonUsed?.Invoke(m_ZoomStatus);
+        s_onZoomButtonUsed.For(World)?.Invoke(m_ZoomStatus);
     }
 
     public bool HasZoomButtonBeenUsed() => m_ZoomButtonUsed;
@@ -314,12 +292,12 @@ public sealed class MainCamera : SingletonMB<MainCamera>
             t =>
             {
                 m_CamOffsetMultiplier = from + (_ToZoomFactor - from) * MathUtil.Clamp01(m_ZoomCurve.Evaluate(t));
-                World.Static<Events>().onZoomFactorChanged?.Invoke(m_CamOffsetMultiplier);
+                s_onZoomFactorChanged.For(World)?.Invoke(m_CamOffsetMultiplier);
             },
             () =>
             {
                 m_CamOffsetMultiplier = _ToZoomFactor;
-                World.Static<Events>().onZoomFactorChanged?.Invoke(m_CamOffsetMultiplier);
+                s_onZoomFactorChanged.For(World)?.Invoke(m_CamOffsetMultiplier);
                 m_IsZooming = false;
                 _OnEnded?.Invoke();
             });

@@ -8,20 +8,10 @@ namespace Bubblenaut.Game.Core;
 /// </summary>
 public sealed class FSMManager : SingletonMB<FSMManager>
 {
-    sealed class Events
-    {
-        public Action<GamePhase, GamePhase>? onGamePhaseChanged;
-    }
+    static readonly WorldEvent<Action<GamePhase, GamePhase>> s_onGamePhaseChanged = new();
 
     /// <summary>Raised with (old, new) by <see cref="ChangePhase"/>; subscribers are called in the order they subscribed.</summary>
-    public static event Action<GamePhase, GamePhase> onGamePhaseChanged
-    {
-        add => World.Current.Static<Events>().onGamePhaseChanged += value;
-        remove
-        {
-            if (World.CurrentOrNull is { } world) world.Static<Events>().onGamePhaseChanged -= value;
-        }
-    }
+    public static event Action<GamePhase, GamePhase> onGamePhaseChanged { add => s_onGamePhaseChanged.Add(value); remove => s_onGamePhaseChanged.Remove(value); }
 
     public GamePhase CurrentPhase { get; private set; } = GamePhase.MAIN_MENU;
 
@@ -30,7 +20,7 @@ public sealed class FSMManager : SingletonMB<FSMManager>
     /// <summary>Announces (current, new) and only then stores the new phase; announcing the current phase again fires again.</summary>
     public void ChangePhase(GamePhase _GamePhase)
     {
-        World.Static<Events>().onGamePhaseChanged?.Invoke(CurrentPhase, _GamePhase);
+        s_onGamePhaseChanged.For(World)?.Invoke(CurrentPhase, _GamePhase);
         CurrentPhase = _GamePhase;
     }
 }

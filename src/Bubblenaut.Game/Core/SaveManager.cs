@@ -34,34 +34,22 @@ public sealed class SaveManager : SingletonMB<SaveManager>
 
     sealed class ClassState
     {
-        public Action? onLevelSaveClear;
-        public Action<bool>? onSoundToggled;
         // Keys whose stored value was already reported as unusable in this world.
         public readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
     }
+
+    static readonly WorldEvent<Action> s_onLevelSaveClear = new();
 
     /// <summary>
     /// Raised once when the level is completed, after the guard is set. Subscribers delete or reset their level-scoped
     /// keys. Class-wide: subscribe on creation and unsubscribe on destruction, whether or not a save store exists yet.
     /// </summary>
-    public static event Action onLevelSaveClear
-    {
-        add => World.Current.Static<ClassState>().onLevelSaveClear += value;
-        remove
-        {
-            if (World.CurrentOrNull is { } world) world.Static<ClassState>().onLevelSaveClear -= value;
-        }
-    }
+    public static event Action onLevelSaveClear { add => s_onLevelSaveClear.Add(value); remove => s_onLevelSaveClear.Remove(value); }
+
+    static readonly WorldEvent<Action<bool>> s_onSoundToggled = new();
 
     /// <summary>Raised with the new setting every time the sound setting is written (also when it does not change).</summary>
-    public static event Action<bool> onSoundToggled
-    {
-        add => World.Current.Static<ClassState>().onSoundToggled += value;
-        remove
-        {
-            if (World.CurrentOrNull is { } world) world.Static<ClassState>().onSoundToggled -= value;
-        }
-    }
+    public static event Action<bool> onSoundToggled { add => s_onSoundToggled.Add(value); remove => s_onSoundToggled.Remove(value); }
 
     bool m_IsLevelSaveCleared;
     IKeyValueStore? m_Store;
@@ -95,7 +83,7 @@ public sealed class SaveManager : SingletonMB<SaveManager>
         Store.SetInt(c_LevelStartedSaveKey, 0);
         Store.SetFloat(c_LevelDurationSaveKey, 0f);
         m_IsLevelSaveCleared = true;
-        World.Static<ClassState>().onLevelSaveClear?.Invoke();
+        s_onLevelSaveClear.For(World)?.Invoke();
     }
 
     /// <summary>True only when "LevelStarted" holds exactly 1.</summary>
@@ -234,7 +222,7 @@ public sealed class SaveManager : SingletonMB<SaveManager>
     public void SetSoundEnabled(bool _Enabled)
     {
         Store.SetInt(c_SoundSaveKey, _Enabled ? 1 : 0);
-        World.Static<ClassState>().onSoundToggled?.Invoke(_Enabled);
+        s_onSoundToggled.For(World)?.Invoke(_Enabled);
     }
 
     // ---- survey

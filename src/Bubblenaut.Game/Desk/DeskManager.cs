@@ -12,23 +12,13 @@ public sealed class DeskManager : SingletonMB<DeskManager>
 {
     public const string c_UpgradesFolder = "Upgrades";
 
-    sealed class Events
-    {
-        public Action<UpgradeData, int, float, bool>? onUpgrade;
-    }
+    static readonly WorldEvent<Action<UpgradeData, int, float, bool>> s_onUpgrade = new();
 
     /// <summary>
     /// Raised with (track, level, value, is-init) for every track when play starts (is-init true: apply without the
     /// upgrade effect) and after each purchase (is-init false). Class-wide so the player can subscribe in any order.
     /// </summary>
-    public static event Action<UpgradeData, int, float, bool> onUpgrade
-    {
-        add => World.Current.Static<Events>().onUpgrade += value;
-        remove
-        {
-            if (World.CurrentOrNull is { } world) world.Static<Events>().onUpgrade -= value;
-        }
-    }
+    public static event Action<UpgradeData, int, float, bool> onUpgrade { add => s_onUpgrade.Add(value); remove => s_onUpgrade.Remove(value); }
 
     /// <summary>The tracks in desk order. Loaded from the content folder; when no content database is reachable
     /// (a hand-built scene) the authored list is kept.</summary>
@@ -76,7 +66,7 @@ public sealed class DeskManager : SingletonMB<DeskManager>
     }
 
     void Announce(UpgradeData _UpgradeData, bool _IsInit) =>
-        World.Static<Events>().onUpgrade?.Invoke(_UpgradeData, _UpgradeData.GetLevel(), _UpgradeData.GetValue(), _IsInit);
+        s_onUpgrade.For(World)?.Invoke(_UpgradeData, _UpgradeData.GetLevel(), _UpgradeData.GetValue(), _IsInit);
 
     void OnGamePhaseChanged(GamePhase _Old, GamePhase _New)
     {

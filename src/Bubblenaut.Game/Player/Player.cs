@@ -55,32 +55,20 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
     public const string c_RVBonusLayer = "RVBonus";
     public const string c_UpgradeLayer = "Upgrade";
 
-    sealed class Events
+    sealed class ClassState
     {
-        public Action<bool>? onPlayerBlocked;
-        public Action<IGrindable>? onGrindCurrency;
         public Func<int, Vector3, float, IAttack?>? nearestAttackLookup;
     }
 
+    static readonly WorldEvent<Action<bool>> s_onPlayerBlocked = new();
+
     /// <summary>Raised by <see cref="SetBlocked"/> with the new blocked state.</summary>
-    public static event Action<bool> onPlayerBlocked
-    {
-        add => World.Current.Static<Events>().onPlayerBlocked += value;
-        remove
-        {
-            if (World.CurrentOrNull is { } world) world.Static<Events>().onPlayerBlocked -= value;
-        }
-    }
+    public static event Action<bool> onPlayerBlocked { add => s_onPlayerBlocked.Add(value); remove => s_onPlayerBlocked.Remove(value); }
+
+    static readonly WorldEvent<Action<IGrindable>> s_onGrindCurrency = new();
 
     /// <summary>Raised for each deposit that yields on a mining hit.</summary>
-    public static event Action<IGrindable> onGrindCurrency
-    {
-        add => World.Current.Static<Events>().onGrindCurrency += value;
-        remove
-        {
-            if (World.CurrentOrNull is { } world) world.Static<Events>().onGrindCurrency -= value;
-        }
-    }
+    public static event Action<IGrindable> onGrindCurrency { add => s_onGrindCurrency.Add(value); remove => s_onGrindCurrency.Remove(value); }
 
     /// <summary>
     /// Finds the nearest living attackable of another team than the first argument within the range (third argument) of
@@ -88,8 +76,8 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
     /// </summary>
     public static Func<int, Vector3, float, IAttack?>? NearestAttackLookup
     {
-        get => World.CurrentOrNull?.Static<Events>().nearestAttackLookup;
-        set => World.Current.Static<Events>().nearestAttackLookup = value;
+        get => World.CurrentOrNull?.Static<ClassState>().nearestAttackLookup;
+        set => World.Current.Static<ClassState>().nearestAttackLookup = value;
     }
 
     // ---- authored
@@ -776,7 +764,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
             ChangeState(State.IDLE);
         }
         Hud?.EnableButtons(!m_IsBlocked);
-        World.Static<Events>().onPlayerBlocked?.Invoke(m_IsBlocked);
+        s_onPlayerBlocked.For(World)?.Invoke(m_IsBlocked);
     }
 
     /// <summary>
@@ -884,13 +872,13 @@ public sealed class Player : SingletonMB<Player>, IAttack, IGrinder, ICurrencyWa
     {
         var from = Transform.Position;
         int strength = m_IsGoldenTool ? m_GoldenToolGrindCount : m_GrindHitCount;
-        var events = World.Static<Events>();
+        var onGrind = s_onGrindCurrency.For(World);
         // By index: listeners of a yield may change the list.
         for (int i = 0; i < m_Grindables.Count; i++)
         {
             var grindable = m_Grindables[i];
             if (IsGone(grindable)) continue;
-            if (grindable.GrindHit(from, strength)) events.onGrindCurrency?.Invoke(grindable);
+            if (grindable.GrindHit(from, strength)) onGrind?.Invoke(grindable);
         }
         Haptics?.PlayLightHaptic();
     }

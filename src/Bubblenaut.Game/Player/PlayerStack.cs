@@ -27,23 +27,13 @@ public sealed class PlayerStack : Component
     public const int c_CheatAmount = 100;
     const string c_MaxText = "MAX";
 
-    sealed class Events
-    {
-        public Action? onCurrencyChanged;
-    }
+    static readonly WorldEvent<Action> s_onCurrencyChanged = new();
 
     /// <summary>
     /// Raised after every save of the amounts and after a reset. Class-wide, so desks, machines and goal steps can
     /// subscribe on creation whether or not the player exists yet.
     /// </summary>
-    public static event Action onCurrencyChanged
-    {
-        add => World.Current.Static<Events>().onCurrencyChanged += value;
-        remove
-        {
-            if (World.CurrentOrNull is { } world) world.Static<Events>().onCurrencyChanged -= value;
-        }
-    }
+    public static event Action onCurrencyChanged { add => s_onCurrencyChanged.Add(value); remove => s_onCurrencyChanged.Remove(value); }
 
     public CurrencyData? m_MoneyData;
     /// <summary>About how many items a large payment is split into.</summary>
@@ -437,7 +427,7 @@ public sealed class PlayerStack : Component
             for (int i = 0; i < m_CurrencyTypes.Count; i++)
                 save.SetCurrency(m_CurrencyTypes[i].m_SaveKey, m_CurrencyAmount[i]);
         // The desk's shop lines of sellable kinds are refreshed here once the desk view exists.
-        World.Static<Events>().onCurrencyChanged?.Invoke();
+        s_onCurrencyChanged.For(World)?.Invoke();
     }
 
     void RefreshCounters()

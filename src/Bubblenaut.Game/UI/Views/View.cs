@@ -11,42 +11,20 @@ namespace Bubblenaut.Game.UI.Views;
 /// </summary>
 public abstract class View<T> : SingletonMB<T> where T : View<T>
 {
-    sealed class ClassState
-    {
-        public Action? OnShow;
-        public Action? OnHide;
-        public Action? OnTransitionFinished;
-    }
+    static readonly WorldEvent<Action> s_OnShow = new();
 
     /// <summary>Raised when a hidden view starts showing.</summary>
-    public static event Action OnShow
-    {
-        add => World.Current.Static<ClassState>().OnShow += value;
-        remove
-        {
-            if (World.CurrentOrNull is { } world) world.Static<ClassState>().OnShow -= value;
-        }
-    }
+    public static event Action OnShow { add => s_OnShow.Add(value); remove => s_OnShow.Remove(value); }
+
+    static readonly WorldEvent<Action> s_OnHide = new();
 
     /// <summary>Raised when a shown view starts hiding.</summary>
-    public static event Action OnHide
-    {
-        add => World.Current.Static<ClassState>().OnHide += value;
-        remove
-        {
-            if (World.CurrentOrNull is { } world) world.Static<ClassState>().OnHide -= value;
-        }
-    }
+    public static event Action OnHide { add => s_OnHide.Add(value); remove => s_OnHide.Remove(value); }
+
+    static readonly WorldEvent<Action> s_OnTransitionFinished = new();
 
     /// <summary>Raised when a fade reaches its end (not when it is interrupted).</summary>
-    public static event Action OnTransitionFinished
-    {
-        add => World.Current.Static<ClassState>().OnTransitionFinished += value;
-        remove
-        {
-            if (World.CurrentOrNull is { } world) world.Static<ClassState>().OnTransitionFinished -= value;
-        }
-    }
+    public static event Action OnTransitionFinished { add => s_OnTransitionFinished.Add(value); remove => s_OnTransitionFinished.Remove(value); }
 
     /// <summary>Seconds of real time.</summary>
     public float m_FadeInDuration = 0.3f;
@@ -58,8 +36,6 @@ public abstract class View<T> : SingletonMB<T> where T : View<T>
     protected bool m_Visible;
     protected float m_Duration;
     Routine? m_Transition;
-
-    ClassState Events => World.Static<ClassState>();
 
     /// <summary>The group the view drives (its object's own when none was authored).</summary>
     protected UIGroup Group => m_Group ??= GameObject.GetComponent<UIGroup>() ?? GameObject.AddComponent<UIGroup>();
@@ -89,8 +65,8 @@ public abstract class View<T> : SingletonMB<T> where T : View<T>
     {
         if (m_Visible == _Visible) return;
         m_Visible = _Visible;
-        if (_Visible) Events.OnShow?.Invoke();
-        else Events.OnHide?.Invoke();
+        if (_Visible) s_OnShow.For(World)?.Invoke();
+        else s_OnHide.For(World)?.Invoke();
 
         // An interrupted fade restarts from t = 0 in the new direction, so the opacity jumps to the fade's start.
         StopRoutine(m_Transition);
@@ -114,6 +90,6 @@ public abstract class View<T> : SingletonMB<T> where T : View<T>
         group.Interactable = m_Visible;
         group.BlocksInput = m_Visible;
         m_Transition = null;
-        Events.OnTransitionFinished?.Invoke();
+        s_OnTransitionFinished.For(World)?.Invoke();
     }
 }
