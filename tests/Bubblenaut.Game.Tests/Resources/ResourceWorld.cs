@@ -22,25 +22,11 @@ sealed class ResourceWorld
     // Only the shipped resource kinds, items and upgrade tracks, so these tests do not hang on the rest of the content.
     static readonly Lazy<ContentDatabase> s_Content = new(LoadResourceContent);
 
-    static ContentDatabase LoadResourceContent()
+    static ContentDatabase LoadResourceContent() => ContentCopy.Load(new[]
     {
-        var shipped = ShippedContentTests.ContentRoot();
-        var root = Directory.CreateTempSubdirectory("bubblenaut-resources-").FullName;
-        try
-        {
-            File.Copy(Path.Combine(shipped, "layers.json"), Path.Combine(root, "layers.json"));
-            Directory.CreateDirectory(Path.Combine(root, "templates/UI"));
-            File.Copy(Path.Combine(shipped, "templates/UI/CurrencyLine.json"), Path.Combine(root, "templates/UI/CurrencyLine.json"));
-            foreach (var folder in new[] { "data/Currencies", "data/Upgrades", "templates/Resources", "templates/Desk", "templates/Effects" })
-            {
-                var to = Directory.CreateDirectory(Path.Combine(root, folder)).FullName;
-                foreach (var file in Directory.GetFiles(Path.Combine(shipped, folder), "*.json"))
-                    File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-            }
-            return GameContent.Load(root);
-        }
-        finally { Directory.Delete(root, recursive: true); }
-    }
+        "layers.json", "templates/UI/CurrencyLine.json",
+        "data/Currencies", "data/Upgrades", "templates/Resources", "templates/Desk", "templates/Effects",
+    });
 
     public static ContentDatabase Content => s_Content.Value;
 

@@ -119,33 +119,5 @@ sealed class RevivalWorld
 
     // Only what the revival planet needs: the resources, the templates and this level. The planet levels and their
     // sequence are left out so this suite does not depend on how the first planet is furnished.
-    static ContentDatabase LoadContent()
-    {
-        string source = ShippedContentTests.ContentRoot();
-        string root = Path.Combine(Path.GetTempPath(), "bubblenaut-revival-" + Environment.ProcessId);
-        if (Directory.Exists(root)) Directory.Delete(root, true);
-        Directory.CreateDirectory(Path.Combine(root, "levels"));
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(root, true); }
-            catch (IOException) { }
-        };
-        File.Copy(Path.Combine(source, "layers.json"), Path.Combine(root, "layers.json"));
-        File.Copy(Path.Combine(source, "levels", "RevivalTest.json"), Path.Combine(root, "levels", "RevivalTest.json"));
-        CopyTree(Path.Combine(source, "templates"), Path.Combine(root, "templates"));
-        foreach (var dir in Directory.GetDirectories(Path.Combine(source, "data")))
-            if (Path.GetFileName(dir) != "Levels") CopyTree(dir, Path.Combine(root, "data", Path.GetFileName(dir)));
-        try { return GameContent.Load(root); }
-        catch (ContentException e) { throw new Xunit.Sdk.XunitException(e.Message); }
-    }
-
-    static void CopyTree(string _From, string _To)
-    {
-        foreach (var file in Directory.GetFiles(_From, "*.json", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_To, Path.GetRelativePath(_From, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    static ContentDatabase LoadContent() => ContentCopy.Load(ContentCopy.AllButPlanets().Append("levels/RevivalTest.json"));
 }

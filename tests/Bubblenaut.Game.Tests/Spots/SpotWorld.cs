@@ -147,35 +147,7 @@ sealed class SpotWorld
             .Select(e => e.Name[TrackerManager.c_ProgressionPrefix.Length..]).ToArray();
 
     // The shipped templates and data, and one extra level: the designer's example of a three-level spot.
-    static ContentDatabase LoadContent()
-    {
-        string source = ShippedContentTests.ContentRoot();
-        string root = Path.Combine(Path.GetTempPath(), "bubblenaut-spots-" + Environment.ProcessId);
-        if (Directory.Exists(root)) Directory.Delete(root, true);
-        Directory.CreateDirectory(Path.Combine(root, "levels"));
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(root, true); }
-            catch (IOException) { }
-        };
-        File.Copy(Path.Combine(source, "layers.json"), Path.Combine(root, "layers.json"));
-        File.WriteAllText(Path.Combine(root, "levels", "SpotTest.json"), c_SpotTestLevel);
-        CopyTree(Path.Combine(source, "templates"), Path.Combine(root, "templates"));
-        foreach (var dir in Directory.GetDirectories(Path.Combine(source, "data")))
-            if (Path.GetFileName(dir) != "Levels") CopyTree(dir, Path.Combine(root, "data", Path.GetFileName(dir)));
-        try { return GameContent.Load(root); }
-        catch (ContentException e) { throw new Xunit.Sdk.XunitException(e.Message); }
-    }
-
-    static void CopyTree(string _From, string _To)
-    {
-        foreach (var file in Directory.GetFiles(_From, "*.json", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_To, Path.GetRelativePath(_From, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    static ContentDatabase LoadContent() => ContentCopy.Load(ContentCopy.AllButPlanets(), ("levels/SpotTest.json", c_SpotTestLevel));
 
     const string c_SpotTestLevel = """
         {
