@@ -41,17 +41,10 @@ public class PlanetFrameBench
     [Benchmark]
     public void Frame() => _host.World.Step(1f / 60f);
 
-    static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Bubblenaut.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("Bubblenaut.slnx not found above " + AppContext.BaseDirectory);
-    }
-
     /// <summary>The planet in play, everything awake, <paramref name="_Items"/> loose items lying about, warmed up.</summary>
     public static HeadlessHost Build(int _Items)
     {
-        var content = GameContent.Load(ContentRoot());
+        var content = GameContent.Load(ContentLocator.Find(AppContext.BaseDirectory));
         // A player who has answered the survey already: its popup would open after seven minutes of play, in the middle
         // of the harness's run, and the frame would no longer be the same one.
         var store = new MemoryKeyValueStore();

@@ -5,15 +5,8 @@ namespace Bubblenaut.Game.Tests.Content;
 
 public class ShippedContentTests
 {
-    internal static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(dir.FullName, "Bubblenaut.slnx")) && Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("The repository's content folder was not found.");
-    }
+    /// <summary>The repository's content folder, found the way the game finds it.</summary>
+    internal static string ContentRoot() => ContentLocator.Find(AppContext.BaseDirectory);
 
     [Fact]
     public void EveryShippedFileLoadsWithoutFaults()
