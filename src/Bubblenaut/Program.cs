@@ -106,7 +106,6 @@ services.Register<IKeyValueStore>(store);
 services.Register<IRandom>(new SeededRandom(parse.GetValue(seedOption) ?? Environment.TickCount));
 services.Register(GameIcons.BuildAtlas());
 services.Register(content);
-services.Register(new LaunchSettings(parse.GetValue(levelOption), parse.GetValue(adsOption)!));
 DesktopAdService.TryParseMode(parse.GetValue(adsOption), out var adMode);
 using var analytics = new JsonlAnalyticsService(Path.Combine(dataDir, JsonlAnalyticsService.FileName), log);
 services.Register<IAdService>(new DesktopAdService(adMode, log));
