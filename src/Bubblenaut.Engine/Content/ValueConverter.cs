@@ -76,7 +76,11 @@ internal sealed class ValueConverter
         if (type == typeof(Template)) return ConvertTemplateRef(e, scope, field);
         if (typeof(DataAsset).IsAssignableFrom(type)) return ConvertAssetRef(e, type, scope, field);
         if (IsObjectReference(type, e)) return ConvertObjectRef(e, type, scope, field);
-        if (ListElementType(type, out var element, out bool isArray)) return ConvertList(e, type, element, isArray, scope, field);
+        if (ListElementType(type, out var element, out bool isArray))
+        {
+            if (e.ValueKind == JsonValueKind.Object && ShortForm(element) is { } pair) return ConvertAmountList(e, element, isArray, pair, scope, field);
+            return ConvertList(e, type, element, isArray, scope, field);
+        }
         if (type == typeof(Scene) || type.IsPrimitive || type == typeof(decimal) || type == typeof(object)
             || type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true)
         {
@@ -273,6 +277,7 @@ internal sealed class ValueConverter
     ValuePlan? ConvertRecord(JsonElement e, Type declared, ConvertScope scope, string field)
     {
         if (e.ValueKind != JsonValueKind.Object) return Mismatch(e, declared, scope, field);
+        if (ShortForm(declared) is { } pair && IsShortRecord(e, declared, out var only)) return ConvertAmount(only, declared, pair, scope, field);
         var concrete = declared;
         if (e.TryGetProperty("$type", out var typeName))
         {
@@ -319,6 +324,64 @@ internal sealed class ValueConverter
         var record = new RecordValue(create, setters.ToArray(), values.ToArray());
         // A struct is copied on every assignment, so a struct of fixed values can be made once and shared.
         return concrete.IsValueType && values.TrueForAll(v => v.IsConstant) ? new ConstantValue(record.Produce(null)) : record;
+    }
+
+    // ---------------------------------------------------------------- "a kind and an amount"
+
+    static AssetAmountAttribute? ShortForm(Type type) =>
+        (AssetAmountAttribute?)Attribute.GetCustomAttribute(type, typeof(AssetAmountAttribute), inherit: false);
+
+    // A single record is short when its one key is no field of the record: { "Metal": 8 } but not { "m_Amount": 8 }.
+    static bool IsShortRecord(JsonElement e, Type type, out JsonProperty only)
+    {
+        only = default;
+        int count = 0;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (++count > 1) return false;
+            only = p;
+        }
+        return count == 1 && only.Name != "$type" && !TypeShape.Of(type).TryGetMember(only.Name, out _);
+    }
+
+    ValuePlan? ConvertAmountList(JsonElement e, Type element, bool isArray, AssetAmountAttribute pair, ConvertScope scope, string field)
+    {
+        var items = new List<ValuePlan>();
+        bool ok = true;
+        foreach (var p in _loader.Properties(e, scope.File, scope.ObjectPath, field))
+        {
+            if (ConvertAmount(p, element, pair, scope, field) is { } plan) items.Add(plan);
+            else ok = false;
+        }
+        if (!ok) return null;
+        var create = s_listFactories.GetOrAdd(isArray ? element.MakeArrayType() : typeof(List<>).MakeGenericType(element), BuildListFactory);
+        return new ListValue(create, isArray, items.ToArray());
+    }
+
+    /// <summary>One record from a <c>"AssetName": amount</c> pair.</summary>
+    ValuePlan? ConvertAmount(JsonProperty p, Type type, AssetAmountAttribute pair, ConvertScope scope, string field)
+    {
+        var shape = TypeShape.Of(type);
+        if (shape.Factory is not { } create
+            || !shape.TryGetMember(pair.AssetField, out var asset) || !typeof(DataAsset).IsAssignableFrom(asset.Type)
+            || !shape.TryGetMember(pair.AmountField, out var amount))
+        {
+            Fault(scope, field, $"{Types.DisplayName(type)} cannot be written as {{\"Asset\": amount}}: its fields {pair.AssetField} and {pair.AmountField} do not fit");
+            return null;
+        }
+        string path = field + "." + p.Name;
+        ValuePlan? assetPlan = null;
+        if (_loader.TryGetAsset(p.Name, out var found, out bool broken))
+        {
+            if (asset.Type.IsInstanceOfType(found)) assetPlan = new ConstantValue(found);
+            else Fault(scope, path, $"\"{p.Name}\" is {JsonText.Article(Types.DisplayName(found.GetType()))}, expected {JsonText.Article(Types.DisplayName(asset.Type))}");
+        }
+        else if (broken) assetPlan = ConstantValue.Null;
+        else Fault(scope, path, $"no data asset named \"{p.Name}\"{JsonText.Suggest(p.Name, _loader.AssetNames)}");
+        var amountPlan = Convert(p.Value, amount.Type, scope, path);
+        if (assetPlan is null || amountPlan is null) return null;
+        var record = new RecordValue(create, new[] { asset.Setter, amount.Setter }, new[] { assetPlan, amountPlan });
+        return type.IsValueType ? new ConstantValue(record.Produce(null)) : record;
     }
 
     IEnumerable<string> RecordNames(Type declared)

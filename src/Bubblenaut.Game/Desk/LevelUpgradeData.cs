@@ -29,6 +29,7 @@ public sealed class LevelUpgradeData : DataAsset
         public float m_Value;
     }
 
+    [AssetAmount(nameof(m_Data), nameof(m_Amount))]
     public sealed class CurrencyNeed
     {
         public CurrencyData? m_Data;

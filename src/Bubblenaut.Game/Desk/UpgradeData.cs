@@ -13,6 +13,7 @@ namespace Bubblenaut.Game.Desk;
 /// </summary>
 public sealed class UpgradeData : DataAsset
 {
+    [AssetAmount(nameof(m_Data), nameof(m_Amount))]
     public sealed class CurrencyNeed
     {
         public CurrencyData? m_Data;

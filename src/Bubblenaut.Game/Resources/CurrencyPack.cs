@@ -1,6 +1,9 @@
+using Bubblenaut.Engine.Content;
+
 namespace Bubblenaut.Game.Resources;
 
 /// <summary>A kind and a number of units, as authored in packs and rewards.</summary>
+[AssetAmount(nameof(m_Data), nameof(m_Amount))]
 public sealed class CurrencyPack
 {
     public CurrencyData? m_Data;

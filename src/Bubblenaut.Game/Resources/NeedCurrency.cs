@@ -14,6 +14,7 @@ namespace Bubblenaut.Game.Resources;
 public sealed class NeedCurrency : Component, INeedCurrency
 {
     /// <summary>One resource asked for.</summary>
+    [AssetAmount(nameof(m_Data), nameof(m_Count))]
     public sealed class Need
     {
         public CurrencyData? m_Data;

@@ -27,6 +27,7 @@ public sealed class TestTool : DataAsset
 
 public enum TestSize { SMALL, BIG }
 
+[AssetAmount(nameof(m_Data), nameof(m_Amount))]
 public sealed class Need
 {
     public TestCurrency? m_Data;
