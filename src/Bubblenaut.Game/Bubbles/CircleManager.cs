@@ -19,24 +19,13 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     const float c_RadToDeg = 180f / MathF.PI;
     const string c_CircleLayer = "Circle";
 
-    /// <summary>Where the outline leaves circle <see cref="m_FromIndex"/> for <see cref="m_ToIndex"/>, walking clockwise.
-    /// Indices point into the working list of the refresh that made it.</summary>
-    public struct Intersection
-    {
-        public Vector3 m_Position;
-        public int m_FromIndex;
-        public float m_FromAngle;
-        public int m_ToIndex;
-        public float m_ToAngle;
-    }
-
     /// <summary>The rim of <see cref="m_Circle"/> from <see cref="m_FromAngle"/> clockwise to <see cref="m_ToAngle"/>
     /// (through 0 when the end is not greater than the start).</summary>
-    public struct Arc
+    public readonly struct Arc
     {
-        public Circle m_Circle;
-        public float m_FromAngle;
-        public float m_ToAngle;
+        public readonly Circle m_Circle;
+        public readonly float m_FromAngle;
+        public readonly float m_ToAngle;
 
         public Arc(Circle _Circle, float _FromAngle, float _ToAngle)
         {
@@ -46,19 +35,27 @@ public sealed class CircleManager : SingletonMB<CircleManager>
         }
     }
 
-    /// <summary>One closed outline of the union, or one lone circle.</summary>
+    /// <summary>One closed outline of the union, or one lone circle, with its sampled points.</summary>
     public sealed class ArcGroup
     {
-        public List<Arc> m_Arcs = new();
-        public Hull? m_Hull;
-        public List<Vector3>? m_ArcCenters;
+        internal readonly List<Arc> m_Arcs = new();
+        internal readonly Hull m_Hull = new();
+        internal readonly List<Vector3> m_ArcCenters = new();
+
+        public IReadOnlyList<Arc> Arcs => m_Arcs;
+        public Hull Hull => m_Hull;
+        /// <summary>One centre per sample: the circle it was taken from.</summary>
+        public IReadOnlyList<Vector3> ArcCenters => m_ArcCenters;
     }
 
     /// <summary>The outline sampled into points, in outline order, in world coordinates.</summary>
     public sealed class Hull
     {
-        public List<Vector3> m_HullXYZ = new();
-        public List<Vector2> m_HullXZ = new();
+        internal readonly List<Vector3> m_HullXYZ = new();
+        internal readonly List<Vector2> m_HullXZ = new();
+
+        public IReadOnlyList<Vector3> HullXYZ => m_HullXYZ;
+        public IReadOnlyList<Vector2> HullXZ => m_HullXZ;
     }
 
     public float m_PerimeterOffset = 2f;
@@ -69,22 +66,25 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     public Material? m_CircleMaterial;
     public Material? m_BorderMaterial;
 
-    public bool m_IsDirty;
-    public List<Circle>? m_Circles;
-    public List<ArcGroup>? m_ArcGroups;
-    public List<GameObject>? m_Models;
-    public List<Revivable>? m_Revivables;
+    bool m_IsDirty;
+    readonly List<Circle> m_Circles = new();
+    readonly List<ArcGroup> m_ArcGroups = new();
+    readonly List<GameObject> m_Models = new();
+    readonly List<Revivable> m_Revivables = new();
+    readonly CircleUnion m_Union = new();
+
+    public bool IsDirty => m_IsDirty;
+    /// <summary>Registered circles, in registration order.</summary>
+    public IReadOnlyList<Circle> Circles => m_Circles;
+    /// <summary>The outline of the last refresh: closed loops of arcs, then lone circles.</summary>
+    public IReadOnlyList<ArcGroup> ArcGroups => m_ArcGroups;
+    /// <summary>Every mesh object the last refresh built.</summary>
+    public IReadOnlyList<GameObject> Models => m_Models;
+    public IReadOnlyList<Revivable> Revivables => m_Revivables;
+    /// <summary>The geometry of the last refresh, circles indexed as in <see cref="Circles"/> then.</summary>
+    public CircleUnion Union => m_Union;
 
     // Work buffers kept between refreshes so a rebuild allocates little beyond the scene objects themselves.
-    readonly List<Circle> m_Working = new();
-    readonly List<bool> m_IsLone = new();
-    // Centre (xyz) and radius (w) of each working circle, read once per refresh: the pair tests read them often.
-    readonly List<Vector4> m_WorkingDiscs = new();
-    bool m_HasWorkingDiscs;
-    readonly List<List<Intersection>> m_Groups = new();
-    readonly Stack<List<Intersection>> m_FreeGroups = new();
-    readonly List<ulong[]> m_GroupMasks = new();
-    readonly Stack<ulong[]> m_FreeMasks = new();
     readonly List<ArcGroup> m_ArcGroupPool = new();
     readonly Stack<Mesh> m_FreeMeshes = new();
     readonly List<Vector3> m_BorderVertices = new();
@@ -98,11 +98,11 @@ public sealed class CircleManager : SingletonMB<CircleManager>
 
     // ---------------------------------------------------------------- registry
 
-    public void RegisterCircle(Circle _Circle) => (m_Circles ??= new()).Add(_Circle);
+    public void RegisterCircle(Circle _Circle) => m_Circles.Add(_Circle);
 
-    public void UnregisterCircle(Circle _Circle) => m_Circles?.Remove(_Circle);
+    public void UnregisterCircle(Circle _Circle) => m_Circles.Remove(_Circle);
 
-    public void RegisterRevivable(Revivable _Revivable) => (m_Revivables ??= new()).Add(_Revivable);
+    public void RegisterRevivable(Revivable _Revivable) => m_Revivables.Add(_Revivable);
 
     /// <summary>Asks for one refresh in the next update, however many changes come this frame.</summary>
     public void SetDirty() => m_IsDirty = true;
@@ -110,15 +110,16 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     /// <summary>Forgets every circle and the outline and destroys the models; the revivables stay registered.</summary>
     public void Clear()
     {
-        m_Circles?.Clear();
-        m_ArcGroups?.Clear();
+        m_Circles.Clear();
+        m_ArcGroups.Clear();
+        m_Union.Clear();
         DestroyModels();
     }
 
     /// <summary>True when some circle, passive or not, has the position strictly inside its rim.</summary>
-    public bool IsPositionInside(Vector3 _Position) => m_Circles is not null && IsPositionInside(m_Circles, _Position);
+    public bool IsPositionInside(Vector3 _Position) => IsPositionInside(m_Circles, _Position);
 
-    public bool IsPositionInside(List<Circle> _Circles, Vector3 _Position)
+    public static bool IsPositionInside(IReadOnlyList<Circle> _Circles, Vector3 _Position)
     {
         for (int i = 0; i < _Circles.Count; i++)
         {
@@ -130,7 +131,6 @@ public sealed class CircleManager : SingletonMB<CircleManager>
 
     bool IsInsideActiveCircle(Vector3 _Position)
     {
-        if (m_Circles is null) return false;
         for (int i = 0; i < m_Circles.Count; i++)
         {
             var circle = m_Circles[i];
@@ -143,7 +143,6 @@ public sealed class CircleManager : SingletonMB<CircleManager>
 
     protected override void OnStart()
     {
-        if (m_Revivables is null) return;
         for (int i = 0; i < m_Revivables.Count; i++)
         {
             var revivable = m_Revivables[i];
@@ -162,7 +161,6 @@ public sealed class CircleManager : SingletonMB<CircleManager>
 
     public void RefreshRevivables()
     {
-        if (m_Revivables is null) return;
         for (int i = 0; i < m_Revivables.Count; i++)
         {
             var revivable = m_Revivables[i];
@@ -176,76 +174,17 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     /// <summary>Recomputes the outline of the union from scratch and rebuilds every model.</summary>
     public void Refresh()
     {
-        var circles = m_Circles;
-        var working = m_Working;
-        var lone = m_IsLone;
-        working.Clear();
-        lone.Clear();
-        m_WorkingDiscs.Clear();
-        m_HasWorkingDiscs = true;
+        var union = m_Union;
+        union.Clear();
+        for (int i = 0; i < m_Circles.Count; i++) union.Add(m_Circles[i].Transform.Position, m_Circles[i].m_Radius);
+        union.Build(m_SafeAngle);
 
-        // A circle strictly inside another takes no part in the outline.
-        if (circles is not null)
-        {
-            for (int i = 0; i < circles.Count; i++)
-            {
-                var a = circles[i];
-                var ca = a.Transform.Position;
-                bool contained = false;
-                for (int j = 0; j < circles.Count && !contained; j++)
-                {
-                    if (j == i) continue;
-                    var b = circles[j];
-                    contained = b.m_Radius > Vector3.Distance(ca, b.Transform.Position) + a.m_Radius;
-                }
-                if (contained) continue;
-                working.Add(a);
-                lone.Add(true);
-                m_WorkingDiscs.Add(new Vector4(ca, a.m_Radius));
-            }
-        }
-
-        var groups = m_Groups;
-        for (int i = 0; i < groups.Count; i++) FreeGroup(groups[i]);
-        groups.Clear();
-        for (int i = 0; i < working.Count; i++)
-        {
-            for (int j = i + 1; j < working.Count; j++)
-            {
-                FindIntersections(working, i, j, out bool hasTop, out var top, out bool hasBottom, out var bottom, out bool isolated);
-                if (!isolated)
-                {
-                    lone[i] = false;
-                    lone[j] = false;
-                }
-                if (!hasTop && !hasBottom) continue;
-                var group = TakeGroup();
-                if (hasTop) group.Add(top);
-                if (hasBottom) group.Add(bottom);
-                groups.Add(group);
-            }
-        }
-
-        MergeGroups(groups);
-        m_HasWorkingDiscs = false;
-
-        m_ArcGroups ??= new();
         m_ArcGroups.Clear();
-        for (int g = 0; g < groups.Count; g++)
+        for (int loop = 0; loop < union.LoopCount; loop++)
         {
-            var inters = groups[g];
-            OrderIntersGroup(working, inters);
             var arcGroup = TakeArcGroup(m_ArcGroups.Count);
-            int n = inters.Count;
-            for (int k = 0; k < n; k++)
-                arcGroup.m_Arcs.Add(new Arc(working[inters[k].m_ToIndex], inters[k].m_ToAngle, inters[(k + 1) % n].m_FromAngle));
-            m_ArcGroups.Add(arcGroup);
-        }
-        for (int i = 0; i < working.Count; i++)
-        {
-            if (!lone[i]) continue;
-            var arcGroup = TakeArcGroup(m_ArcGroups.Count);
-            arcGroup.m_Arcs.Add(new Arc(working[i], 0f, 360f - m_SafeAngle));
+            foreach (var arc in union.Loop(loop))
+                arcGroup.m_Arcs.Add(new Arc(m_Circles[arc.m_Circle], arc.m_FromAngle, arc.m_ToAngle));
             m_ArcGroups.Add(arcGroup);
         }
 
@@ -256,244 +195,15 @@ public sealed class CircleManager : SingletonMB<CircleManager>
         CircleCamera.Instance?.SetDirty();
     }
 
-    /// <summary>
-    /// Gathers the groups that share circles: the first pair (in scan order) that should merge is merged, and the scan
-    /// restarts. Only the grown group can form new pairs, so instead of rescanning everything we look for the first
-    /// earlier group it now joins, and otherwise carry on from its own row: the same merges in the same order. Each
-    /// group's exit and entry circles are kept as bit sets, so a test costs a few words instead of every entry pair
-    /// (the same three comparisons as <see cref="MergeIfNeeded"/>).
-    /// </summary>
-    internal void MergeGroups(List<List<Intersection>> _Groups)
-    {
-        int circles = 0;
-        for (int g = 0; g < _Groups.Count; g++)
-            foreach (var e in _Groups[g]) circles = Math.Max(circles, Math.Max(e.m_FromIndex, e.m_ToIndex) + 1);
-        int words = (circles + 63) >> 6;
-        var masks = m_GroupMasks;
-        for (int i = 0; i < masks.Count; i++) m_FreeMasks.Push(masks[i]);
-        masks.Clear();
-        for (int g = 0; g < _Groups.Count; g++)
-        {
-            var mask = TakeMask(2 * words);
-            foreach (var e in _Groups[g])
-            {
-                mask[e.m_FromIndex >> 6] |= 1UL << (e.m_FromIndex & 63);
-                mask[words + (e.m_ToIndex >> 6)] |= 1UL << (e.m_ToIndex & 63);
-            }
-            masks.Add(mask);
-        }
-
-        int j = 0, k = 1;
-        while (j < _Groups.Count)
-        {
-            if (k >= _Groups.Count)
-            {
-                j++;
-                k = j + 1;
-                continue;
-            }
-            if (!MasksMerge(masks[j], masks[k], words))
-            {
-                k++;
-                continue;
-            }
-            AppendAndRemove(_Groups, j, k, words);
-            int grown = j;
-            for (int earlier = 0; earlier < grown; earlier++)
-            {
-                if (!MasksMerge(masks[earlier], masks[grown], words)) continue;
-                AppendAndRemove(_Groups, earlier, grown, words);
-                grown = earlier;
-                earlier = -1;
-            }
-            j = grown;
-            k = j + 1;
-        }
-    }
-
-    static bool MasksMerge(ulong[] _First, ulong[] _Second, int _Words)
-    {
-        for (int w = 0; w < _Words; w++)
-        {
-            ulong from1 = _First[w], to1 = _First[_Words + w];
-            ulong from2 = _Second[w], to2 = _Second[_Words + w];
-            if (((from1 & from2) | (from1 & to2) | (to1 & to2)) != 0) return true;
-        }
-        return false;
-    }
-
-    void AppendAndRemove(List<List<Intersection>> _Groups, int _Into, int _From, int _Words)
-    {
-        var from = _Groups[_From];
-        _Groups[_Into].AddRange(from);
-        _Groups.RemoveAt(_From);
-        FreeGroup(from);
-        var into = m_GroupMasks[_Into];
-        var fromMask = m_GroupMasks[_From];
-        for (int w = 0; w < 2 * _Words; w++) into[w] |= fromMask[w];
-        m_GroupMasks.RemoveAt(_From);
-        m_FreeMasks.Push(fromMask);
-    }
-
-    ulong[] TakeMask(int _Length)
-    {
-        while (m_FreeMasks.TryPop(out var mask))
-        {
-            if (mask.Length != _Length) continue;
-            Array.Clear(mask);
-            return mask;
-        }
-        return new ulong[_Length];
-    }
-
-    public void FindIntersections(List<Circle> _Circles, int _FromIndex, int _ToIndex, out bool _HasTopInters,
-        out Intersection _TopInters, out bool _HasBottomInters, out Intersection _BottomInters, out bool _AreIsolated)
-    {
-        _HasTopInters = false;
-        _HasBottomInters = false;
-        _TopInters = default;
-        _BottomInters = default;
-        _AreIsolated = true;
-
-        var discA = DiscOf(_Circles, _FromIndex);
-        var discB = DiscOf(_Circles, _ToIndex);
-        var ca = new Vector3(discA.X, discA.Y, discA.Z);
-        var cb = new Vector3(discB.X, discB.Y, discB.Z);
-        float ra = discA.W, rb = discB.W;
-        var delta = cb - ca;
-        float d = delta.Length();
-        float radiusGap = MathF.Abs(ra - rb);
-        if (d > ra + rb) return;
-        if (d < radiusGap) return;
-        if (d < float.Epsilon && radiusGap < float.Epsilon) return;
-
-        _AreIsolated = false;
-        var n = delta / d;
-        float x = (d * d + ra * ra - rb * rb) / (2f * d);
-        // Touching circles round to a hair past the tangent; keep them on it instead of producing NaN.
-        float h = MathF.Sqrt(MathF.Max(0f, ra * ra - x * x));
-        float mx = ca.X + n.X * x, mz = ca.Z + n.Z * x;
-
-        var top = new Vector3(mx - h * delta.Z / d, 0f, mz + h * delta.X / d);
-        if (!IsInsideOtherCircle(_Circles, top, _FromIndex, _ToIndex))
-        {
-            _HasTopInters = true;
-            _TopInters = new Intersection
-            {
-                m_Position = top,
-                m_FromIndex = _FromIndex,
-                m_FromAngle = AngleAround(ca, top),
-                m_ToIndex = _ToIndex,
-                m_ToAngle = AngleAround(cb, top),
-            };
-        }
-
-        var bottom = new Vector3(mx + h * delta.Z / d, 0f, mz - h * delta.X / d);
-        if (!IsInsideOtherCircle(_Circles, bottom, _FromIndex, _ToIndex))
-        {
-            _HasBottomInters = true;
-            _BottomInters = new Intersection
-            {
-                m_Position = bottom,
-                m_FromIndex = _ToIndex,
-                m_FromAngle = AngleAround(cb, bottom),
-                m_ToIndex = _FromIndex,
-                m_ToAngle = AngleAround(ca, bottom),
-            };
-        }
-    }
-
-    /// <summary>True when the two groups share a circle in one of the three ways that matter for chaining.</summary>
-    public bool MergeIfNeeded(List<Intersection> _First, List<Intersection> _Second)
-    {
-        for (int i = 0; i < _First.Count; i++)
-        {
-            var e1 = _First[i];
-            for (int j = 0; j < _Second.Count; j++)
-            {
-                var e2 = _Second[j];
-                if (e1.m_FromIndex == e2.m_FromIndex || e1.m_FromIndex == e2.m_ToIndex || e1.m_ToIndex == e2.m_ToIndex) return true;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>Reorders a group in place into walking order: after each entry comes the nearest exit, clockwise, from
-    /// the circle it enters.</summary>
-    public void OrderIntersGroup(List<Circle> _Circles, List<Intersection> _IntersGroup)
-    {
-        int n = _IntersGroup.Count;
-        for (int i = 0; i + 1 < n; i++)
-        {
-            var entry = _IntersGroup[i];
-            var center = _Circles[entry.m_ToIndex].Transform.Position;
-            var from = entry.m_Position - center;
-            int winner = 0;
-            float best = float.MaxValue;
-            for (int c = i + 1; c < n; c++)
-            {
-                var candidate = _IntersGroup[c];
-                if (candidate.m_FromIndex != entry.m_ToIndex) continue;
-                float angle = SignedAngle(from, candidate.m_Position - center);
-                if (angle < 0f) angle += 360f;
-                if (angle < best)
-                {
-                    best = angle;
-                    winner = c;
-                }
-            }
-            (_IntersGroup[winner], _IntersGroup[i + 1]) = (_IntersGroup[i + 1], _IntersGroup[winner]);
-        }
-    }
-
-    /// <summary>True when a circle of the list other than the two named contains the position (strictly).</summary>
-    public bool IsInsideOtherCircle(List<Circle> _Circles, Vector3 _Position, int _FromIndex, int _ToIndex)
-    {
-        bool cached = UsesWorkingDiscs(_Circles);
-        for (int i = 0; i < _Circles.Count; i++)
-        {
-            if (i == _FromIndex || i == _ToIndex) continue;
-            var disc = cached ? m_WorkingDiscs[i] : DiscOf(_Circles[i]);
-            if (Vector3.Distance(new Vector3(disc.X, disc.Y, disc.Z), _Position) < disc.W) return true;
-        }
-        return false;
-    }
-
-    bool UsesWorkingDiscs(List<Circle> _Circles) => m_HasWorkingDiscs && ReferenceEquals(_Circles, m_Working);
-
-    Vector4 DiscOf(List<Circle> _Circles, int _Index) =>
-        UsesWorkingDiscs(_Circles) ? m_WorkingDiscs[_Index] : DiscOf(_Circles[_Index]);
-
-    static Vector4 DiscOf(Circle _Circle) => new(_Circle.Transform.Position, _Circle.m_Radius);
-
-    /// <summary>The ground angle of the position seen from the circle's centre, in [0, 360).</summary>
-    public float GetSignedAngle(Circle _Circle, Vector3 _Position) => AngleAround(_Circle.Transform.Position, _Position);
-
-    static float AngleAround(Vector3 _Center, Vector3 _Position)
-    {
-        float angle = SignedAngle(Vector3.UnitX, _Position - _Center);
-        return angle < 0f ? angle + 360f : angle;
-    }
-
-    /// <summary>Degrees from one direction to another about the vertical axis; positive (zero included) when the turn
-    /// is clockwise seen from above.</summary>
-    static float SignedAngle(Vector3 _From, Vector3 _To)
-    {
-        float denominator = MathF.Sqrt(_From.LengthSquared() * _To.LengthSquared());
-        float angle = denominator < 1e-15f ? 0f : MathF.Acos(Math.Clamp(Vector3.Dot(_From, _To) / denominator, -1f, 1f)) * c_RadToDeg;
-        float crossY = _From.Z * _To.X - _From.X * _To.Z;
-        return crossY >= 0f ? angle : -angle;
-    }
-
     // ---------------------------------------------------------------- meshes
 
     /// <summary>Samples the group's outline and builds its "Border" shell.</summary>
     public void RefreshArcGroup(ArcGroup _ArcGroup)
     {
-        var hull = _ArcGroup.m_Hull ??= new Hull();
+        var hull = _ArcGroup.m_Hull;
         hull.m_HullXYZ.Clear();
         hull.m_HullXZ.Clear();
-        var centers = _ArcGroup.m_ArcCenters ??= new List<Vector3>();
+        var centers = _ArcGroup.m_ArcCenters;
         centers.Clear();
         for (int i = 0; i < _ArcGroup.m_Arcs.Count; i++) AddArcToHull(_ArcGroup.m_Arcs[i], hull.m_HullXYZ, hull.m_HullXZ, centers);
 
@@ -505,7 +215,7 @@ public sealed class CircleManager : SingletonMB<CircleManager>
         renderer.CastShadows = false;
         renderer.ReceiveShadows = false;
         renderer.SharedMaterial = m_BorderMaterial;
-        (m_Models ??= new()).Add(border);
+        m_Models.Add(border);
     }
 
     /// <summary>Appends the samples of one arc, about <see cref="m_PerimeterOffset"/> apart; the arc's end is left out,
@@ -632,7 +342,6 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     /// "Circle", with its own material describing its rim.</summary>
     public void CreateCircleModels()
     {
-        if (m_Circles is null) return;
         int layer = World.Layers.Register(c_CircleLayer);
         float t = m_BorderThickness;
         for (int i = 0; i < m_Circles.Count; i++)
@@ -684,7 +393,7 @@ public sealed class CircleManager : SingletonMB<CircleManager>
             material.SetVector("_Center", new Vector4(center, 0f));
             material.SetFloat("_Radius", r + t / 2f);
             material.SetFloat("_Thickness", t);
-            (m_Models ??= new()).Add(disc);
+            m_Models.Add(disc);
         }
     }
 
@@ -692,7 +401,6 @@ public sealed class CircleManager : SingletonMB<CircleManager>
 
     void DestroyModels()
     {
-        m_Models ??= new();
         for (int i = 0; i < m_Models.Count; i++)
         {
             var model = m_Models[i];
@@ -711,14 +419,6 @@ public sealed class CircleManager : SingletonMB<CircleManager>
         if (!m_FreeMeshes.TryPop(out var mesh)) return new Mesh(_Name);
         mesh.Name = _Name;
         return mesh;
-    }
-
-    List<Intersection> TakeGroup() => m_FreeGroups.TryPop(out var group) ? group : new List<Intersection>(4);
-
-    void FreeGroup(List<Intersection> _Group)
-    {
-        _Group.Clear();
-        m_FreeGroups.Push(_Group);
     }
 
     ArcGroup TakeArcGroup(int _Index)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Bubbles;
-using static Bubblenaut.Game.Bubbles.CircleManager;
+using static Bubblenaut.Game.Bubbles.CircleUnion;
 
 namespace Bubblenaut.Game.Tests.Bubbles;
 
@@ -12,14 +12,14 @@ public class CircleManagerTests
     public void WithoutCirclesTheRefreshDestroysTheOldModelsAndBuildsNothing()
     {
         var w = new CircleWorld((0, 0, 5)).Refreshed();
-        var old = w.Manager.m_Models!.ToList();
+        var old = w.Manager.Models.ToList();
         Assert.Equal(2, old.Count); // a border and a disc
 
         w.Host.World.DestroyNow(w.Circles[0].GameObject);
         w.Refreshed();
 
         Assert.Empty(w.Groups);
-        Assert.Empty(w.Manager.m_Models!);
+        Assert.Empty(w.Manager.Models);
         Assert.All(old, m => Assert.False(m.IsAlive));
         Assert.False(w.Manager.IsPositionInside(Vector3.Zero));
     }
@@ -30,7 +30,7 @@ public class CircleManagerTests
         var w = new CircleWorld((2, 3, 5)).Refreshed();
 
         var group = Assert.Single(w.Groups);
-        var arc = Assert.Single(group.m_Arcs);
+        var arc = Assert.Single(group.Arcs);
         Assert.Same(w.Circles[0], arc.m_Circle);
         Assert.Equal(0f, arc.m_FromAngle);
         Assert.Equal(359.9f, arc.m_ToAngle, 4);
@@ -41,7 +41,7 @@ public class CircleManagerTests
     {
         var w = new CircleWorld((0, 0, 1), (1, 0, 1));
 
-        w.Manager.FindIntersections(w.Circles, 0, 1, out bool hasTop, out var top, out bool hasBottom, out var bottom, out bool isolated);
+        w.Refreshed().Manager.Union.FindIntersections(0, 1, out bool hasTop, out var top, out bool hasBottom, out var bottom, out bool isolated);
 
         Assert.False(isolated);
         Assert.True(hasTop && hasBottom);
@@ -50,7 +50,6 @@ public class CircleManagerTests
         Assert.Equal((0, 1), (top.m_FromIndex, top.m_ToIndex));
         Assert.Equal((1, 0), (bottom.m_FromIndex, bottom.m_ToIndex));
 
-        w.Refreshed();
         var group = Assert.Single(w.Groups);
         Assert.Equal([(1, 240f, 120f), (0, 60f, 300f)], w.Arcs(group));
     }
@@ -61,9 +60,9 @@ public class CircleManagerTests
         var w = new CircleWorld((0, 0, 5), (1, 0, 2)).Refreshed();
 
         var group = Assert.Single(w.Groups);
-        Assert.Same(w.Circles[0], Assert.Single(group.m_Arcs).m_Circle);
+        Assert.Same(w.Circles[0], Assert.Single(group.Arcs).m_Circle);
         Assert.NotNull(w.Model("Circle_1"));
-        Assert.True(w.Manager.IsPositionInside([w.Circles[1]], new Vector3(2, 0, 0)));
+        Assert.True(CircleManager.IsPositionInside([w.Circles[1]], new Vector3(2, 0, 0)));
     }
 
     [Theory]
@@ -75,8 +74,8 @@ public class CircleManagerTests
         var w = new CircleWorld((0, 0, _Radius), (_Distance, 0, _Radius)).Refreshed();
 
         Assert.Equal(_Groups, w.Groups.Count);
-        if (_Groups == 2) Assert.All(w.Groups, g => Assert.Equal(359.9f, Assert.Single(g.m_Arcs).m_ToAngle, 4));
-        else Assert.Equal(2, w.Groups[0].m_Arcs.Count);
+        if (_Groups == 2) Assert.All(w.Groups, g => Assert.Equal(359.9f, Assert.Single(g.Arcs).m_ToAngle, 4));
+        else Assert.Equal(2, w.Groups[0].Arcs.Count);
     }
 
     [Fact]
@@ -86,14 +85,14 @@ public class CircleManagerTests
         var w = new CircleWorld((0, 0, 1), (1, 0, 1), (0.5f, h, 1)).Refreshed();
 
         var group = Assert.Single(w.Groups);
-        Assert.Equal(3, group.m_Arcs.Count);
-        Assert.Equal([0, 1, 2], group.m_Arcs.Select(a => w.Circles.IndexOf(a.m_Circle)).Order());
+        Assert.Equal(3, group.Arcs.Count);
+        Assert.Equal([0, 1, 2], group.Arcs.Select(a => w.Circles.IndexOf(a.m_Circle)).Order());
         // Each arc ends where the next one starts: the outline closes.
-        var hull = group.m_Hull!.m_HullXYZ;
+        var hull = group.Hull.HullXYZ;
         for (int i = 0; i < 3; i++)
         {
-            var arc = group.m_Arcs[i];
-            var next = group.m_Arcs[(i + 1) % 3];
+            var arc = group.Arcs[i];
+            var next = group.Arcs[(i + 1) % 3];
             AssertNear(PointOn(arc.m_Circle, arc.m_ToAngle), PointOn(next.m_Circle, next.m_FromAngle));
         }
         Assert.NotEmpty(hull);
@@ -145,13 +144,13 @@ public class CircleManagerTests
     {
         var w = new CircleWorld((0, 0, 3), (4, 0, 3)).Refreshed();
         var groups = w.Groups.Select(g => w.Arcs(g)).ToArray();
-        var models = w.Manager.m_Models!.ToList();
+        var models = w.Manager.Models.ToList();
 
         w.Circles[1].GameObject.Destroy();
         w.Host.Step(3);
 
         Assert.Equal(groups, w.Groups.Select(g => w.Arcs(g)).ToArray());
-        Assert.Equal(models, w.Manager.m_Models);
+        Assert.Equal(models, w.Manager.Models);
         Assert.All(models, m => Assert.True(m.IsAlive));
 
         w.Refreshed();
@@ -166,13 +165,13 @@ public class CircleManagerTests
     {
         var w = new CircleWorld((0, 0, _Radius)).Refreshed();
         var group = Assert.Single(w.Groups);
-        var hull = group.m_Hull!;
+        var hull = group.Hull;
 
-        Assert.Equal(_Samples, hull.m_HullXYZ.Count);
-        Assert.Equal(hull.m_HullXYZ.Select(p => new Vector2(p.X, p.Z)), hull.m_HullXZ);
-        AssertNear(new Vector3(_Radius, 0, 0), hull.m_HullXYZ[0]);
-        if (_Samples == 2) AssertNear(PointOn(w.Circles[0], 359.9f), hull.m_HullXYZ[1]);
-        if (_Samples == 15) AssertNear(PointOn(w.Circles[0], 359.9f / 15 * 14), hull.m_HullXYZ[14]);
+        Assert.Equal(_Samples, hull.HullXYZ.Count);
+        Assert.Equal(hull.HullXYZ.Select(p => new Vector2(p.X, p.Z)), hull.HullXZ);
+        AssertNear(new Vector3(_Radius, 0, 0), hull.HullXYZ[0]);
+        if (_Samples == 2) AssertNear(PointOn(w.Circles[0], 359.9f), hull.HullXYZ[1]);
+        if (_Samples == 15) AssertNear(PointOn(w.Circles[0], 359.9f / 15 * 14), hull.HullXYZ[14]);
 
         // Ten rings above the base ring; the first lies on it, the last stands at 89 degrees.
         var border = w.Model("Border")!.GetComponent<MeshRenderer>()!.Mesh!;
@@ -205,11 +204,11 @@ public class CircleManagerTests
     {
         var w = new CircleWorld((0, 0, 4), (5, 0, 4)).Refreshed();
         var group = Assert.Single(w.Groups);
-        var hull = group.m_Hull!.m_HullXYZ;
-        var second = group.m_Arcs[1];
+        var hull = group.Hull.HullXYZ;
+        var second = group.Arcs[1];
 
-        var start = group.m_Arcs[0].m_Circle.Transform.Position;
-        int firstArcSamples = group.m_ArcCenters!.TakeWhile(c => c == start).Count();
+        var start = group.Arcs[0].m_Circle.Transform.Position;
+        int firstArcSamples = group.ArcCenters.TakeWhile(c => c == start).Count();
         AssertNear(PointOn(second.m_Circle, second.m_FromAngle), hull[firstArcSamples]);
         Assert.Equal(hull.Count, hull.Distinct().Count());
     }
@@ -217,7 +216,7 @@ public class CircleManagerTests
     [Fact]
     public void GroupMergingMatchesTheRestartingScan()
     {
-        var manager = new CircleWorld().Manager;
+        var union = new CircleUnion();
         var random = new Random(7);
         for (int round = 0; round < 200; round++)
         {
@@ -231,15 +230,15 @@ public class CircleManagerTests
                 groups.Add(g);
             }
             var expected = groups.Select(g => g.ToList()).ToList();
-            NaiveMerge(manager, expected);
+            NaiveMerge(expected);
 
-            manager.MergeGroups(groups);
+            union.MergeGroups(groups);
 
             Assert.Equal(expected.Select(g => g.Select(e => e.m_FromAngle)), groups.Select(g => g.Select(e => e.m_FromAngle)));
         }
     }
 
-    static void NaiveMerge(CircleManager _Manager, List<List<Intersection>> _Groups)
+    static void NaiveMerge(List<List<Intersection>> _Groups)
     {
         bool merged;
         do
@@ -248,7 +247,7 @@ public class CircleManagerTests
             for (int j = 0; j < _Groups.Count && !merged; j++)
                 for (int k = j + 1; k < _Groups.Count && !merged; k++)
                 {
-                    if (!_Manager.MergeIfNeeded(_Groups[j], _Groups[k])) continue;
+                    if (!MergeIfNeeded(_Groups[j], _Groups[k])) continue;
                     _Groups[j].AddRange(_Groups[k]);
                     _Groups.RemoveAt(k);
                     merged = true;
@@ -260,15 +259,15 @@ public class CircleManagerTests
     public void ClearForgetsCirclesAndModelsButKeepsRevivables()
     {
         var w = new CircleWorld([(0, 0, 3)], [new(0, 0, 0)]).Refreshed();
-        var models = w.Manager.m_Models!.ToList();
+        var models = w.Manager.Models.ToList();
 
         w.Manager.Clear();
 
-        Assert.Empty(w.Manager.m_Circles!);
+        Assert.Empty(w.Manager.Circles);
         Assert.Empty(w.Groups);
-        Assert.Empty(w.Manager.m_Models!);
+        Assert.Empty(w.Manager.Models);
         Assert.All(models, m => Assert.False(m.IsAlive));
-        Assert.Single(w.Manager.m_Revivables!);
+        Assert.Single(w.Manager.Revivables);
     }
 
     static Vector3 PointOn(Circle _Circle, float _Angle)

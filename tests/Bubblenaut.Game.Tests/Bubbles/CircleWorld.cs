@@ -52,7 +52,7 @@ sealed class CircleWorld
         }
         // Revivables may register themselves on creation; make sure each is known exactly once.
         foreach (var r in Revivables)
-            if (Manager.m_Revivables is null || !Manager.m_Revivables.Contains(r)) Manager.RegisterRevivable(r);
+            if (!Manager.Revivables.Contains(r)) Manager.RegisterRevivable(r);
         foreach (var (x, z, radius) in _Circles) AddCircle(x, z, radius, _Passive);
     }
 
@@ -74,11 +74,11 @@ sealed class CircleWorld
         return this;
     }
 
-    public List<CircleManager.ArcGroup> Groups => Manager.m_ArcGroups!;
+    public IReadOnlyList<CircleManager.ArcGroup> Groups => Manager.ArcGroups;
 
     /// <summary>Each arc as (index of its circle, from, to), angles rounded to 0.1 degree.</summary>
     public (int Circle, float From, float To)[] Arcs(CircleManager.ArcGroup _Group) =>
-        _Group.m_Arcs.Select(a => (Circles.IndexOf(a.m_Circle), MathF.Round(a.m_FromAngle, 1), MathF.Round(a.m_ToAngle, 1))).ToArray();
+        _Group.Arcs.Select(a => (Circles.IndexOf(a.m_Circle), MathF.Round(a.m_FromAngle, 1), MathF.Round(a.m_ToAngle, 1))).ToArray();
 
-    public GameObject? Model(string _Name) => Manager.m_Models!.FirstOrDefault(m => m.Name == _Name);
+    public GameObject? Model(string _Name) => Manager.Models.FirstOrDefault(m => m.Name == _Name);
 }

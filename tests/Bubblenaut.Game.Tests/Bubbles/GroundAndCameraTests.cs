@@ -68,10 +68,10 @@ public class GroundAndCameraTests
 
         var manager = host.World.FindFirst<CircleManager>()!;
         // Two pairs, the triple, the lone circle, the outer circle (its inner one is left out) and the passive one.
-        Assert.Equal(6, manager.m_ArcGroups!.Count);
-        Assert.Equal(1, manager.m_ArcGroups.Count(g => g.m_Arcs.Count == 3));
-        Assert.Equal(6, manager.m_Models!.Count(m => m.Name == "Border"));
-        Assert.Equal(11, manager.m_Models!.Count(m => m.Name.StartsWith("Circle_")));
+        Assert.Equal(6, manager.ArcGroups.Count);
+        Assert.Equal(1, manager.ArcGroups.Count(g => g.Arcs.Count == 3));
+        Assert.Equal(6, manager.Models.Count(m => m.Name == "Border"));
+        Assert.Equal(11, manager.Models.Count(m => m.Name.StartsWith("Circle_")));
         var ground = host.World.FindFirst<Ground>()!;
         Assert.Equal(Ground.c_MaxBubbleCount, ground.m_BubbleCount);
         Assert.Equal(Ground.c_MaxBubbleCount, ground.m_Bubbles!.Count);
