@@ -81,10 +81,7 @@ if (parse.GetValue(levelOption) is int startLevel)
         Console.Error.WriteLine($"--level expects a planet number of 1 or more, not {startLevel}.");
         return ExitUsage;
     }
-    // The planet is the save's level number, so choosing one restarts that planet from the beginning.
-    store.SetInt(SaveManager.c_LevelSaveKey, startLevel);
-    store.SetInt(SaveManager.c_LevelStartedSaveKey, 0);
-    store.SetFloat(SaveManager.c_LevelDurationSaveKey, 0f);
+    PlanetSave.StartPlanet(store, startLevel);
 }
 
 ContentDatabase content;

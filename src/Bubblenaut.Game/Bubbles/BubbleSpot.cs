@@ -123,12 +123,6 @@ public sealed class BubbleSpot : Revivable
         if (!m_IsInflated) OpenNeed(0);
     }
 
-    public override void OnLevelSaveClear()
-    {
-        base.OnLevelSaveClear();
-        m_SaveManager?.ClearObjectState(c_SaveKey, Transform.Position);
-    }
-
     void OnCurrencyValidated()
     {
         var paid = m_Levels[m_IsInflated ? m_InflateLevel + 1 : 0].m_NeedCurrency;

@@ -10,9 +10,13 @@ namespace Bubblenaut.Game.Core;
 /// goals and settings. Absent keys read as their defaults. A stored value of the wrong kind, or out of range where a
 /// range is known (a level number below 1, a negative or non-finite duration), also reads as the default and is logged
 /// once per key for the life of the world, so a damaged save never stops the game from starting.
+/// <para>What a planet writes belongs to it: object states, stored quantities, reached goals and
+/// <see cref="SetPlanetState"/> keys are listed in the save (<see cref="PlanetSave"/>) as they are written, and completing
+/// the level erases every listed key at once, also those of objects that never woke in this run. Features declare a
+/// key planet-scoped by writing it through those methods; none clears its own keys.</para>
 /// <para>Once the level is completed (<see cref="GoToNextLevel"/>) the guarded writes (<see cref="SetCurrency"/>,
-/// <see cref="SetObjectState"/>) are ignored until the scene reloads, so objects torn down afterwards cannot write the
-/// finished level's state back.</para>
+/// <see cref="SetObjectState"/>, <see cref="SetPlanetState"/>) are ignored until the scene reloads, so objects torn
+/// down afterwards cannot write the finished level's state back.</para>
 /// </summary>
 public sealed class SaveManager : SingletonMB<SaveManager>
 {
@@ -41,8 +45,8 @@ public sealed class SaveManager : SingletonMB<SaveManager>
     static readonly WorldEvent<Action> s_onLevelSaveClear = new();
 
     /// <summary>
-    /// Raised once when the level is completed, after the guard is set. Subscribers delete or reset their level-scoped
-    /// keys. Class-wide: subscribe on creation and unsubscribe on destruction, whether or not a save store exists yet.
+    /// Raised once when the level is completed, after the guard is set and the planet's keys are erased. For reactions
+    /// beyond the save: the keys are already gone. Class-wide: subscribe on creation and unsubscribe on destruction, whether or not a save store exists yet.
     /// </summary>
     public static event Action onLevelSaveClear { add => s_onLevelSaveClear.Add(value); remove => s_onLevelSaveClear.Remove(value); }
 
@@ -53,12 +57,15 @@ public sealed class SaveManager : SingletonMB<SaveManager>
 
     bool m_IsLevelSaveCleared;
     IKeyValueStore? m_Store;
+    PlanetSave? m_Planet;
 
     /// <summary>True from <see cref="GoToNextLevel"/> until the scene is reloaded; guarded writes are ignored meanwhile.</summary>
     public bool IsLevelSaveCleared => m_IsLevelSaveCleared;
 
     // Looked up on first use: other components may read the save in their OnCreate before ours has run.
     IKeyValueStore Store => m_Store ??= World.Services.Get<IKeyValueStore>();
+
+    PlanetSave Planet => m_Planet ??= new PlanetSave(Store);
 
     // ---- level progress
 
@@ -74,7 +81,10 @@ public sealed class SaveManager : SingletonMB<SaveManager>
         return level;
     }
 
-    /// <summary>Advances "Level", resets the started flag and the duration, sets the guard, then raises <see cref="onLevelSaveClear"/>.</summary>
+    /// <summary>
+    /// Advances "Level", resets the started flag and the duration, sets the guard, erases every key of the planet, then
+    /// raises <see cref="onLevelSaveClear"/>.
+    /// </summary>
     public void GoToNextLevel()
     {
         int next = GetLevel();
@@ -83,6 +93,7 @@ public sealed class SaveManager : SingletonMB<SaveManager>
         Store.SetInt(c_LevelStartedSaveKey, 0);
         Store.SetFloat(c_LevelDurationSaveKey, 0f);
         m_IsLevelSaveCleared = true;
+        Planet.Clear();
         s_onLevelSaveClear.For(World)?.Invoke();
     }
 
@@ -181,32 +192,55 @@ public sealed class SaveManager : SingletonMB<SaveManager>
         return x.ToString(CultureInfo.InvariantCulture) + z.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The state saved under <paramref name="_Key"/> + "_" + hash; 0 when absent.</summary>
-    public int GetObjectState(string _Key, Vector3 _Position) => ReadInt(ObjectKey(_Key, _Position), 0);
+    /// <summary>The state saved under <paramref name="_Key"/> + "_" + hash; 0 when absent. Planet-scoped.</summary>
+    public int GetObjectState(string _Key, Vector3 _Position) => GetPlanetState(ObjectKey(_Key, _Position));
 
-    /// <summary>Guarded: ignored once the level is completed.</summary>
-    public void SetObjectState(string _Key, Vector3 _Position, int _State)
-    {
-        if (m_IsLevelSaveCleared) return;
-        Store.SetInt(ObjectKey(_Key, _Position), _State);
-    }
+    /// <summary>Planet-scoped and guarded: ignored once the level is completed.</summary>
+    public void SetObjectState(string _Key, Vector3 _Position, int _State) => SetPlanetState(ObjectKey(_Key, _Position), _State);
 
     public void ClearObjectState(string _Key, Vector3 _Position) => Store.DeleteKey(ObjectKey(_Key, _Position));
 
     /// <summary>Items stored at an object, from <paramref name="_Key"/> + "_" + hash + "_CurrencyQuantity"; 0 when absent.</summary>
     public int GetObjectCurrencyQuantity(string _Key, Vector3 _Position) =>
-        ReadInt(ObjectKey(_Key, _Position) + c_CurrencyQuantitySuffix, 0);
+        GetPlanetState(ObjectKey(_Key, _Position) + c_CurrencyQuantitySuffix);
 
-    /// <summary>Not guarded: generators write 0 here while the level is being cleared.</summary>
+    /// <summary>Planet-scoped but not guarded: generators write 0 here while the level is being cleared.</summary>
     public void SaveObjectCurrencyQuantity(string _Key, Vector3 _Position, int _Quantity) =>
-        Store.SetInt(ObjectKey(_Key, _Position) + c_CurrencyQuantitySuffix, _Quantity);
+        WritePlanet(ObjectKey(_Key, _Position) + c_CurrencyQuantitySuffix, _Quantity);
+
+    // ---- other keys of the planet
+
+    /// <summary>
+    /// An integer that belongs to the planet in play (0 when absent). A key found in the save that the planet's list does
+    /// not hold yet (a save from before the list) is listed now, so it goes with the planet.
+    /// </summary>
+    public int GetPlanetState(string _Key)
+    {
+        if (!Store.HasKey(_Key)) return 0;
+        Planet.Record(_Key);
+        return ReadInt(_Key, 0);
+    }
+
+    /// <summary>Writes an integer that belongs to the planet in play: erased when the level is completed. Guarded.</summary>
+    public void SetPlanetState(string _Key, int _State)
+    {
+        if (m_IsLevelSaveCleared) return;
+        WritePlanet(_Key, _State);
+    }
+
+    /// <summary>True when <paramref name="_Key"/> is listed as the planet's.</summary>
+    public bool IsPlanetKey(string _Key) => Planet.Contains(_Key);
 
     // ---- goals
 
-    /// <summary>True only when "Goal_" + <paramref name="_GoalName"/> holds exactly 1; goal keys are never cleared.</summary>
-    public bool IsGoalReached(string _GoalName) => ReadInt(c_GoalKeyPrefix + _GoalName, 0) == 1;
+    /// <summary>
+    /// True only when "Goal_" + <paramref name="_GoalName"/> holds exactly 1. Planet-scoped: a later planet (or the same
+    /// one when the list loops) whose steps carry the same names starts with none reached.
+    /// </summary>
+    public bool IsGoalReached(string _GoalName) => GetPlanetState(c_GoalKeyPrefix + _GoalName) == 1;
 
-    public void ReachGoal(string _GoalName) => Store.SetInt(c_GoalKeyPrefix + _GoalName, 1);
+    /// <summary>Planet-scoped and guarded, so a step ending during the launch cannot mark the next planet's step.</summary>
+    public void ReachGoal(string _GoalName) => SetPlanetState(c_GoalKeyPrefix + _GoalName, 1);
 
     // ---- settings
 
@@ -247,6 +281,13 @@ public sealed class SaveManager : SingletonMB<SaveManager>
     // ---- reading
 
     static string ObjectKey(string _Key, Vector3 _Position) => _Key + "_" + GetObjectHashKey(_Position);
+
+    void WritePlanet(string _Key, int _Value)
+    {
+        if (Planet.Record(_Key)) Store.SetInt(_Key, _Value);
+        else if (World.Static<ClassState>()._reportedKeys.Add(_Key))
+            World.Log.Error("[Save] Key \"" + _Key.ReplaceLineEndings(" ") + "\" has a line break, which a planet key cannot have; it is not saved");
+    }
 
     static int FloorToInt(float _Value)
     {

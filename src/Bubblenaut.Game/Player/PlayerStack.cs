@@ -80,12 +80,10 @@ public sealed class PlayerStack : Component
         m_SaveManager = SaveManager.Instance;
         m_HapticManager = HapticManager.Instance;
         if (m_MoneyData is not null) Append(m_MoneyData);
-        SaveManager.onLevelSaveClear += OnLevelSaveClear;
     }
 
     protected override void OnDestroyed()
     {
-        SaveManager.onLevelSaveClear -= OnLevelSaveClear;
         StopAllRoutines();
         m_CollectRoutines.Clear();
         m_GiveRoutines.Clear();
@@ -126,7 +124,8 @@ public sealed class PlayerStack : Component
 
     int Append(CurrencyData _CurrencyData)
     {
-        int amount = Save?.GetCurrency(_CurrencyData.m_SaveKey) ?? 0;
+        int amount = Save is not { } save ? 0
+            : _CurrencyData.m_IsInBag ? save.GetPlanetState(_CurrencyData.m_SaveKey) : save.GetCurrency(_CurrencyData.m_SaveKey);
         m_CurrencyTypes.Add(_CurrencyData);
         m_CurrencyAmount.Add(amount);
         return amount;
@@ -420,12 +419,19 @@ public sealed class PlayerStack : Component
 
     ProgressionView? Hud => m_ProgressionView.Alive() ? m_ProgressionView : m_ProgressionView = ProgressionView.Instance;
 
-    /// <summary>Writes every amount (the store ignores it once the level is completed) and announces the change.</summary>
+    /// <summary>
+    /// Writes every amount (the store ignores it once the level is completed) and announces the change. What the bag
+    /// carries belongs to the planet; money outlives it.
+    /// </summary>
     void SaveStack()
     {
         if (Save is { } save)
             for (int i = 0; i < m_CurrencyTypes.Count; i++)
-                save.SetCurrency(m_CurrencyTypes[i].m_SaveKey, m_CurrencyAmount[i]);
+            {
+                var kind = m_CurrencyTypes[i];
+                if (kind.m_IsInBag) save.SetPlanetState(kind.m_SaveKey, m_CurrencyAmount[i]);
+                else save.SetCurrency(kind.m_SaveKey, m_CurrencyAmount[i]);
+            }
         // The desk's shop lines of sellable kinds are refreshed here once the desk view exists.
         s_onCurrencyChanged.For(World)?.Invoke();
     }
@@ -445,12 +451,4 @@ public sealed class PlayerStack : Component
     }
 
     void RefreshBagCounter() => Hud?.SetBagCounter(GetBagCurrencyCount(), m_MaxCapacity, m_IsInfiniteStacking);
-
-    /// <summary>Bag resources do not carry over to the next level; money does. The amounts in memory stay for this scene.</summary>
-    void OnLevelSaveClear()
-    {
-        if (Save is not { } save) return;
-        foreach (var kind in m_CurrencyTypes)
-            if (kind.m_IsInBag) save.ClearCurrency(kind.m_SaveKey);
-    }
 }

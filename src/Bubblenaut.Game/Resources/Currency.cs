@@ -47,7 +47,6 @@ public class Currency : Component
     protected float m_Timeout;
 
     // Whether the start hook subscribed, so destruction undoes exactly what was done.
-    bool m_IsRegistered;
 
     public bool IsPassive() => m_IsPassive;
 
@@ -67,19 +66,11 @@ public class Currency : Component
         // Items spawned and made passive in the same frame never get here with m_IsPassive false.
         if (m_IsPassive || !m_IsSavable) return;
         m_SavePosition = Transform.Position;
-        SaveManager.onLevelSaveClear += OnLevelSaveClear;
-        m_IsRegistered = true;
         if (Save()?.GetObjectState(c_CollectSaveKey, m_SavePosition) == 1)
         {
             m_IsCollected = true;
             Destroy();
         }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_IsRegistered) SaveManager.onLevelSaveClear -= OnLevelSaveClear;
-        m_IsRegistered = false;
     }
 
     protected override void OnUpdate()
@@ -170,8 +161,8 @@ public class Currency : Component
     }
 
     /// <summary>
-    /// Removes the item from play. A savable item stays in the scene, hidden and inert, so it still hears the
-    /// level-save-clear; any other item is destroyed.
+    /// Removes the item from play. A savable item stays in the scene, hidden and inert, so the level keeps the objects
+    /// its content placed; any other item is destroyed.
     /// </summary>
     public void Destroy()
     {
@@ -185,8 +176,6 @@ public class Currency : Component
         EnableBase(false);
         SetInteractable(false);
     }
-
-    void OnLevelSaveClear() => Save()?.ClearObjectState(c_CollectSaveKey, m_SavePosition);
 
     SaveManager? Save()
     {

@@ -77,11 +77,7 @@ public sealed class NeedCurrency : Component, INeedCurrency
             }
             m_CurrencyUI.GameObject.SetActive(m_IsEnabled);
         }
-
-        SaveManager.onLevelSaveClear += OnLevelSaveClear;
     }
-
-    protected override void OnDestroyed() => SaveManager.onLevelSaveClear -= OnLevelSaveClear;
 
     /// <summary>Accepts payment and shows the panel, or refuses and hides it.</summary>
     public void SetEnabled(bool _Enabled)
@@ -171,13 +167,6 @@ public sealed class NeedCurrency : Component, INeedCurrency
             m_CurrencyUI!.EnableCurrency(need.m_Data.Name, !need.IsValidated());
             if (!need.IsValidated()) m_CurrencyUI.SetCurrency(need.m_Data.Name, need.GetRemCount());
         }
-    }
-
-    // The counts in memory stay: the level is being left and nothing reads them again.
-    void OnLevelSaveClear()
-    {
-        if (m_SaveManager is null) return;
-        for (int i = 0; i < m_Needs.Count; i++) m_SaveManager.ClearObjectState(NeedKey(i), Transform.Position);
     }
 
     string NeedKey(int _Index) => GameObject.Name + "_" + c_SaveKey + "_" + _Index.ToString(System.Globalization.CultureInfo.InvariantCulture);

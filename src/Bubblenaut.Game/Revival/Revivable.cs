@@ -31,10 +31,7 @@ public abstract class Revivable : Component
         m_SaveManager = SaveManager.Instance;
         m_TrackingManager = TrackerManager.Instance;
         m_CircleManager?.RegisterRevivable(this);
-        SaveManager.onLevelSaveClear += OnLevelSaveClear;
     }
-
-    protected override void OnDestroyed() => SaveManager.onLevelSaveClear -= OnLevelSaveClear;
 
     /// <param name="_IsRevived">True when the object lies inside a non-passive circle at start.</param>
     public virtual void Init(bool _IsRevived)
@@ -50,7 +47,4 @@ public abstract class Revivable : Component
         Transformation.PlayAll(m_ReviveTransfos, _Immediate);
         onRevived?.Invoke(_Immediate);
     }
-
-    /// <summary>The level is left for the next one: forget this object's saved state.</summary>
-    public virtual void OnLevelSaveClear() { }
 }

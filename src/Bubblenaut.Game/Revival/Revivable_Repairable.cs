@@ -69,6 +69,4 @@ public class Revivable_Repairable : Revivable
         if (m_NeedToTrack) m_TrackingManager?.SendProgressionEvent(m_TrackingKey);
         Transformation.PlayAll(m_RepairTransfos, false);
     }
-
-    public override void OnLevelSaveClear() => m_SaveManager?.ClearObjectState(c_SaveKey, Transform.Position);
 }

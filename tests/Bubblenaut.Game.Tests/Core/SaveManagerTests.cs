@@ -75,6 +75,32 @@ public class SaveManagerTests
         Assert.Equal(0.5f, _save.GetUpgradeBonus("Speed"));
     }
 
+    [Fact]
+    public void CompletingTheLevelErasesEveryPlanetKeyWrittenInAnyEarlierRunAndKeepsTheRest()
+    {
+        var spot = new Vector3(1, 0, 2);
+        _save.SetObjectState("Enemy", spot, 1);
+        _save.SaveObjectCurrencyQuantity("Zone", spot, 4);
+        _save.ReachGoal("Step_1");
+        _save.SetPlanetState("Metal", 7);
+        _save.SetCurrency("Money", 30);
+        _save.SetUpgradeLevel("Speed", 2);
+        _save.SetSoundEnabled(false);
+        _store.SetInt("RVSpot_100200", 1);   // a save from before the planet's keys were listed
+
+        // Another run: nothing that wrote those keys exists, one old key is read.
+        var services = new ServiceRegistry();
+        services.Register<IKeyValueStore>(_store);
+        var later = new HeadlessHost(services: services).World.CreateObject("Save").AddComponent<SaveManager>();
+        Assert.Equal(1, later.GetObjectState("RVSpot", spot));
+        Assert.True(later.IsGoalReached("Step_1"));
+        later.GoToNextLevel();
+
+        Assert.Equal(
+            new[] { "Level", "LevelDuration", "LevelStarted", "Money", "Sound", "Speed" },
+            _store.Keys);
+    }
+
     [Theory]
     [InlineData("1.5", 150)]
     [InlineData("1.2.3", 0)]

@@ -1,0 +1,65 @@
+using Bubblenaut.Engine.Services;
+
+namespace Bubblenaut.Game.Core;
+
+/// <summary>
+/// The keys that belong to the planet in play, listed in the save itself, so that ending the planet erases all of them
+/// at once, including those of objects that did not wake in this run. Every planet-scoped write of
+/// <see cref="SaveManager"/> lists its key here; nothing else has to remember to clear anything.
+/// <para>The list is one string value (<see cref="c_SaveKey"/>), keys separated by line breaks. A key is listed before its
+/// value is written, so a crash between the two leaves at worst an absent key on the list.</para>
+/// </summary>
+public sealed class PlanetSave
+{
+    /// <summary>The store key holding the list.</summary>
+    public const string c_SaveKey = "PlanetKeys";
+    const char c_Separator = '\n';
+
+    readonly IKeyValueStore m_Store;
+    readonly HashSet<string> m_Keys = new(StringComparer.Ordinal);
+
+    public PlanetSave(IKeyValueStore _Store)
+    {
+        m_Store = _Store;
+        foreach (var key in m_Store.GetString(c_SaveKey, "").Split(c_Separator, StringSplitOptions.RemoveEmptyEntries))
+            m_Keys.Add(key);
+    }
+
+    /// <summary>The keys listed for the planet in play.</summary>
+    public IReadOnlyCollection<string> Keys => m_Keys;
+
+    public bool Contains(string _Key) => m_Keys.Contains(_Key);
+
+    /// <summary>
+    /// Lists <paramref name="_Key"/> as the planet's (once; later calls do nothing). False for a key the list cannot
+    /// hold (one with a line break): the caller must not write it.
+    /// </summary>
+    public bool Record(string _Key)
+    {
+        if (_Key.Contains(c_Separator)) return false;
+        if (m_Keys.Add(_Key)) m_Store.SetString(c_SaveKey, string.Join(c_Separator, m_Keys));
+        return true;
+    }
+
+    /// <summary>Erases every listed key and the list itself.</summary>
+    public void Clear()
+    {
+        foreach (var key in m_Keys) m_Store.DeleteKey(key);
+        m_Keys.Clear();
+        m_Store.DeleteKey(c_SaveKey);
+    }
+
+    /// <summary>
+    /// Starts planet <paramref name="_Level"/> (1-based) from its beginning: the planet in play is erased, and the level
+    /// number, started flag and play time are set as for a planet never entered. What outlives planets (money, upgrades,
+    /// settings) stays. The command line's planet choice goes through here.
+    /// </summary>
+    public static void StartPlanet(IKeyValueStore _Store, int _Level)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(_Level, 1);
+        new PlanetSave(_Store).Clear();
+        _Store.SetInt(SaveManager.c_LevelSaveKey, _Level);
+        _Store.SetInt(SaveManager.c_LevelStartedSaveKey, 0);
+        _Store.SetFloat(SaveManager.c_LevelDurationSaveKey, 0f);
+    }
+}
