@@ -7,6 +7,11 @@ public static class PlayerContent
 {
     public static ContentTypeRegistry RegisterPlayer(this ContentTypeRegistry _Types) => _Types
         .Register<Player>(nameof(Player))
+        .Register<PlayerOxygen>(nameof(PlayerOxygen))
+        .Register<PlayerTransfers>(nameof(PlayerTransfers))
+        .Register<PlayerCombat>(nameof(PlayerCombat))
+        .Register<PlayerMining>(nameof(PlayerMining))
+        .Register<PlayerBonuses>(nameof(PlayerBonuses))
         .Register<AutoPilot>(nameof(AutoPilot))
         .Register<PlayerStack>(nameof(PlayerStack))
         .Register<PlayerBag>(nameof(PlayerBag));

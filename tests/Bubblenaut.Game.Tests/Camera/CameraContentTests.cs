@@ -19,7 +19,8 @@ public sealed class CameraContentTests : IDisposable
         { "name": "FSMManager", "components": [ { "$type": "FSMManager" } ] },
         { "name": "Level", "components": [ { "$type": "Level", "m_Spaceship": { "$ref": "Level/Ship" } } ],
           "children": [ { "name": "Ship", "position": [4, 0, 6], "components": [ { "$type": "Revivable_SpaceShip" } ] } ] },
-        { "name": "Player", "components": [ { "$type": "Player" } ] },
+        { "name": "Player", "components": [ { "$type": "Player" }, { "$type": "PlayerOxygen" }, { "$type": "PlayerTransfers" },
+          { "$type": "PlayerCombat" }, { "$type": "PlayerMining" }, { "$type": "PlayerBonuses" } ] },
         {
           "name": "Main Camera",
           "components": [
@@ -54,7 +55,7 @@ public sealed class CameraContentTests : IDisposable
     public void AnAuthoredCameraFramesTheMenuAndOwnsTheMapBackdrop()
     {
         var types = new ContentTypeRegistry().RegisterEngineTypes().RegisterCamera()
-            .Register<FSMManager>(nameof(FSMManager)).Register<Level>(nameof(Level)).Register<Player>(nameof(Player))
+            .Register<FSMManager>(nameof(FSMManager)).Register<Level>(nameof(Level)).RegisterPlayer()
             .Register<Revivable_SpaceShip>(nameof(Revivable_SpaceShip));
         var content = ContentDatabase.Load(m_Root, types);
         var host = new HeadlessHost(1f / 16f);

@@ -4,6 +4,7 @@ using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Tests.Players;
 using Bubblenaut.Game.Revival;
 using RenderCamera = Bubblenaut.Engine.Rendering.Camera;
 
@@ -37,7 +38,7 @@ sealed class CameraWorld
             level.m_Spaceship = Ship.GameObject.AddComponent<Revivable_SpaceShip>();
             var playerObject = world.CreateObject("Player");
             playerObject.Transform.Position = _PlayerPos;
-            Player = playerObject.AddComponent<Player>();
+            Player = PlayerWorld.AddPlayer(playerObject);
             var cameraObject = world.CreateObject("Camera");
             Render = cameraObject.AddComponent<RenderCamera>();
             Cam = cameraObject.AddComponent<MainCamera>();

@@ -5,6 +5,7 @@ using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Combat;
 using Bubblenaut.Game.Desk;
 using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Tests.Players;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Tests.Camera;
 using Bubblenaut.Game.Tests.Resources;
@@ -41,7 +42,7 @@ public class WorldPanelTests
     {
         var w = new ResourceWorld(_WithContent: true);
         Player player;
-        using (w.World.BeginBuild()) player = w.World.CreateObject("Player").AddComponent<Player>();
+        using (w.World.BeginBuild()) player = PlayerWorld.AddPlayer(w.World.CreateObject("Player"));
         var panel = Template("WorldUpgradeUI").Spawn<WorldUpgradeUI>(w.World);
         int taps = 0;
         panel.onUpgradeButton += () => taps++;

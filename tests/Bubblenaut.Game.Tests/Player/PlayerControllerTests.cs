@@ -141,7 +141,7 @@ public class PlayerControllerTests
         Assert.Equal(10f, w.Player.LifeBase);
         // Whole values round halves to the even neighbour: 10.5 → 10, 2.5 → 2.
         Assert.Equal(10, w.Stack.MaxCapacity);
-        Assert.Equal(2, w.Player.GrindHitCount);
+        Assert.Equal(2, w.Player.Mining.GrindHitCount);
         Assert.Equal(0, w.CountRoots("UpgradeFx"));
 
         w.Host.StepSeconds(2f);
@@ -199,7 +199,7 @@ public class PlayerControllerTests
     public void TheGoldenSuitStopsLifeLossAndDamageAndSpeedsThePlayerUpAfterItsShow()
     {
         var w = new PlayerWorld(_WithHud: true).InGame();
-        w.Player.m_GoldenSuitDuration = 0.5f;
+        w.Player.Bonuses.m_GoldenSuitDuration = 0.5f;
         w.Player.SetGoldenSuit(true, 1.5f);
         float life = w.Player.Life;
         Assert.False(w.Player.IsPlaying);

@@ -84,16 +84,16 @@ public class PlayerInteractionTests
     {
         var w = new PlayerWorld().InGame();
         var enemy = new EnemyDouble(s_Spot + new Vector3(3f, 0f, 0f));
-        Player.NearestAttackLookup = (_Team, _From, _Range) =>
+        PlayerCombat.NearestAttackLookup = (_Team, _From, _Range) =>
             _Team != enemy.GetAttackTeam() && !enemy.m_IsDead && Vector3.Distance(_From, enemy.GetAttackPosition()) <= _Range ? enemy : null;
         w.Host.Step(2);
-        Assert.True(w.Player.IsAttacking);
+        Assert.True(w.Player.Combat.IsAttacking);
 
         var deposit = w.AddTrigger<DepositDouble>("Deposit", "Grindable", s_Spot + new Vector3(0f, 0f, 1f));
         w.Host.StepSeconds(0.3f);
         enemy.m_IsDead = true;
         w.Host.StepSeconds(0.3f);
-        Assert.False(w.Player.IsAttacking);
+        Assert.False(w.Player.Combat.IsAttacking);
         Assert.Equal(Player.State.IDLE, w.Player.CurrentState);
         Assert.Empty(deposit.m_Hits);
 
@@ -115,13 +115,13 @@ public class PlayerInteractionTests
         var near = w.AddTrigger<DepositDouble>("Near", "Grindable", s_Spot + new Vector3(1f, 0f, 0f), _Setup: _D => _D.m_Kind = PlayerWorld.Diamond);
         var far = w.AddTrigger<DepositDouble>("Far", "Grindable", s_Spot + new Vector3(-1f, 0f, 0f), _Setup: _D => _D.m_Kind = PlayerWorld.Diamond);
         var yielded = new List<IGrindable>();
-        Player.onGrindCurrency += yielded.Add;
+        PlayerMining.onGrindCurrency += yielded.Add;
         w.Player.SetGoldenTool(_GoldenTool);
         w.Host.StepSeconds(0.3f);
         Assert.Equal(Player.State.GRIND, w.Player.CurrentState);
         w.Haptics.Impacts.Clear();
 
-        w.Player.GrindHit();
+        w.Player.Mining.GrindHit();
         w.Host.Step();
         Assert.Equal(new[] { _Strength }, near.m_Hits);
         Assert.Equal(new[] { _Strength }, far.m_Hits);

@@ -27,9 +27,9 @@ public class PlayerTemplateTests
         Assert.Same(player.GameObject, stack.GameObject);
         Assert.Equal("Money", stack.m_MoneyData!.m_SaveKey);
         Assert.Equal("StackAnchor", stack.m_StackTr!.GameObject.Name);
-        Assert.NotNull(player.m_LifeBar);
-        Assert.NotNull(player.m_RightHandTr);
-        Assert.False(player.m_GunGo!.ActiveSelf);
+        Assert.NotNull(player.Oxygen.m_LifeBar);
+        Assert.NotNull(player.Mining.m_RightHandTr);
+        Assert.False(player.Combat.m_GunGo!.ActiveSelf);
         var bag = player.GameObject.GetComponent<PlayerBag>()!;
         Assert.False(bag.m_BagModel!.ActiveSelf);
         Assert.Equal(host.World.Layers.NameToLayer("Player"), player.GameObject.Layer);

@@ -105,15 +105,28 @@ sealed class PlayerWorld
             Stack.m_MaxCapacityEffect = Content.GetTemplate("MaxText");
             Stack.m_StackTr = StackAnchor;
             Stack.m_AnimDuration = 0.1f;
-            Player = playerObject.AddComponent<Player>();
+            Player = AddPlayer(playerObject);
             Player.m_Rigidbody = Body;
             Player.m_Stack = Stack;
             Player.m_UpgradeFX = Content.GetTemplate("UpgradeFx");
-            Player.m_DecreaseLifeSpeed = 1f;
-            Player.m_RegenLifeSpeed = 3f;
+            var oxygen = playerObject.GetComponent<PlayerOxygen>()!;
+            oxygen.m_DecreaseLifeSpeed = 1f;
+            oxygen.m_RegenLifeSpeed = 3f;
         }
         // The phase owner's first frame announces the main menu.
         Host.Step();
+    }
+
+    /// <summary>The player and its parts on <paramref name="_Object"/>, as the shipped template lists them.</summary>
+    public static Player AddPlayer(GameObject _Object)
+    {
+        var player = _Object.AddComponent<Player>();
+        _Object.AddComponent<PlayerOxygen>();
+        _Object.AddComponent<PlayerTransfers>();
+        _Object.AddComponent<PlayerCombat>();
+        _Object.AddComponent<PlayerMining>();
+        _Object.AddComponent<PlayerBonuses>();
+        return player;
     }
 
     public static ContentDatabase Content => s_Content.Value;

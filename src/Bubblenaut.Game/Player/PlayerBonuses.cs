@@ -1,0 +1,123 @@
+using System.Collections;
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Physics;
+using Bubblenaut.Engine.Rendering;
+using Bubblenaut.Game.Resources;
+
+namespace Bubblenaut.Game.Players;
+
+/// <summary>
+/// How the astronaut reacts to bonuses: the golden suit with its show, the golden tool, a chest's resources, and
+/// standing on a bonus spot (which holds the oxygen and hides the life bar). The bonus manager dispatches its records
+/// here by key.
+/// </summary>
+public sealed class PlayerBonuses : PlayerPart
+{
+    public const string c_RVBonusLayer = "RVBonus";
+    const float c_FxHeight = 0.5f;
+
+    /// <summary>The suit's renderer, which takes the golden material.</summary>
+    public Renderer? m_Renderer;
+    public Material? m_NormalSuitMat;
+    public Material? m_GoldenSuitMat;
+    public Template? m_GoldenSuitFX;
+    public float m_GoldenSuitZoomFactor = 0.6f;
+    public float m_GoldenSuitZoomDuration = 0.5f;
+    /// <summary>Seconds of the golden-suit pose.</summary>
+    public float m_GoldenSuitDuration = 1.5f;
+
+    bool m_IsGoldenSuit;
+    bool m_IsGoldenTool;
+    float m_SpeedMultiplier = 1f;
+    Component? m_BonusSpot;
+    Routine? m_PoseRoutine;
+    int m_RVBonusLayer = -1;
+
+    public bool IsGoldenSuit => m_IsGoldenSuit;
+    public bool IsGoldenTool => m_IsGoldenTool;
+    public float SpeedMultiplier => m_SpeedMultiplier;
+    public bool IsOnBonusSpot => m_BonusSpot is not null;
+    /// <summary>The golden suit's show is playing; the player takes no control meanwhile.</summary>
+    public bool IsPosing => m_PoseRoutine is { IsRunning: true };
+
+    protected override void OnCreate()
+    {
+        m_RVBonusLayer = LayerOf(c_RVBonusLayer);
+        if (m_Renderer is not null && m_NormalSuitMat is null) m_NormalSuitMat = m_Renderer.SharedMaterial;
+    }
+
+    /// <summary>The "Chest" bonus: the chest's resources fly from where it was opened.</summary>
+    public void GiveChest(CurrencyData _CurrencyData, int _Amount, Vector3 _Position) =>
+        Player.GiveCurrency(_CurrencyData, _Amount, true, true, _Position);
+
+    /// <summary>The "SuitTimed" bonus: golden suit, faster, no life loss, no life bar; the show plays when it turns on.</summary>
+    public void SetGoldenSuit(bool _Enabled, float _SpeedFactor)
+    {
+        m_IsGoldenSuit = _Enabled;
+        var material = _Enabled ? m_GoldenSuitMat : m_NormalSuitMat;
+        if (m_Renderer is not null && material is not null) m_Renderer.SharedMaterial = material;
+        m_SpeedMultiplier = _Enabled ? _SpeedFactor : 1f;
+        Player.Oxygen.SetBarVisible(!_Enabled);
+        if (_Enabled) m_PoseRoutine = StartRoutine(GoldenSuitRoutine());
+    }
+
+    IEnumerator GoldenSuitRoutine()
+    {
+        var player = Player;
+        player.Hud?.EnableButtons(false);
+        m_GoldenSuitFX?.Spawn(World, Transform.Position + Vector3.UnitY * c_FxHeight, Quaternion.Identity);
+        // Turn towards the camera.
+        player.Face(-Vector3.UnitZ);
+        player.SetVelocity(Vector3.Zero);
+        player.m_Animator?.SetFloat(Player.c_SpeedFactorParam, 0f);
+        player.m_Animator?.SetTrigger(Player.c_HappyTrigger);
+        player.Camera?.PlayZoom(m_GoldenSuitZoomDuration, m_GoldenSuitZoomFactor, null);
+        yield return Wait.Seconds(m_GoldenSuitDuration);
+        player.Camera?.PlayZoom(m_GoldenSuitZoomDuration, 1f, null);
+        player.Hud?.EnableButtons(true);
+    }
+
+    /// <summary>The "GrindTimed" bonus: the golden tool, which also turns a tool in hand golden or back at once.</summary>
+    public void SetGoldenTool(bool _Enabled)
+    {
+        m_IsGoldenTool = _Enabled;
+        Player.Mining.SetToolGolden(_Enabled);
+    }
+
+    /// <summary>Lets go of a bonus spot used up under the player's feet.</summary>
+    public void DropSpentSpot()
+    {
+        if (m_BonusSpot is null || m_BonusSpot.Alive()) return;
+        LeaveSpot();
+    }
+
+    void LeaveSpot()
+    {
+        m_BonusSpot = null;
+        if (!m_IsGoldenSuit) Player.Oxygen.SetBarVisible(true);
+    }
+
+    protected override void OnContactBegin(Collider _Other)
+    {
+        if (!Player.IsPlaying || _Other.GameObject.Layer != m_RVBonusLayer) return;
+        if (FindBonusSpot(_Other.GameObject) is not { } spot) return;
+        m_BonusSpot = spot;
+        if (!m_IsGoldenSuit) Player.Oxygen.SetBarVisible(false);
+        NotifyBonusSpot(spot, true);
+    }
+
+    protected override void OnContactEnd(Collider _Other)
+    {
+        if (!Player.IsPlaying || _Other.GameObject.Layer != m_RVBonusLayer) return;
+        LeaveSpot();
+        if (FindBonusSpot(_Other.GameObject) is { } spot) NotifyBonusSpot(spot, false);
+    }
+
+    /// <summary>The bonus spot behind an "RVBonus" trigger; none until bonus spots exist.</summary>
+    static Component? FindBonusSpot(GameObject _Object) => null;
+
+    /// <summary>Tells a bonus spot that the player stepped on it (true) or off it.</summary>
+    static void NotifyBonusSpot(Component _Spot, bool _Entered) { }
+}

@@ -1,0 +1,109 @@
+using Bubblenaut.Engine;
+using Bubblenaut.Game.Bubbles;
+using Bubblenaut.Game.Combat;
+using Bubblenaut.Game.UI.Views;
+
+namespace Bubblenaut.Game.Players;
+
+/// <summary>
+/// The astronaut's oxygen: breathing inside the bubbles, losing life outside them and to damage, the life bar over its
+/// head and the oxygen gauge on the HUD. Running out is death.
+/// </summary>
+public sealed class PlayerOxygen : PlayerPart
+{
+    /// <summary>Life lost per second outside the bubbles.</summary>
+    public float m_DecreaseLifeSpeed = 1f;
+    /// <summary>Life regained per second inside them.</summary>
+    public float m_RegenLifeSpeed = 3f;
+    public LifeBar? m_LifeBar;
+
+    // Code defaults hold until the life track is first announced.
+    float m_LifeBase = 10f;
+    float m_Life = 10f;
+    bool m_IsInBubble;
+
+    CircleManager? m_CircleManager;
+    OxygenView? m_OxygenView;
+
+    public float Life => m_Life;
+    public float LifeBase => m_LifeBase;
+    public bool IsInBubble => m_IsInBubble;
+
+    /// <summary>Notes whether the astronaut stands in a bubble now, without showing anything.</summary>
+    public void SenseBubble() => m_IsInBubble = IsPositionInBubble();
+
+    /// <summary>A bigger tank comes full.</summary>
+    public void SetLifeBase(float _Value)
+    {
+        m_LifeBase = _Value;
+        m_Life = _Value;
+        SetLifeBarFill();
+    }
+
+    /// <summary>Back to a full tank on respawn.</summary>
+    public void Refill()
+    {
+        m_Life = m_LifeBase;
+        m_LifeBar?.SetFillAmount(1f);
+    }
+
+    public void SetBarVisible(bool _Visible) => m_LifeBar?.SetVisible(_Visible);
+
+    /// <summary>A hit; ignored while blocked, costs nothing in the golden suit, kills at zero.</summary>
+    public void TakeDamage(float _Damage)
+    {
+        if (Player.IsBlocked) return;
+        var bonuses = Player.Bonuses;
+        if (!bonuses.IsGoldenSuit) m_Life -= _Damage;
+        Player.Haptics?.PlayLightHaptic();
+        if (m_Life <= 0f && Player.CurrentState != Player.State.DIE) Player.ChangeState(Player.State.DIE);
+        SetLifeBarFill();
+    }
+
+    /// <summary>Breathes for one frame: the golden suit and a bonus spot hold the life where it is.</summary>
+    public void UpdateBreathing(float _DeltaTime)
+    {
+        var bonuses = Player.Bonuses;
+        if (bonuses.IsGoldenSuit) return;
+
+        bool inBubble = IsPositionInBubble();
+        if (inBubble != m_IsInBubble)
+        {
+            m_IsInBubble = inBubble;
+            if (!bonuses.IsOnBonusSpot) m_LifeBar?.SetVisible(true);
+        }
+
+        if (bonuses.IsOnBonusSpot) return;
+
+        if (m_IsInBubble) m_Life += m_RegenLifeSpeed * _DeltaTime;
+        else if (!Player.IsBlocked) m_Life -= m_DecreaseLifeSpeed * _DeltaTime;
+        else return;
+        m_Life = Math.Clamp(m_Life, -1f, m_LifeBase);
+        SetLifeBarFill();
+
+        if (m_Life <= 0f) Player.ChangeState(Player.State.DIE);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (OxygenGauge is not { } gauge) return;
+        float fill = GetLifeFill();
+        gauge.SetFillAmount(fill);
+        // The gauge speaks up only while the astronaut is short of breath.
+        if (Player.IsPlaying && fill < 1f) gauge.Show();
+        else gauge.Hide();
+    }
+
+    bool IsPositionInBubble()
+    {
+        var circles = m_CircleManager.Alive() ? m_CircleManager : m_CircleManager = CircleManager.Instance;
+        // A scene without bubbles at all (menus, fixtures) is breathable everywhere.
+        return circles is null || circles.IsPositionInside(Transform.Position);
+    }
+
+    float GetLifeFill() => m_LifeBase > 0f ? Math.Clamp(m_Life / m_LifeBase, 0f, 1f) : 0f;
+
+    void SetLifeBarFill() => m_LifeBar?.SetFillAmount(GetLifeFill());
+
+    OxygenView? OxygenGauge => m_OxygenView.Alive() ? m_OxygenView : m_OxygenView = OxygenView.Instance;
+}

@@ -1,0 +1,120 @@
+using Bubblenaut.Engine.Physics;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.Revival;
+
+namespace Bubblenaut.Game.Players;
+
+/// <summary>
+/// What moves resources between the astronaut and the world through contact: items it walks over are picked up, and
+/// while it stands still it pays every need in reach and draws from every source in reach, all at once.
+/// </summary>
+public sealed class PlayerTransfers : PlayerPart
+{
+    public const string c_CurrencyLayer = "Currency";
+    public const string c_NeedCurrencyLayer = "NeedCurrency";
+    public const string c_CollectCurrencyLayer = "CollectCurrency";
+
+    readonly List<INeedCurrency> m_NeedCurrencies = new();
+    readonly List<ICollectCurrency> m_CollectCurrencies = new();
+    // Whether the partners in reach were started; a partner that arrives meanwhile waits for the next stand.
+    bool m_IsGivingCurrency;
+    bool m_IsCollectingCurrency;
+
+    int m_CurrencyLayer = -1;
+    int m_NeedCurrencyLayer = -1;
+    int m_CollectCurrencyLayer = -1;
+
+    // Made once, so the per-frame loops allocate nothing.
+    static readonly Func<INeedCurrency, bool> s_CanGive = _Need => _Need.CanGiveCurrency();
+    static readonly Func<ICollectCurrency, bool> s_CanCollect = _Source => _Source.HasCurrency();
+    readonly Action<INeedCurrency> m_StartGive, m_StopGive;
+    readonly Action<ICollectCurrency> m_StartCollect, m_StopCollect;
+
+    public PlayerTransfers()
+    {
+        m_StartGive = _Need => Player.m_Stack?.GiveCurrency(_Need);
+        m_StopGive = _Need => Player.m_Stack?.StopGiveCurrency(_Need);
+        m_StartCollect = _Source => Player.m_Stack?.CollectCurrency(_Source);
+        m_StopCollect = _Source => Player.m_Stack?.StopCollectCurrency(_Source);
+    }
+
+    protected override void OnCreate()
+    {
+        m_CurrencyLayer = LayerOf(c_CurrencyLayer);
+        m_NeedCurrencyLayer = LayerOf(c_NeedCurrencyLayer);
+        m_CollectCurrencyLayer = LayerOf(c_CollectCurrencyLayer);
+    }
+
+    /// <summary>One frame of paying, then of collecting.</summary>
+    public void UpdateTransfers()
+    {
+        UpdateStandingTransfers(m_NeedCurrencies, ref m_IsGivingCurrency, s_CanGive, m_StartGive, m_StopGive);
+        UpdateStandingTransfers(m_CollectCurrencies, ref m_IsCollectingCurrency, s_CanCollect, m_StartCollect, m_StopCollect);
+    }
+
+    // Paying and collecting share one rule: drop what is gone or has nothing more to trade, start a routine for every
+    // partner in reach when the player stands still, and stop them all as soon as it moves.
+    void UpdateStandingTransfers<T>(List<T> _Partners, ref bool _IsActive, Func<T, bool> _CanTrade, Action<T> _Start, Action<T> _Stop)
+        where T : class
+    {
+        for (int i = _Partners.Count - 1; i >= 0; i--)
+        {
+            var partner = _Partners[i];
+            if (!IsGone(partner) && _CanTrade(partner)) continue;
+            _Partners.RemoveAt(i);
+            _Stop(partner);
+        }
+
+        bool standing = Player.CurrentState == Player.State.IDLE;
+        if (_IsActive)
+        {
+            if (standing) return;
+            _IsActive = false;
+            foreach (var partner in _Partners) _Stop(partner);
+        }
+        else if (_Partners.Count > 0 && standing)
+        {
+            _IsActive = true;
+            foreach (var partner in _Partners) _Start(partner);
+        }
+    }
+
+    protected override void OnContactBegin(Collider _Other)
+    {
+        if (!Player.IsPlaying) return;
+        var other = _Other.GameObject;
+        int layer = other.Layer;
+        if (layer == m_CurrencyLayer)
+        {
+            if (other.GetComponent<Currency>() is not { } item || item.IsPassive() || item.IsCollected()) return;
+            if (item.m_CurrencyData is { m_IsInBag: true } && Player.IsMaxCapacity()) Player.m_Stack?.PlayBagFullEffect();
+            else Player.CollectCurrency(item, true);
+        }
+        else if (layer == m_NeedCurrencyLayer)
+        {
+            if (other.GetComponent<INeedCurrency>() is { } need && !m_NeedCurrencies.Contains(need)) m_NeedCurrencies.Add(need);
+            // Every entry, so a repaired ship launches as soon as the player walks in with the workers saved.
+            other.GetComponentInParent<Revivable_SpaceShip>()?.CheckValidation();
+        }
+        else if (layer == m_CollectCurrencyLayer)
+        {
+            if (other.GetComponent<ICollectCurrency>() is { } source && !m_CollectCurrencies.Contains(source))
+                m_CollectCurrencies.Add(source);
+        }
+    }
+
+    protected override void OnContactEnd(Collider _Other)
+    {
+        if (!Player.IsPlaying) return;
+        var other = _Other.GameObject;
+        int layer = other.Layer;
+        if (layer == m_CollectCurrencyLayer)
+        {
+            if (other.GetComponent<ICollectCurrency>() is { } source) m_CollectCurrencies.Remove(source);
+        }
+        else if (layer == m_NeedCurrencyLayer)
+        {
+            if (other.GetComponent<INeedCurrency>() is { } need && m_NeedCurrencies.Remove(need)) Player.m_Stack?.StopGiveCurrency(need);
+        }
+    }
+}
