@@ -68,6 +68,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (_renderer is null) throw new InvalidOperationException("Open the window first.");
         world.Renderer = _renderer;
+        world.Debug.Enabled = _options.DebugOverlay;
         world.Services.TryGet<IAudioService>(out var audio);
         world.Services.TryGet<IKeyValueStore>(out var store);
         var fileStore = store as FileKeyValueStore;
@@ -92,6 +93,8 @@ public sealed class DesktopHost : IDisposable
             _input.Poll(world.Input);
             if (world.Input.WasPressed(Key.F11)) ToggleFullscreen();
             if (world.Input.WasPressed(Key.F12)) _renderer.CapturePath = NextScreenshotPath();
+            if (world.Input.WasPressed(Key.DebugOverlay)) world.Debug.Enabled = !world.Debug.Enabled;
+            if (world.Input.WasPressed(Key.Reload)) Reload(world);
             if (_options.ScreenshotEvery > 0f && clock.Elapsed.TotalSeconds >= nextTimedShot)
             {
                 Directory.CreateDirectory(_options.ScreenshotFolder);
@@ -139,7 +142,25 @@ public sealed class DesktopHost : IDisposable
     void DrawUi(World world)
     {
         _ui!.Draw(world);
+        string? message = _reloadFaults is not null && Raylib.GetTime() <= _reloadMessageUntil ? _reloadFaults : null;
+        DebugOverlayDrawer.Draw(world, _ui.Font, _renderer!.LastFrame.DrawCalls, message);
         _overlay?.Draw(_ui.Font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // What the last F5 found wrong, shown until the next reload or for a while.
+    string? _reloadFaults;
+    double _reloadMessageUntil;
+
+    void Reload(World world)
+    {
+        if (_options.Reload is null) return;
+        string? faults;
+        try { faults = _options.Reload(world); }
+        catch (Exception e) { faults = e.Message; }
+        _reloadFaults = faults ?? "Content reloaded.";
+        _reloadMessageUntil = Raylib.GetTime() + (faults is null ? 2.0 : 12.0);
+        if (faults is null) _log.Info("Content reloaded; the scene restarts from the save.");
+        else _log.Warning($"Content reload refused, the old content stays in play:\n{faults}");
     }
 
     void PollWindowEvents(World world)
@@ -176,7 +197,7 @@ public sealed class DesktopHost : IDisposable
     string NextScreenshotPath()
     {
         Directory.CreateDirectory(_options.ScreenshotFolder);
-        return Path.Combine(_options.ScreenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+        return Path.Combine(_options.ScreenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
     }
 
     public void Dispose()

@@ -1,3 +1,5 @@
+using Bubblenaut.Engine;
+
 namespace Bubblenaut.Desktop;
 
 /// <summary>How the desktop host opens its window and when it stops.</summary>
@@ -32,4 +34,13 @@ public sealed record DesktopOptions
     public int? FrameRate { get; init; }
 
     public string Title { get; init; } = "Bubblenaut";
+
+    /// <summary>Start with the debug overlay on (F3 toggles it).</summary>
+    public bool DebugOverlay { get; init; }
+
+    /// <summary>
+    /// Reads the content again for F5 and, when it is sound, restarts the current scene on it. Returns null on success,
+    /// else the faults to show; the old content stays in play.
+    /// </summary>
+    public Func<World, string?>? Reload { get; init; }
 }

@@ -50,6 +50,8 @@ internal sealed class RaylibInput
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) input.PressKey(Key.F11);
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) input.PressKey(Key.F12);
         if (Raylib.IsKeyPressed(KeyboardKey.F9)) input.PressKey(Key.Cheat);
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) input.PressKey(Key.DebugOverlay);
+        if (Raylib.IsKeyPressed(KeyboardKey.F5)) input.PressKey(Key.Reload);
     }
 
     static Vector2 ReadDirection()

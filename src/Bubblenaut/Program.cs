@@ -30,12 +30,14 @@ var statsOption = new Option<bool>("--stats") { Description = "Print the average
 var fpsOption = new Option<int?>("--fps") { Description = "Cap the frame rate at N instead of the game's 60 (0: uncapped, for measuring)" };
 var shotsOption = new Option<float?>("--screenshot-every") { Description = "Also write a numbered screenshot into the data folder every SECONDS" };
 var autoplayOption = new Option<bool>("--autoplay") { Description = "Let the game play itself with the joystick (a demo; any key or the mouse still works)" };
+var debugOverlayOption = new Option<bool>("--debug-overlay") { Description = "Start with the debug overlay on (F3 toggles it)" };
 var sceneOption = new Option<string>("--scene") { Description = $"Scene to load (default {GameInfo.c_SceneName}; Sandbox shows the renderer)", DefaultValueFactory = _ => GameInfo.c_SceneName };
 
 var root = new RootCommand($"{GameInfo.c_Title}: cross a hostile planet inside your oxygen bubbles.")
 {
     dataDirOption, resetOption, levelOption, sizeOption, fullscreenOption, muteOption, adsOption,
     framesOption, screenshotOption, seedOption, fontOption, statsOption, fpsOption, shotsOption, autoplayOption, sceneOption,
+    debugOverlayOption,
 };
 
 var parse = root.Parse(args);
@@ -124,6 +126,8 @@ var options = new DesktopOptions
     FrameRate = parse.GetValue(fpsOption) is int fps ? Math.Max(0, fps) : null,
     ShaderFolder = Path.Combine(content.RootDirectory, "shaders"),
     Title = GameInfo.c_Title,
+    DebugOverlay = parse.GetValue(debugOverlayOption),
+    Reload = ReloadContent,
 };
 
 using var host = new DesktopHost(options, log);
@@ -161,3 +165,10 @@ if (parse.GetValue(autoplayOption))
 int status = host.Run(world);
 store.Flush();
 return status;
+
+// F5: the content is read again; a sound tree replaces the one in play and the scene restarts from the save.
+string? ReloadContent(World w)
+{
+    store.Flush();
+    return ContentReload.TryApply(w, () => GameContent.Load(content.RootDirectory));
+}

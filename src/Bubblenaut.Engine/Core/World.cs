@@ -74,6 +74,8 @@ public sealed class World
     public LayerRegistry Layers { get; } = new();
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>The author's overlay (off unless the host turns it on).</summary>
+    public Rendering.DebugDraw Debug { get; } = new();
     public ServiceRegistry Services { get; }
     public ILog Log { get; }
 
@@ -385,6 +387,7 @@ public sealed class World
         RunPhase(_animated, Phase.Animate);
         RunPhase(_lateUpdaters, Phase.LateUpdate);
         FlushDestroys();
+        Debug.Gather(this);
 
         if (Renderer is not null)
         {

@@ -10,6 +10,10 @@ public enum Key
     F12,
     /// <summary>A developer key (gives resources in debug builds).</summary>
     Cheat,
+    /// <summary>Toggles the author's debug overlay.</summary>
+    DebugOverlay,
+    /// <summary>Reads the content again and restarts the current scene from the save.</summary>
+    Reload,
 }
 
 /// <summary>

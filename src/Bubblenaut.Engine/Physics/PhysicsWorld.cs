@@ -64,6 +64,19 @@ public sealed class PhysicsWorld
         Deliver();
     }
 
+    /// <summary>Adds every taking-part collider's ground outline to the overlay, coloured by what it does.</summary>
+    internal void DrawColliders(Rendering.DebugDraw draw)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsAlive || !c.IsActiveAndEnabled) continue;
+            bool onBody = c.AttachedBody is { IsActiveAndEnabled: true };
+            var color = c.IsTrigger ? Rendering.DebugDraw.TriggerColor : onBody ? Rendering.DebugDraw.BodyColor : Rendering.DebugDraw.BlockerColor;
+            draw.AddFootprint(c.GetFootprint(), color);
+        }
+    }
+
     void Classify()
     {
         _movers.Clear();

@@ -21,6 +21,16 @@ public sealed class ServiceRegistry
                 $"A {typeof(T).FullName} service is already registered ({_services[typeof(T)].GetType().FullName}).");
     }
 
+    /// <summary>
+    /// Puts <paramref name="service"/> in place of the <typeparamref name="T"/> service. Only for a moment when nothing
+    /// holds the old one, such as right before a scene reload that rebuilds every user.
+    /// </summary>
+    public void Replace<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        _services[typeof(T)] = service;
+    }
+
     /// <summary>The <typeparamref name="T"/> service.</summary>
     /// <exception cref="InvalidOperationException">None is registered; the message names the type.</exception>
     public T Get<T>() where T : class

@@ -67,6 +67,22 @@ public sealed class BubbleSpot : Revivable
 
     public int GetInflateLevel() => m_InflateLevel;
 
+    // Every level's circle, the reached ones bright, so an author sees where each payment will let the player breathe.
+    public override void DrawGizmos(DebugDraw _Draw)
+    {
+        for (int i = 0; i < m_Levels.Count; i++)
+        {
+            var level = m_Levels[i];
+            var center = level.m_CenterTr?.Position ?? Transform.Position;
+            bool reached = m_IsInflated && i <= m_InflateLevel;
+            _Draw.AddCircle(center, level.m_InflateRadius, reached ? c_ReachedColor : c_PlannedColor);
+            _Draw.AddLabel(center + new Vector3(level.m_InflateRadius, 0f, 0f), $"{GameObject.Name} L{i + 1} r{level.m_InflateRadius:0.#}", reached ? c_ReachedColor : c_PlannedColor);
+        }
+    }
+
+    static readonly Vector4 c_ReachedColor = new(0.3f, 1f, 0.5f, 1f);
+    static readonly Vector4 c_PlannedColor = new(0.6f, 0.8f, 1f, 0.8f);
+
     public bool IsInflated() => m_IsInflated;
 
     /// <summary>The spot's circle, created at the first inflation (or on restore).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Desk;
@@ -11,7 +12,7 @@ namespace Bubblenaut.Game.Resources;
 /// on a floating panel, and raises <see cref="onValidated"/> once when everything is paid. Its owner decides when it
 /// accepts payment (<see cref="SetEnabled"/>).
 /// </summary>
-public sealed class NeedCurrency : Component, INeedCurrency
+public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
 {
     /// <summary>One resource asked for.</summary>
     [AssetAmount(nameof(m_Data), nameof(m_Count))]
@@ -52,6 +53,14 @@ public sealed class NeedCurrency : Component, INeedCurrency
     public WorldCurrencyUI? CurrencyUI => m_CurrencyUI;
 
     public bool IsEnabled() => m_IsEnabled;
+
+    public void DrawGizmos(DebugDraw _Draw)
+    {
+        var text = new System.Text.StringBuilder(GameObject.Name);
+        foreach (var need in m_Needs) text.Append(' ').Append(need.m_Data?.Name ?? "?").Append(' ').Append(need.m_GivenCount).Append('/').Append(need.m_Count);
+        if (!m_IsEnabled) text.Append(" (off)");
+        _Draw.AddLabel(Transform.Position + new Vector3(0f, 0.3f, 0f), text.ToString(), m_IsEnabled ? new Vector4(1f, 0.9f, 0.4f, 1f) : new Vector4(0.7f, 0.7f, 0.7f, 1f));
+    }
 
     protected override void OnCreate()
     {

@@ -1,4 +1,5 @@
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.UI.Services;
@@ -10,7 +11,7 @@ namespace Bubblenaut.Game.Revival;
 /// <see cref="Init"/> once at its first frame and <see cref="Revive"/> when a non-passive circle grows over it.
 /// A revived object stays revived.
 /// </summary>
-public abstract class Revivable : Component
+public abstract class Revivable : Component, IDebugGizmos
 {
     /// <summary>Raised at the end of every <see cref="Revive"/> with its immediate flag.</summary>
     public event Action<bool>? onRevived;
@@ -47,4 +48,9 @@ public abstract class Revivable : Component
         Transformation.PlayAll(m_ReviveTransfos, _Immediate);
         onRevived?.Invoke(_Immediate);
     }
+
+    public virtual void DrawGizmos(DebugDraw _Draw) =>
+        _Draw.AddLabel(Transform.Position, $"{GameObject.Name} {(m_IsRevived ? "revived" : "dead")}", c_GizmoColor);
+
+    protected static readonly System.Numerics.Vector4 c_GizmoColor = new(1f, 1f, 1f, 1f);
 }
