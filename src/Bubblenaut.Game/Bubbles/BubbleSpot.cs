@@ -22,10 +22,16 @@ public sealed class BubbleSpot : Revivable
     /// <summary>One level of the spot: what it costs and how big (and where) the circle is once paid.</summary>
     public sealed class SpotLevel
     {
+        /// <summary>Takes this level's payment. Left empty, the spot builds it from its pad template and <see cref="m_Price"/>.</summary>
         public NeedCurrency? m_NeedCurrency;
         public float m_InflateRadius;
-        /// <summary>The circle's centre at this level; the spot's own position when absent.</summary>
+        /// <summary>The circle's centre at this level; else <see cref="m_Center"/>, else the spot's own position.</summary>
         public Transform? m_CenterTr;
+        /// <summary>What the level costs, when the spot builds its pad.</summary>
+        public List<NeedCurrency.Need> m_Price = new();
+        /// <summary>The circle's centre at this level as an offset from the spot, along the axes of what the spot is placed in
+        /// (the planet's), whatever the spot's own turn.</summary>
+        public Vector3? m_Center;
     }
 
     public const string c_SaveKey = "BubbleSpot";
@@ -44,6 +50,10 @@ public sealed class BubbleSpot : Revivable
     /// <summary>Template whose root holds the spot's <see cref="Circle"/>.</summary>
     public Template? m_CirclePrefab;
     public bool m_InflatedAtStart;
+    /// <summary>Template of the pad each level without a need of its own gets (a root with a <see cref="NeedCurrency"/>).</summary>
+    public Template? m_PadPrefab;
+    /// <summary>Where the pads stand, in the spot's frame; one level's pad shows at a time.</summary>
+    public Vector3 m_PadLocalPos = new(0f, 0f, -2.4f);
     /// <summary>The levels, in order; at least one.</summary>
     public List<SpotLevel> m_Levels = new();
     /// <summary>Seconds of one growth.</summary>
@@ -52,6 +62,7 @@ public sealed class BubbleSpot : Revivable
     /// <summary>Particle template played at each growth; its size follows the growth curve.</summary>
     public Template? m_ExtendFX;
     public bool m_NeedToTrack;
+    /// <summary>Prefix of the progression events; the spot's name when empty.</summary>
     public string m_TrackingKey = "";
 
     bool m_IsInflated;
@@ -96,6 +107,7 @@ public sealed class BubbleSpot : Revivable
         m_CircleCamera = CircleCamera.Instance;
         m_ProgressionView = ProgressionView.Instance;
 
+        BuildPads();
         foreach (var level in m_Levels) level.m_NeedCurrency?.SetEnabled(false);
 
         int state = m_SaveManager?.GetObjectState(c_SaveKey, Transform.Position) ?? 0;
@@ -221,6 +233,29 @@ public sealed class BubbleSpot : Revivable
 
     // ---- helpers
 
+    /// <summary>A pad for every level that has no need of its own, hidden until its level opens.</summary>
+    void BuildPads()
+    {
+        if (m_PadPrefab is null) return;
+        using (World.BeginBuild())
+        {
+            // Level 0 of a spot inflated at start is never paid.
+            for (int i = m_InflatedAtStart ? 1 : 0; i < m_Levels.Count; i++)
+            {
+                var level = m_Levels[i];
+                if (level.m_NeedCurrency is not null) continue;
+                var need = m_PadPrefab.SpawnAt<NeedCurrency>(Transform, m_PadLocalPos, Quaternion.Identity);
+                // The name is part of the pad's saved keys: "Need_" and the level, as the pads of older saves were named.
+                need.GameObject.Name = PadName(i);
+                need.m_Needs = level.m_Price;
+                need.GameObject.SetActive(false);
+                level.m_NeedCurrency = need;
+            }
+        }
+    }
+
+    public static string PadName(int _Level) => "Need_" + _Level.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The circle at the current level's place and size at once (restore and inflated-at-start).</summary>
     void PlaceCircle()
     {
@@ -292,12 +327,21 @@ public sealed class BubbleSpot : Revivable
         need.SetEnabled(false);
     }
 
-    Vector3 LevelCenter(int _Level) => m_Levels[_Level].m_CenterTr?.Position ?? Transform.Position;
+    /// <summary>Where the circle stands at a level: its centre object, its offset from the spot, or the spot itself.</summary>
+    public Vector3 LevelCenter(int _Level)
+    {
+        var level = m_Levels[_Level];
+        if (level.m_CenterTr is not null) return level.m_CenterTr.Position;
+        if (level.m_Center is not { } offset) return Transform.Position;
+        // In the frame the spot is placed in, so turning the spot to face its pad leaves the circle where it was.
+        var parent = Transform.Parent;
+        return parent is not null ? parent.TransformPoint(Transform.LocalPosition + offset) : Transform.Position + offset;
+    }
 
     void Track(int _Level)
     {
         if (m_NeedToTrack)
-            m_TrackingManager?.SendProgressionEvent(m_TrackingKey + "_" + _Level.ToString(CultureInfo.InvariantCulture));
+            m_TrackingManager?.SendProgressionEvent((m_TrackingKey.Length > 0 ? m_TrackingKey : GameObject.Name) + "_" + _Level.ToString(CultureInfo.InvariantCulture));
     }
 
     // Looked up again when missing: the HUD and the camera may be built after the level.

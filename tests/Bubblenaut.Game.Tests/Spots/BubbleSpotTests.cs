@@ -219,12 +219,25 @@ public class BubbleSpotTests
         Assert.Same(spot.Transform, spot.m_Levels[1].m_NeedCurrency!.Transform.Parent);
         Assert.Equal([("Metal", 20), ("Diamond", 5)],
             spot.m_Levels[1].m_NeedCurrency!.m_Needs.Select(n => (n.m_Data!.Name, n.m_Count)));
-        Assert.Equal("SpotA_Center2", spot.m_Levels[2].m_CenterTr!.GameObject.Name);
+        Assert.Equal(new Vector3(4, 0, 6), spot.LevelCenter(2));
 
         spot.Revive(false);
         Assert.True(IsOpen(spot.m_Levels[0].m_NeedCurrency!));
         Assert.NotNull(spot.m_Levels[0].m_NeedCurrency!.CurrencyUI);
         Assert.True(spot.m_Levels[0].m_NeedCurrency!.CurrencyUI!.GameObject.ActiveSelf);
         Assert.False(spot.m_Levels[1].m_NeedCurrency!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void APlacementGivesAsManyLevelsAsItListsEachWithItsOwnPadAtTheSameSpot()
+    {
+        BubbleSpot spot = null!;
+        new SpotWorld(w =>
+            spot = SpotWorld.Content.GetTemplate("SpotMany").SpawnAt(w.Level.Transform).Transform.Find("Spot")!.GameObject.GetComponent<BubbleSpot>()!);
+
+        Assert.Equal(6, spot.m_Levels.Count);
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => "Need_" + i), spot.m_Levels.Select(l => l.m_NeedCurrency!.GameObject.Name));
+        Assert.Equal(Enumerable.Range(1, 6), spot.m_Levels.Select(l => l.m_NeedCurrency!.m_Needs.Single().m_Count));
+        Assert.All(spot.m_Levels, l => Assert.Equal(new Vector3(10, 0, 7.6f), l.m_NeedCurrency!.Transform.Position));
     }
 }

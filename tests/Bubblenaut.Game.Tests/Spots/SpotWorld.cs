@@ -147,26 +147,30 @@ sealed class SpotWorld
             .Select(e => e.Name[TrackerManager.c_ProgressionPrefix.Length..]).ToArray();
 
     // The shipped templates and data, and one extra level: the designer's example of a three-level spot.
-    static ContentDatabase LoadContent() => ContentCopy.Load(ContentCopy.AllButPlanets(), ("levels/SpotTest.json", c_SpotTestLevel));
+    static ContentDatabase LoadContent() => ContentCopy.Load(ContentCopy.AllButPlanets(), ("levels/SpotTest.json", c_SpotTestLevel), ("levels/SpotMany.json", c_SpotManyLevel));
+
+    const string c_SpotManyLevel = """
+        { "$type": "Template", "components": [ { "$type": "Level" } ], "children": [
+          { "$template": "BubbleSpot", "name": "Spot", "position": [10, 0, 10], "overrides": { "BubbleSpot.m_Levels": [
+            { "m_InflateRadius": 2, "m_Price": { "Metal": 1 } }, { "m_InflateRadius": 3, "m_Price": { "Metal": 2 } },
+            { "m_InflateRadius": 4, "m_Price": { "Metal": 3 } }, { "m_InflateRadius": 5, "m_Price": { "Metal": 4 } },
+            { "m_InflateRadius": 6, "m_Price": { "Metal": 5 } }, { "m_InflateRadius": 7, "m_Price": { "Metal": 6 } } ] } } ] }
+        """;
 
     const string c_SpotTestLevel = """
         {
           "$type": "Template",
           "components": [ { "$type": "Level" } ],
           "children": [
-            { "name": "SpotA_Center2", "position": [4, 0, 6] },
             { "$template": "BubbleSpot", "name": "SpotA", "position": [0, 0, 8],
               "overrides": {
                 "BubbleSpot.m_NeedToTrack": true,
                 "BubbleSpot.m_TrackingKey": "SpotA",
                 "BubbleSpot.m_Levels": [
-                  { "m_NeedCurrency": { "$ref": "SpotA/Need_0" }, "m_InflateRadius": 5 },
-                  { "m_NeedCurrency": { "$ref": "SpotA/Need_1" }, "m_InflateRadius": 8 },
-                  { "m_NeedCurrency": { "$ref": "SpotA/Need_2" }, "m_InflateRadius": 12, "m_CenterTr": { "$ref": "SpotA_Center2" } }
-                ],
-                "Need_0:NeedCurrency.m_Needs": [ { "m_Data": { "$asset": "Metal" }, "m_Count": 8 } ],
-                "Need_1:NeedCurrency.m_Needs": [ { "m_Data": { "$asset": "Metal" }, "m_Count": 20 }, { "m_Data": { "$asset": "Diamond" }, "m_Count": 5 } ],
-                "Need_2:NeedCurrency.m_Needs": [ { "m_Data": { "$asset": "Diamond" }, "m_Count": 15 } ]
+                  { "m_InflateRadius": 5, "m_Price": { "Metal": 8 } },
+                  { "m_InflateRadius": 8, "m_Price": { "Metal": 20, "Diamond": 5 } },
+                  { "m_InflateRadius": 12, "m_Price": { "Diamond": 15 }, "m_Center": [4, 0, -2] }
+                ]
               } }
           ]
         }

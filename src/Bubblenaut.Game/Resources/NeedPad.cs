@@ -1,0 +1,85 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Rendering;
+
+namespace Bubblenaut.Game.Resources;
+
+/// <summary>
+/// The spot on the ground where the player stands to pay a need: a disc with a ring around it that fills as the need is
+/// paid. It shows only while the need accepts payment, so a pad on the ground always means "stand here to pay".
+/// </summary>
+public sealed class NeedPad : Component
+{
+    public NeedCurrency? m_Need;
+    /// <summary>Everything drawn; hidden while the need refuses payment.</summary>
+    public GameObject? m_Model;
+    /// <summary>The full ring under the fill.</summary>
+    public MeshRenderer? m_Track;
+    /// <summary>The paid part of the ring, growing clockwise from the far side.</summary>
+    public MeshRenderer? m_Fill;
+    /// <summary>Radius of the ring's middle, metres.</summary>
+    public float m_RingRadius = 1.3f;
+    public float m_RingWidth = 0.2f;
+    /// <summary>Segments of the full ring.</summary>
+    public int m_Segments = 48;
+
+    Mesh? m_FillMesh;
+    float m_Shown = -1f;
+
+    protected override void OnCreate()
+    {
+        if (m_Track is not null) m_Track.Mesh = BuildRing(new Mesh("PadTrack"), 1f);
+        if (m_Fill is not null) m_Fill.Mesh = m_FillMesh = new Mesh("PadFill");
+        Refresh();
+    }
+
+    protected override void OnLateUpdate() => Refresh();
+
+    void Refresh()
+    {
+        bool open = m_Need is not null && m_Need.IsEnabled() && !m_Need.IsValidated();
+        if (m_Model is not null && m_Model.ActiveSelf != open) m_Model.SetActive(open);
+        if (!open || m_FillMesh is null) return;
+        // Polled: the paid fraction changes a few times a second at most, and only the rebuild costs anything.
+        float fraction = m_Need!.GetProgression();
+        if (fraction == m_Shown) return;
+        m_Shown = fraction;
+        BuildRing(m_FillMesh, fraction);
+    }
+
+    /// <summary>The part of the ring from its far side (+z) clockwise seen from above, <paramref name="_Fraction"/> of the way round.</summary>
+    Mesh BuildRing(Mesh _Mesh, float _Fraction)
+    {
+        int steps = Math.Max(1, (int)MathF.Ceiling(Math.Max(3, m_Segments) * Math.Clamp(_Fraction, 0f, 1f)));
+        if (_Fraction <= 0f)
+        {
+            _Mesh.Clear();
+            return _Mesh;
+        }
+        float inner = m_RingRadius - m_RingWidth * 0.5f, outer = m_RingRadius + m_RingWidth * 0.5f;
+        var vertices = new Vector3[(steps + 1) * 2];
+        var normals = new Vector3[vertices.Length];
+        var triangles = new int[steps * 6];
+        for (int i = 0; i <= steps; i++)
+        {
+            // Positive angles turn +z toward +x: clockwise seen from above.
+            float a = MathF.Tau * _Fraction * i / steps;
+            var direction = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            vertices[i * 2] = direction * inner;
+            vertices[i * 2 + 1] = direction * outer;
+            normals[i * 2] = normals[i * 2 + 1] = Vector3.UnitY;
+        }
+        for (int i = 0; i < steps; i++)
+        {
+            int v = i * 2, t = i * 6;
+            // Wound so the face looks up: a, then outward along the ring, then onward.
+            triangles[t] = v; triangles[t + 1] = v + 1; triangles[t + 2] = v + 2;
+            triangles[t + 3] = v + 2; triangles[t + 4] = v + 1; triangles[t + 5] = v + 3;
+        }
+        _Mesh.SetVertices(vertices);
+        _Mesh.SetNormals(normals);
+        _Mesh.SetTriangles(triangles);
+        _Mesh.RecalculateBounds();
+        return _Mesh;
+    }
+}
