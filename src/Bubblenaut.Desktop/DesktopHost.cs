@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     IDesktopOverlay? _overlay;
     bool _windowOpen;
     bool _focused = true, _minimized;
+    (int Width, int Height) _windowed;
 
     public DesktopHost(DesktopOptions options, ILog log)
     {
@@ -46,13 +47,24 @@ public sealed class DesktopHost : IDisposable
             throw new WindowUnavailableException("cannot open a window: no display; run under xvfb-run or set DISPLAY");
 
         RaylibLog.Install(_log);
-        var flags = ConfigFlags.ResizableWindow;
+        // The window opens hidden at a size any display takes, and shows once it is fitted to the screen: a size
+        // beyond what the display can make would end the process from inside the window system.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (_options.FrameRate is not 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        Raylib.InitWindow(Math.Min(_options.Width, 640), Math.Min(_options.Height, 640), _options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window: the display refused an OpenGL 3.3 window");
         _windowOpen = true;
+        int monitor = Raylib.GetCurrentMonitor();
+        var (width, height) = FitToScreen(_options.Width, _options.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (width != _options.Width || height != _options.Height)
+            _log.Info($"Window {_options.Width}x{_options.Height} does not fit the screen; opened at {width}x{height}.");
+        _windowed = (width, height);
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(
+            Math.Max(0, (Raylib.GetMonitorWidth(monitor) - width) / 2), Math.Max(0, (Raylib.GetMonitorHeight(monitor) - height) / 2));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         if (_options.Fullscreen) ToggleFullscreen();
@@ -63,8 +75,22 @@ public sealed class DesktopHost : IDisposable
         _renderer = new RaylibRenderer(_shaders, _log, DrawUi);
     }
 
-    /// <summary>Runs <paramref name="world"/> until the window closes or the frame budget is spent. Returns the exit status.</summary>
-    public int Run(World world)
+    /// <summary>
+    /// The window size to open: the one asked for, scaled down evenly to fit a screen of <paramref name="screenWidth"/> by
+    /// <paramref name="screenHeight"/> (unknown, 0, leaves it as asked).
+    /// </summary>
+    public static (int Width, int Height) FitToScreen(int width, int height, int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0 || width <= screenWidth && height <= screenHeight) return (width, height);
+        double scale = Math.Min(screenWidth / (double)width, screenHeight / (double)height);
+        return (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="world"/> until the window closes, the frame budget is spent or <paramref name="signals"/> asks
+    /// to stop. Returns the exit status.
+    /// </summary>
+    public int Run(World world, QuitSignals? signals = null)
     {
         if (_renderer is null) throw new InvalidOperationException("Open the window first.");
         world.Renderer = _renderer;
@@ -88,6 +114,11 @@ public sealed class DesktopHost : IDisposable
         int timedShots = 0;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
+            if (signals is { Requested: true })
+            {
+                _log.Info($"Quitting on {signals.Signal}.");
+                break;
+            }
             Raylib.SetTargetFPS(_options.FrameRate ?? world.Clock.TargetFrameRate);
             PollWindowEvents(world);
             _input.Poll(world.Input);
@@ -190,7 +221,7 @@ public sealed class DesktopHost : IDisposable
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(_options.Width, _options.Height);
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
         }
     }
 

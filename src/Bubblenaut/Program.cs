@@ -1,4 +1,4 @@
-using System.CommandLine;
+using Bubblenaut;
 using Bubblenaut.Desktop;
 using Bubblenaut.Desktop.Audio;
 using Bubblenaut.Desktop.Platform;
@@ -12,121 +12,109 @@ using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.UI;
 
-const int ExitUsage = 64;
+const int ExitUsage = 64, ExitContent = 2, ExitCannotRun = 1;
 
-var dataDirOption = new Option<string?>("--data-dir") { Description = "Folder for the save, the log and screenshots" };
-var resetOption = new Option<bool>("--reset") { Description = "Start with a fresh save" };
-var levelOption = new Option<int?>("--level") { Description = "Start at planet N" };
-var sizeOption = new Option<string>("--size") { Description = "Window size as WIDTHxHEIGHT (default 540x960)", DefaultValueFactory = _ => "540x960" };
-var fullscreenOption = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
-var muteOption = new Option<bool>("--mute") { Description = "Start with the sound off" };
-var adsOption = new Option<string>("--ads") { Description = "Rewarded videos: instant, fail or overlay (default overlay)", DefaultValueFactory = _ => "overlay" };
-adsOption.AcceptOnlyFromAmong("instant", "fail", "overlay");
-var framesOption = new Option<int>("--frames") { Description = "Quit after N frames (0: run until the window closes)" };
-var screenshotOption = new Option<string?>("--screenshot") { Description = "Write the last frame to FILE as PNG" };
-var seedOption = new Option<int?>("--seed") { Description = "Seed for the game's random numbers" };
-var fontOption = new Option<string?>("--font") { Description = "TrueType font FILE for all text" };
-var statsOption = new Option<bool>("--stats") { Description = "Print the average frame time and draw calls on exit" };
-var fpsOption = new Option<int?>("--fps") { Description = "Cap the frame rate at N instead of the game's 60 (0: uncapped, for measuring)" };
-var shotsOption = new Option<float?>("--screenshot-every") { Description = "Also write a numbered screenshot into the data folder every SECONDS" };
-var autoplayOption = new Option<bool>("--autoplay") { Description = "Let the game play itself with the joystick (a demo; any key or the mouse still works)" };
-var debugOverlayOption = new Option<bool>("--debug-overlay") { Description = "Start with the debug overlay on (F3 toggles it)" };
-var sceneOption = new Option<string>("--scene") { Description = $"Scene to load (default {GameInfo.c_SceneName}; Sandbox shows the renderer)", DefaultValueFactory = _ => GameInfo.c_SceneName };
-
-var root = new RootCommand($"{GameInfo.c_Title}: cross a hostile planet inside your oxygen bubbles.")
+// Order matters: the command line, then the content, then the data folder; nothing is written before all of them
+// hold, and the window opens last.
+var outcome = LaunchOptions.Parse(args);
+if (outcome.Help) return outcome.Command.Parse("--help").Invoke();
+if (outcome.Error is { } usage)
 {
-    dataDirOption, resetOption, levelOption, sizeOption, fullscreenOption, muteOption, adsOption,
-    framesOption, screenshotOption, seedOption, fontOption, statsOption, fpsOption, shotsOption, autoplayOption, sceneOption,
-    debugOverlayOption,
-};
-
-var parse = root.Parse(args);
-if (parse.Errors.Count > 0)
-{
-    foreach (var error in parse.Errors) Console.Error.WriteLine(error.Message);
-    Console.Error.WriteLine();
-    root.Parse("--help").Invoke();
+    Console.Error.WriteLine(usage);
     return ExitUsage;
 }
-if (parse.Action is System.CommandLine.Help.HelpAction) return parse.Invoke();
+var launch = outcome.Options!;
 
-var size = parse.GetValue(sizeOption)!;
-var parts = size.Split('x', 'X');
-if (parts.Length != 2 || !int.TryParse(parts[0], out int width) || !int.TryParse(parts[1], out int height) || width < 100 || height < 100)
+ContentDatabase content;
+try { content = GameContent.Load(); }
+catch (Exception e) when (e is ContentException or DirectoryNotFoundException)
 {
-    Console.Error.WriteLine($"--size expects WIDTHxHEIGHT, each at least 100, not \"{size}\".");
+    Console.Error.WriteLine(e.Message);
+    return ExitContent;
+}
+if (!content.Scenes.ContainsKey(launch.Scene))
+{
+    // The game's own scene missing is broken content; another name is a typo on the command line.
+    if (launch.Scene == GameInfo.c_SceneName)
+    {
+        Console.Error.WriteLine($"1 content fault:\n{ContentLocator.FolderName}/scenes/{launch.Scene}.json: missing: the game starts in scene \"{launch.Scene}\".");
+        return ExitContent;
+    }
+    Console.Error.WriteLine($"--scene expects one of {string.Join(", ", content.Scenes.Keys.Order(StringComparer.Ordinal))}, not \"{launch.Scene}\".");
     return ExitUsage;
 }
 
 string dataDir;
-try { dataDir = Path.GetFullPath(parse.GetValue(dataDirOption) ?? PlatformPaths.DefaultDataDirectory()); }
-catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+try { dataDir = launch.DataDir ?? PlatformPaths.DefaultDataDirectory(); }
+catch (InvalidOperationException e)
 {
-    Console.Error.WriteLine($"No data folder: {e.Message} Use --data-dir.");
-    return 1;
+    Console.Error.WriteLine($"No data folder: {e.Message} Use --data-dir DIR.");
+    return ExitCannotRun;
 }
-Directory.CreateDirectory(dataDir);
+int dataDirFault = launch.DataDir is null ? ExitCannotRun : ExitUsage;
+DataFolderLock? folderLock;
+try
+{
+    Directory.CreateDirectory(dataDir);
+    folderLock = DataFolderLock.TryTake(dataDir);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"The data folder \"{dataDir}\" cannot be made or written: {e.Message}");
+    return dataDirFault;
+}
+if (folderLock is null)
+{
+    Console.Error.WriteLine($"{GameInfo.c_Title} is already running with the data folder \"{dataDir}\".");
+    return ExitCannotRun;
+}
+using var heldLock = folderLock;
+using var signals = QuitSignals.Listen();
+
 using var log = new FileLog(Path.Combine(dataDir, "bubblenaut.log"), new ConsoleLog());
 log.Info($"Data folder: {dataDir}");
 
-var store = new FileKeyValueStore(Path.Combine(dataDir, PlatformPaths.SaveFileName), log);
-if (parse.GetValue(resetOption))
+var savePath = Path.Combine(dataDir, PlatformPaths.SaveFileName);
+if (launch.Reset && !KeepAside(savePath, log)) return ExitCannotRun;
+var store = new FileKeyValueStore(savePath, log);
+if (launch.Reset)
 {
     store.DeleteAll();
     store.Flush();
     log.Info("Save reset.");
 }
-if (parse.GetValue(levelOption) is int startLevel)
+if (launch.Level is int startLevel)
 {
-    if (startLevel < 1)
-    {
-        Console.Error.WriteLine($"--level expects a planet number of 1 or more, not {startLevel}.");
-        return ExitUsage;
-    }
     PlanetSave.StartPlanet(store, startLevel);
-}
-
-ContentDatabase content;
-try { content = GameContent.Load(); }
-catch (ContentException e)
-{
-    Console.Error.WriteLine(e.Message);
-    return 2;
-}
-catch (DirectoryNotFoundException e)
-{
-    Console.Error.WriteLine(e.Message);
-    return 2;
 }
 
 var services = new ServiceRegistry();
 services.Register<ILog>(log);
 services.Register<IKeyValueStore>(store);
-services.Register<IRandom>(new SeededRandom(parse.GetValue(seedOption) ?? Environment.TickCount));
+services.Register<IRandom>(new SeededRandom(launch.Seed ?? Environment.TickCount));
 services.Register(GameIcons.BuildAtlas());
 services.Register(content);
-DesktopAdService.TryParseMode(parse.GetValue(adsOption), out var adMode);
 using var analytics = new JsonlAnalyticsService(Path.Combine(dataDir, JsonlAnalyticsService.FileName), log);
-services.Register<IAdService>(new DesktopAdService(adMode, log));
+services.Register<IAdService>(new DesktopAdService(launch.Ads, log));
 services.Register<IAnalyticsService>(analytics);
 services.Register<IHapticsService>(new DesktopHaptics(log));
 services.Register<IUrlOpener>(new SystemUrlOpener(log));
 
 var options = new DesktopOptions
 {
-    Width = width,
-    Height = height,
-    Fullscreen = parse.GetValue(fullscreenOption),
-    Frames = Math.Max(0, parse.GetValue(framesOption)),
-    ScreenshotPath = parse.GetValue(screenshotOption),
+    Width = launch.Width,
+    Height = launch.Height,
+    Fullscreen = launch.Fullscreen,
+    Frames = launch.Frames,
+    ScreenshotPath = launch.Screenshot,
     ScreenshotFolder = dataDir,
-    ScreenshotEvery = Math.Max(0f, parse.GetValue(shotsOption) ?? 0f),
-    Stats = parse.GetValue(statsOption),
-    FontPath = parse.GetValue(fontOption),
-    FrameRate = parse.GetValue(fpsOption) is int fps ? Math.Max(0, fps) : null,
+    ScreenshotEvery = launch.ScreenshotEvery,
+    Stats = launch.Stats,
+    FontPath = launch.Font,
+    FrameRate = launch.Fps,
     ShaderFolder = Path.Combine(content.RootDirectory, "shaders"),
     Title = GameInfo.c_Title,
-    DebugOverlay = parse.GetValue(debugOverlayOption),
+    DebugOverlay = launch.DebugOverlay,
     Reload = ReloadContent,
 };
 
@@ -135,34 +123,28 @@ try { host.Open(); }
 catch (WindowUnavailableException e)
 {
     Console.Error.WriteLine(e.Message);
-    return 1;
+    return ExitCannotRun;
 }
 catch (ShaderCompileException e)
 {
     Console.Error.WriteLine(e.Message);
-    return 2;
+    return ExitContent;
 }
 
-using var audio = new RaylibAudioService(ClipLibrary.Synthesised(), log) { Muted = parse.GetValue(muteOption) };
+using var audio = new RaylibAudioService(ClipLibrary.Synthesised(), log) { Muted = launch.Mute };
 services.Register<IAudioService>(audio);
 
 var world = new World(services);
 content.RegisterLayers(world.Layers);
 world.SceneSource = new ContentSceneSource(content);
-var scene = parse.GetValue(sceneOption)!;
-if (!content.Scenes.ContainsKey(scene))
-{
-    Console.Error.WriteLine($"No scene named \"{scene}\" (scenes: {string.Join(", ", content.Scenes.Keys)}).");
-    return ExitUsage;
-}
-world.LoadNow(scene);
-if (parse.GetValue(autoplayOption))
+world.LoadNow(launch.Scene);
+if (launch.Autoplay)
 {
     var pilot = world.CreateObject("AutoPilot");
     pilot.SurvivesReload = true;
     pilot.AddComponent<Bubblenaut.Game.Players.AutoPilot>();
 }
-int status = host.Run(world);
+int status = host.Run(world, signals);
 store.Flush();
 return status;
 
@@ -171,4 +153,24 @@ string? ReloadContent(World w)
 {
     store.Flush();
     return ContentReload.TryApply(w, () => GameContent.Load(content.RootDirectory));
+}
+
+// A reset keeps the old save beside the new one (save.json.reset-<time>), so a reset by mistake loses nothing.
+static bool KeepAside(string savePath, ILog log)
+{
+    if (!File.Exists(savePath)) return true;
+    string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+    string target = $"{savePath}.reset-{stamp}";
+    for (int n = 1; File.Exists(target); n++) target = $"{savePath}.reset-{stamp}-{n}";
+    try
+    {
+        File.Copy(savePath, target);
+        log.Info($"The old save is kept as {target}.");
+        return true;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        log.Error($"--reset: the old save cannot be kept aside ({e.Message}); nothing was reset.");
+        return false;
+    }
 }
