@@ -266,7 +266,8 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
         if (program.FogColor >= 0) Raylib.SetShaderValue(program.Shader, program.FogColor, s.Fog.Color, ShaderUniformDataType.Vec4);
         if (program.FogRange >= 0)
         {
-            var range = s.Fog.Enabled ? new Vector2(s.Fog.Start, s.Fog.End) : Vector2.Zero;
+            var (start, end) = s.Fog.ScaledRange;
+            var range = s.Fog.Enabled ? new Vector2(start, end) : Vector2.Zero;
             Raylib.SetShaderValue(program.Shader, program.FogRange, range, ShaderUniformDataType.Vec2);
         }
         if (program.Time >= 0) Raylib.SetShaderValue(program.Shader, program.Time, _sceneTime, ShaderUniformDataType.Float);

@@ -16,12 +16,27 @@ public sealed class FogSettings
     /// <summary>Distance where fog is complete.</summary>
     public float End { get; set; } = 80f;
 
+    /// <summary>Multiplies <see cref="Start"/> and <see cref="End"/> as drawn: a camera pulled back (zoomed out) scales
+    /// the fog with it so the same scene stays clear. 1 by default; values at or below 0 count as 1.</summary>
+    public float DistanceScale { get; set; } = 1f;
+
+    /// <summary><see cref="Start"/> and <see cref="End"/> as drawn, after <see cref="DistanceScale"/>.</summary>
+    public (float Start, float End) ScaledRange
+    {
+        get
+        {
+            float k = DistanceScale > 0f && float.IsFinite(DistanceScale) ? DistanceScale : 1f;
+            return (Start * k, End * k);
+        }
+    }
+
     /// <summary>How much fog covers a surface <paramref name="distance"/> world units away: 0 none, 1 full (0 when disabled).</summary>
     public float Amount(float distance)
     {
         if (!Enabled) return 0f;
-        if (End <= Start) return distance >= Start ? 1f : 0f;
-        return Math.Clamp((distance - Start) / (End - Start), 0f, 1f);
+        var (start, end) = ScaledRange;
+        if (end <= start) return distance >= start ? 1f : 0f;
+        return Math.Clamp((distance - start) / (end - start), 0f, 1f);
     }
 
     public void CopyFrom(FogSettings other)
@@ -30,6 +45,7 @@ public sealed class FogSettings
         Color = other.Color;
         Start = other.Start;
         End = other.End;
+        DistanceScale = other.DistanceScale;
     }
 }
 

@@ -63,6 +63,7 @@ internal sealed class UITree
         Depth = 0f;
 
         var r = Root;
+        float opacity = 1f;
         var canvas = go.GetComponent<Canvas>();
         bool visible = go.IsAlive && go.ActiveInHierarchy && canvas is { Enabled: true };
         if (canvas is null)
@@ -93,12 +94,13 @@ internal sealed class UITree
                 Depth = panel.Depth;
                 s *= panel.Scale;
                 at = panel.ScreenPosition;
+                opacity = panel.Opacity;
             }
             r.ComputedSize = MeasureSize(r, Vector2.Zero);
             r.ComputedPivot = at + r.AnchoredPosition * s;
             r.ToScreen = LocalMatrix(r, s);
         }
-        Visit(r, null, 1f, true, true, visible);
+        Visit(r, null, opacity, true, true, visible);
     }
 
     void Visit(UIRect node, UIRect? parent, float alpha, bool interactable, bool blocks, bool visible)

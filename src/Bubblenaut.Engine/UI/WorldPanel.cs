@@ -22,6 +22,7 @@ public sealed class WorldPanel : UIBehaviour
     float _scale = 1f;
     bool _hideBehindCamera = true;
     float _depth = 1f;
+    float _opacity = 1f;
 
     /// <summary>The transform followed; null follows this object's own transform.</summary>
     public Transform? Anchor { get => _anchor; set => Set(ref _anchor, value); }
@@ -37,6 +38,9 @@ public sealed class WorldPanel : UIBehaviour
 
     /// <summary>Extra scale on top of the canvas scale factor (zoom, distance).</summary>
     public float Scale { get => _scale; set => Set(ref _scale, value); }
+
+    /// <summary>Opacity 0..1 multiplied into the whole panel, on top of its groups (a panel fading out of the way).</summary>
+    public float Opacity { get => _opacity; set => Set(ref _opacity, Math.Clamp(value, 0f, 1f)); }
 
     /// <summary>Hide the panel while its point is behind the camera.</summary>
     public bool HideBehindCamera { get => _hideBehindCamera; set => Set(ref _hideBehindCamera, value); }

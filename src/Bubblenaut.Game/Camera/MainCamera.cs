@@ -3,6 +3,7 @@ using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
+using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Revival;
@@ -19,7 +20,6 @@ using Camera = Bubblenaut.Engine.Rendering.Camera;
 /// </summary>
 public sealed class MainCamera : SingletonMB<MainCamera>
 {
-    const float c_ZoomOutFactor = 3f;
     const float c_ZoomDuration = 1f;
     const float c_StartDelay = 0.5f;
     const float c_EndDelay = 0.5f;
@@ -47,6 +47,8 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     /// <summary>Progress of the start glide and of every pan.</summary>
     public Curve m_StartTransitionCurve = Curve.EaseInOut;
     public Curve m_ZoomCurve = Curve.EaseInOut;
+    /// <summary>Offset multiplier when zoomed out by the button or a bubble's growth.</summary>
+    public float m_ZoomOutFactor = 3f;
     public Vector3 m_InGameOffset = new(0f, 12f, -8f);
     /// <summary>Euler angles in degrees.</summary>
     public Vector3 m_InGameRot = new(55f, 0f, 0f);
@@ -158,12 +160,14 @@ public sealed class MainCamera : SingletonMB<MainCamera>
             case GamePhase.MAIN_MENU:
                 tr.SetPositionAndRotation(GoalPosition() + m_CamOffset, MathUtil.FromEuler(m_CamRot));
                 SetFieldOfView(m_InGameFOV);
+                SetFogScale(1f);
                 break;
             case GamePhase.START_TRANSITION:
             case GamePhase.GAME:
                 if (!m_IsInTransition && CurrentPlayer() is { } player) m_Target = player.Transform.Position;
                 tr.SetPositionAndRotation(m_Target + m_CamOffset * m_CamOffsetMultiplier, MathUtil.FromEuler(m_CamRot));
                 SetFieldOfView(m_InGameFOV);
+                SetFogScale(m_CamOffsetMultiplier);
                 break;
             case GamePhase.WAITING_TO_LAUNCH:
             case GamePhase.LAUNCH:
@@ -174,11 +178,13 @@ public sealed class MainCamera : SingletonMB<MainCamera>
                 tr.SetPositionAndRotation(Vector3.Lerp(tr.Position, goal, k),
                     Quaternion.Lerp(tr.Rotation, MathUtil.FromEuler(m_LaunchRot), k));
                 SetFieldOfView(m_LaunchFOV);
+                SetFogScale(1f);
                 break;
             case GamePhase.META_VIEW:
                 UpdateMetaScroll();
                 tr.SetPositionAndRotation(new Vector3(0f, 0f, m_MetaScrollZ) + m_MetaOffset, MathUtil.FromEuler(m_MetaRot));
                 SetFieldOfView(m_MetaFOV);
+                SetFogScale(1f);
                 if (m_MetaBack.Alive())
                 {
                     var position = tr.Position;
@@ -218,7 +224,7 @@ public sealed class MainCamera : SingletonMB<MainCamera>
         return CameraTransform.InverseTransformPoint(ray.Origin + Vector3.Normalize(ray.Direction) * distance);
     }
 
-    /// <summary>Zooms out (factor 3 over 1 s) when zoomed in and no zoom runs; otherwise calls back at once.</summary>
+    /// <summary>Zooms out (to <see cref="m_ZoomOutFactor"/> over 1 s) when zoomed in and no zoom runs; otherwise calls back at once.</summary>
     public void ZoomOut(Action? _OnEnded)
     {
         if (m_IsZooming || !m_ZoomStatus)
@@ -229,7 +235,7 @@ public sealed class MainCamera : SingletonMB<MainCamera>
         m_ZoomStatus = false;
         s_onZoomStatusChanged.For(World)?.Invoke(false);
         m_IsZooming = true;
-        PlayZoomCoroutine(c_ZoomDuration, c_ZoomOutFactor, _OnEnded);
+        PlayZoomCoroutine(c_ZoomDuration, m_ZoomOutFactor, _OnEnded);
     }
 
     /// <summary>Zooms back in (factor 1 over 1 s) when zoomed out and no zoom runs; otherwise calls back at once.</summary>
@@ -349,6 +355,9 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     {
         if (m_Camera.Alive()) m_Camera!.FieldOfView = _FieldOfView;
     }
+
+    // Fog is authored for the play framing; a camera pulled back sees the same scene, so the fog goes back with it.
+    void SetFogScale(float _Scale) => RenderSettings.For(World).Fog.DistanceScale = _Scale;
 
     Player? CurrentPlayer() => m_Player.Alive() ? m_Player : m_Player = Player.Instance;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bubblenaut.Engine;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Camera;
 
@@ -12,6 +13,10 @@ public sealed class LifeBar : FollowCamera
     public UIImage? m_LifeFill;
     public Vector3 m_CamLocalPos;
     public Vector2 m_CamOffsets;
+    /// <summary>Fill colour at full life, at half life and when nearly empty; shaded between them.</summary>
+    public Color m_FullColor = new(0.30f, 0.85f, 0.35f, 1f);
+    public Color m_HalfColor = new(1f, 0.80f, 0.20f, 1f);
+    public Color m_EmptyColor = new(1f, 0.29f, 0.29f, 1f);
 
     protected override void OnCreate()
     {
@@ -26,6 +31,15 @@ public sealed class LifeBar : FollowCamera
 
     public void SetFillAmount(float _FillAmount)
     {
-        if (m_LifeFill is not null) m_LifeFill.FillAmount = _FillAmount;
+        if (m_LifeFill is null) return;
+        m_LifeFill.FillAmount = _FillAmount;
+        m_LifeFill.Color = ColorFor(_FillAmount).ToVector4();
+    }
+
+    /// <summary>Green when full, through yellow at half, to red when empty.</summary>
+    public Color ColorFor(float _FillAmount)
+    {
+        float f = Math.Clamp(_FillAmount, 0f, 1f);
+        return f >= 0.5f ? Color.Lerp(m_HalfColor, m_FullColor, (f - 0.5f) * 2f) : Color.Lerp(m_EmptyColor, m_HalfColor, f * 2f);
     }
 }

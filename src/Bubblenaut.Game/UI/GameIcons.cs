@@ -32,7 +32,16 @@ public static class GameIcons
         builder.Add("Desk", c_Size, c_Size, DrawDesk);
         builder.Add("Bag", c_Size, c_Size, DrawBag);
         builder.Add("Infinite", c_Size, c_Size, DrawInfinite);
+        builder.Add("pill", c_Size, c_Size, DrawPill, new Vector4(40f));
         return builder.Build();
+    }
+
+    // The HUD's counters: a dark body with a light rim, so they read over a dark sky and over green ground alike.
+    static void DrawPill(PixelCanvas c)
+    {
+        c.FillRoundedRect(0, 0, c_Size, c_Size, 36, Rgb(0xFFFFFF, 0.85f));
+        c.FillRoundedRect(6, 6, c_Size - 12, c_Size - 12, 30, Rgb(0x1E1840));
+        c.FillRoundedRect(10, 9, c_Size - 20, 30, 22, Rgb(0x2E2760));
     }
 
     static void DrawMetal(PixelCanvas c)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Maths;
+using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
@@ -90,12 +91,16 @@ public class MainCameraTests
         Assert.Equal(3f, w.Cam.ZoomFactor);
         Assert.Equal(3f, factors[^1]);
         AssertNear(new Vector3(1f, 0f, 2f) + s_Offset * 3f, w.CamTr.Position);
+        // The fog goes back with the camera, so the zoomed-out view is as clear as the close one.
+        var fog = RenderSettings.For(w.Host.World).Fog;
+        Assert.Equal(3f, fog.DistanceScale);
 
         w.Cam.ZoomIn(null);
         w.Host.StepSeconds(1.1f);
         Assert.Equal([false, true], statuses);
         Assert.Equal(1f, w.Cam.ZoomFactor);
         AssertNear(new Vector3(1f, 0f, 2f) + s_Offset, w.CamTr.Position);
+        Assert.Equal(1f, fog.DistanceScale);
     }
 
     [Fact]

@@ -104,4 +104,18 @@ public class WorldPanelTests
         Assert.Equal(0f, bar.m_CanvasGroup!.Alpha);
         Assert.Equal(bar.m_CamLocalPos, bar.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void ALifeBarIsGreenWhenFullAndShadesToRed()
+    {
+        var w = new ResourceWorld(_WithContent: true);
+        var bar = Template("LifeBar").Spawn<LifeBar>(w.World);
+        bar.SetFillAmount(1f);
+        var full = bar.m_LifeFill!.Color;
+        bar.SetFillAmount(0.05f);
+        var low = bar.m_LifeFill.Color;
+
+        Assert.True(full.Y > full.X && full.Y > full.Z, $"full life should be green, is {full}");
+        Assert.True(low.X > low.Y && low.X > low.Z, $"low life should be red, is {low}");
+    }
 }

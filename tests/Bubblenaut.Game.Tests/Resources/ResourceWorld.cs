@@ -24,7 +24,7 @@ sealed class ResourceWorld
 
     static ContentDatabase LoadResourceContent() => ContentCopy.Load(new[]
     {
-        "layers.json", "templates/UI/CurrencyLine.json",
+        "layers.json", "templates/UI/CurrencyLine.json", "templates/UI/WorldCurrencyLine.json",
         "data/Currencies", "data/Upgrades", "templates/Resources", "templates/Desk", "templates/Effects",
     });
 

@@ -17,6 +17,8 @@ public static class ViewsContent
         .Register<FailureView>(nameof(FailureView))
         .Register<SurveyPopup>(nameof(SurveyPopup))
         .Register<CurrencyLine>(nameof(CurrencyLine))
+        .Register<HudKeepOut>(nameof(HudKeepOut))
+        .Register<WorldPanelGuard>(nameof(WorldPanelGuard))
         .Register<Pulse>(nameof(Pulse))
         .Register<SelfDestroy>(nameof(SelfDestroy));
 }

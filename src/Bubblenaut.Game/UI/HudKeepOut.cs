@@ -1,0 +1,23 @@
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.UI;
+
+namespace Bubblenaut.Game.UI;
+
+/// <summary>
+/// Marks a screen element that world panels must not cover: a HUD pill or button, or a whole screen (menu, popup).
+/// While the element shows, <see cref="WorldPanelGuard"/> fades every panel that comes near it; a whole screen fades
+/// every panel by its own opacity.
+/// </summary>
+public sealed class HudKeepOut : Component
+{
+    /// <summary>The element stands for a whole screen: while it shows, no world panel shows through it.</summary>
+    public bool m_WholeScreen;
+
+    UIRect? m_Rect;
+
+    /// <summary>The element's rect, or null when its object has none.</summary>
+    public UIRect? Rect => m_Rect ??= GameObject.GetComponent<UIRect>();
+
+    /// <summary>How much of the element shows now: 0 when hidden, inactive or faded out.</summary>
+    public float Opacity => Rect is { IsVisible: true } rect ? rect.EffectiveAlpha : 0f;
+}

@@ -1,0 +1,63 @@
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Core;
+
+namespace Bubblenaut.Game.UI;
+
+/// <summary>
+/// Keeps world panels (prices, life bars) off the HUD and the screens: each frame, after the camera has moved, a panel
+/// fades as it comes within <see cref="m_FadeDistance"/> of a shown <see cref="HudKeepOut"/> and is gone once it
+/// touches one; a shown whole-screen keep-out fades every panel. Fading rather than moving keeps a price where its
+/// machine is.
+/// </summary>
+public sealed class WorldPanelGuard : SingletonMB<WorldPanelGuard>
+{
+    /// <summary>Gap in reference pixels (1080 × 1920 canvas) over which a panel fades out as it nears a keep-out.</summary>
+    public float m_FadeDistance = 60f;
+
+    readonly List<HudKeepOut> m_KeepOuts = new();
+    readonly List<WorldPanel> m_Panels = new();
+
+    protected override void OnLateUpdate() => Refresh();
+
+    /// <summary>Sets every world panel's opacity from where the shown keep-outs are now.</summary>
+    public void Refresh()
+    {
+        World.FindAll(m_KeepOuts);
+        World.FindAll(m_Panels);
+        float screenCover = 0f;
+        foreach (var keepOut in m_KeepOuts)
+            if (keepOut.m_WholeScreen) screenCover = MathF.Max(screenCover, keepOut.Opacity);
+
+        foreach (var panel in m_Panels)
+        {
+            if (panel.GameObject.GetComponent<UIRect>() is not { } rect) continue;
+            // Judged at full opacity: the rect does not depend on it, and a panel at 0 must be able to come back.
+            var box = rect.ScreenRect;
+            float fade = MathF.Max(1f, m_FadeDistance * ScaleOf(rect));
+            float opacity = 1f - screenCover;
+            foreach (var keepOut in m_KeepOuts)
+            {
+                if (keepOut.m_WholeScreen || keepOut.Rect is not { } other) continue;
+                float shown = keepOut.Opacity;
+                if (shown <= 0f) continue;
+                float near = Math.Clamp(Gap(box, other.ScreenRect) / fade, 0f, 1f);
+                opacity *= 1f - shown * (1f - near);
+            }
+            panel.Opacity = opacity;
+        }
+        m_KeepOuts.Clear();
+        m_Panels.Clear();
+    }
+
+    /// <summary>Screen pixels per reference pixel of the panel's canvas.</summary>
+    static float ScaleOf(UIRect _Rect) => _Rect.GameObject.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+
+    /// <summary>Distance between two boxes along the axis that separates them most; negative when they overlap.</summary>
+    public static float Gap(FloatRect _A, FloatRect _B)
+    {
+        float dx = MathF.Max(_B.XMin - _A.XMax, _A.XMin - _B.XMax);
+        float dy = MathF.Max(_B.YMin - _A.YMax, _A.YMin - _B.YMax);
+        return MathF.Max(dx, dy);
+    }
+}
