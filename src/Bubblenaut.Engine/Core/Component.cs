@@ -115,6 +115,10 @@ public abstract class Component
     public Routine StartTimed(float duration, Action<float> step, Action? finish = null, bool realTime = false) =>
         StartRoutine(Timed.Run(World.Clock, duration, step, finish, realTime));
 
+    /// <summary>As <see cref="StartTimed"/>, but a step that returns false ends the routine at once, without the finish.</summary>
+    public Routine StartTimedWhile(float duration, Func<float, bool> step, Action? finish = null, bool realTime = false) =>
+        StartRoutine(Timed.RunWhile(World.Clock, duration, step, finish, realTime));
+
     public override string ToString() => GetType().Name + (GameObject is null ? "" : " on " + GameObject);
 }
 

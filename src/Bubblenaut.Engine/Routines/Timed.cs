@@ -16,8 +16,7 @@ public static class Timed
         float t = 0f;
         while (true)
         {
-            float dt = realTime ? clock.RealDeltaTime : clock.DeltaTime;
-            t = duration > 0f ? t + dt / duration : 1f;
+            t = Advance(clock, t, duration, realTime);
             step(t);
             yield return null;
             if (t >= 1f)
@@ -26,5 +25,31 @@ public static class Timed
                 yield break;
             }
         }
+    }
+
+    /// <summary>
+    /// The same loop for a change that may end early: <paramref name="step"/> returns whether to go on, and false ends
+    /// the routine at once, without <paramref name="finish"/> (what it animates is gone, or it arrived and acted itself).
+    /// </summary>
+    public static IEnumerator RunWhile(Clock clock, float duration, Func<float, bool> step, Action? finish = null, bool realTime = false)
+    {
+        float t = 0f;
+        while (true)
+        {
+            t = Advance(clock, t, duration, realTime);
+            if (!step(t)) yield break;
+            yield return null;
+            if (t >= 1f)
+            {
+                finish?.Invoke();
+                yield break;
+            }
+        }
+    }
+
+    static float Advance(Clock clock, float t, float duration, bool realTime)
+    {
+        float dt = realTime ? clock.RealDeltaTime : clock.DeltaTime;
+        return duration > 0f ? t + dt / duration : 1f;
     }
 }

@@ -197,11 +197,8 @@ public sealed class BubbleSpot : Revivable
         var circle = m_CircleInstance;
         if (circle.Alive()) FeedGround(_ToPos, circle!.m_Radius);
 
-        float t = 0f;
-        while (t < 1f)
+        yield return Timed.Run(World.Clock, m_CircleGrowDuration, t =>
         {
-            // A zero duration would never advance when the frame time is 0 too.
-            t += m_CircleGrowDuration > 0f ? World.Clock.DeltaTime / m_CircleGrowDuration : 1f;
             float a = Math.Clamp(m_CircleGrowCurve.Evaluate(t), 0f, 1f);
             if (circle.Alive())
             {
@@ -216,8 +213,7 @@ public sealed class BubbleSpot : Revivable
                 if (r > _FromRadius) SetCircleRadius(r);
             }
             CircleCam()?.SetDirty();
-            yield return null;
-        }
+        });
 
         if (circle.Alive())
         {

@@ -239,33 +239,35 @@ public sealed class PlayerStack : Component
         m_CurrencyAmount[i] += 1;
         SaveStack();
         if (_Immediate) Land(_Currency);
-        else StartRoutine(FlightRoutine(_Currency));
+        else Fly(_Currency);
         m_HapticManager?.PlayLightHaptic();
     }
 
-    IEnumerator FlightRoutine(Currency _Currency)
+    // Lands on the frame it arrives, without a last pose; an item taken away meanwhile only refreshes the counters.
+    void Fly(Currency _Currency)
     {
         var tr = _Currency.Transform;
         var start = tr.Position;
         var startScale = tr.LocalScale;
-        float t = 0f;
-        while (true)
+        StartTimedWhile(m_AnimDuration, t =>
         {
             if (!_Currency.Alive())
             {
                 RefreshCounters();
-                yield break;
+                return false;
             }
-            t += World.Clock.DeltaTime / m_AnimDuration;
-            if (t >= 1f) break;
+            if (t >= 1f)
+            {
+                Land(_Currency);
+                return false;
+            }
             float a = MathUtil.Clamp01(m_AnimCurve.Evaluate(t));
             float h = m_AnimHeight * MathUtil.Clamp01(m_AnimHeightCurve.Evaluate(t));
             // The target is read every frame so the item follows the running astronaut.
             tr.Position = start + a * (StackPosition - start) + Vector3.UnitY * h;
             tr.LocalScale = startScale + a * (startScale * m_AnimScaleFactor - startScale);
-            yield return null;
-        }
-        Land(_Currency);
+            return true;
+        });
     }
 
     void Land(Currency _Currency)

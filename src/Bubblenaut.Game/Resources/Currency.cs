@@ -139,25 +139,15 @@ public class Currency : Component
     /// <paramref name="_OnEnded"/> with the item one frame after it arrives. Stopping the item's routines (a collect)
     /// cancels the flight and the callback.
     /// </summary>
-    public Routine MoveTo(Vector3 _Position, Action<Currency>? _OnEnded) => StartRoutine(MoveRoutine(_Position, _OnEnded));
-
-    IEnumerator MoveRoutine(Vector3 _Target, Action<Currency>? _OnEnded)
+    public Routine MoveTo(Vector3 _Target, Action<Currency>? _OnEnded)
     {
         var from = Transform.Position;
-        float t = 0f;
-        while (true)
+        return StartTimed(m_MoveDuration, t =>
         {
-            t = m_MoveDuration > 0f ? t + World.Clock.DeltaTime / m_MoveDuration : 1f;
             float k = Math.Clamp(t, 0f, 1f);
             float h = m_MoveHeight * Math.Clamp(m_HeightCurve.Evaluate(t), 0f, 1f);
             Transform.Position = from + (_Target - from) * k + Vector3.UnitY * h;
-            yield return null;
-            if (t >= 1f)
-            {
-                _OnEnded?.Invoke(this);
-                yield break;
-            }
-        }
+        }, () => _OnEnded?.Invoke(this));
     }
 
     /// <summary>

@@ -12,6 +12,9 @@ namespace Bubblenaut.Game.Resources;
 /// </summary>
 public sealed class Extractor : Component
 {
+    /// <summary>Seconds the burst takes to speed up and to calm down again.</summary>
+    const float c_LevelUpRampDuration = 0.5f;
+
     public Renderer? m_BrokenRenderer;
     public GameObject? m_RepairedModel;
     public Animator? m_RepairedAnimator;
@@ -71,21 +74,11 @@ public sealed class Extractor : Component
 
     IEnumerator LevelUpBurst()
     {
-        for (float t = 0f; ; )
-        {
-            t += 2f * World.Clock.DeltaTime;
-            SetCollectSpeed(1f + (m_LevelUpSpeedFactor - 1f) * Math.Clamp(t, 0f, 1f));
-            yield return null;
-            if (t >= 1f) break;
-        }
+        yield return Timed.Run(World.Clock, c_LevelUpRampDuration,
+            t => SetCollectSpeed(1f + (m_LevelUpSpeedFactor - 1f) * Math.Clamp(t, 0f, 1f)));
         yield return Wait.Seconds(m_LevelUpDuration);
-        for (float t = 0f; ; )
-        {
-            t += 2f * World.Clock.DeltaTime;
-            SetCollectSpeed(m_LevelUpSpeedFactor + (1f - m_LevelUpSpeedFactor) * Math.Clamp(t, 0f, 1f));
-            yield return null;
-            if (t >= 1f) break;
-        }
+        yield return Timed.Run(World.Clock, c_LevelUpRampDuration,
+            t => SetCollectSpeed(m_LevelUpSpeedFactor + (1f - m_LevelUpSpeedFactor) * Math.Clamp(t, 0f, 1f)));
     }
 
     void SetCollectSpeed(float _Speed)

@@ -204,7 +204,7 @@ public class GrindCurrency : Component, IGrindable
     {
         if ((uint)_StepIndex >= (uint)m_Steps.Count) return;
         m_Pulses.RemoveAll(_Pulse => !_Pulse.Routine.IsRunning);
-        var routine = StartRoutine(PulseRoutine(m_Steps[_StepIndex]));
+        var routine = Pulse(m_Steps[_StepIndex]);
         if (routine.IsRunning) m_Pulses.Add((_StepIndex, routine));
     }
 
@@ -215,18 +215,12 @@ public class GrindCurrency : Component, IGrindable
         m_Pulses.RemoveAll(_Pulse => !_Pulse.Routine.IsRunning);
     }
 
-    IEnumerator PulseRoutine(GrindStep _Step)
+    Routine Pulse(GrindStep _Step) => StartTimedWhile(m_PulseDuration, t =>
     {
-        float t = 0f;
-        while (true)
-        {
-            if (!_Step.m_Model.Alive()) yield break;
-            t = m_PulseDuration > 0f ? t + World.Clock.DeltaTime / m_PulseDuration : 1f;
-            _Step.SetScale(1f + (m_PulseFactor - 1f) * Math.Clamp(m_PulseCurve.Evaluate(t), 0f, 1f));
-            yield return null;
-            if (t >= 1f) yield break;
-        }
-    }
+        if (!_Step.m_Model.Alive()) return false;
+        _Step.SetScale(1f + (m_PulseFactor - 1f) * Math.Clamp(m_PulseCurve.Evaluate(t), 0f, 1f));
+        return true;
+    });
 
     // ---- reward
 
@@ -260,18 +254,15 @@ public class GrindCurrency : Component, IGrindable
         float duration = m_RewardJumpDuration;
         float height = m_RewardJumpHeight;
         var curve = m_RewardJumpCurve;
-        var clock = _Item.World.Clock;
-        float t = 0f;
-        while (true)
+        yield return Timed.RunWhile(_Item.World.Clock, duration, t =>
         {
-            t = duration > 0f ? t + clock.DeltaTime / duration : 1f;
-            if (!_Item.Alive() || _Item.IsCollected()) yield break;
+            if (!_Item.Alive() || _Item.IsCollected()) return false;
             var position = _From + (_Target - _From) * Math.Clamp(t, 0f, 1f);
             position.Y += height * Math.Clamp(curve.Evaluate(t), 0f, 1f);
             _Item.Transform.Position = position;
-            yield return null;
-            if (t >= 1f) break;
-        }
+            return true;
+        });
+        if (!_Item.Alive() || _Item.IsCollected()) yield break;
         yield return Wait.Seconds(m_RewardWaitingDuration);
         if (_Item.Alive() && !_Item.IsCollected()) _Item.SetInteractable(true);
     }

@@ -16,6 +16,7 @@ namespace Bubblenaut.Game.Revival;
 public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
 {
     public const string c_EndTrigger = "End";
+    const float c_GroundFadeDuration = 0.5f;
     static readonly Color s_MissingWorkersColor = new(1f, 0f, 0f, 1f);
 
     public Animator? m_TakeoffAnimator;
@@ -100,23 +101,15 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
         m_TakeoffAnimator?.SetTrigger(c_EndTrigger);
         var startColor = m_GroundEffect?.Color ?? Vector4.One;
         var endColor = startColor with { W = 0f };
-        float t = 0f;
-        do
+        yield return Timed.Run(World.Clock, c_GroundFadeDuration, t =>
         {
-            t += 2f * World.Clock.DeltaTime;
             if (m_GroundEffect.Alive()) m_GroundEffect!.Color = Vector4.Lerp(startColor, endColor, Math.Clamp(t, 0f, 1f));
-            yield return null;
-        } while (t < 1f);
+        });
 
         var start = Transform.Position;
         var end = start + Vector3.UnitY * m_TakeoffHeight;
-        float s = 0f;
-        do
-        {
-            s += m_TakeoffDuration > 0f ? World.Clock.DeltaTime / m_TakeoffDuration : 1f;
-            Transform.Position = Vector3.Lerp(start, end, Math.Clamp(m_TakeoffCurve.Evaluate(s), 0f, 1f));
-            yield return null;
-        } while (s < 1f);
+        yield return Timed.Run(World.Clock, m_TakeoffDuration,
+            s => Transform.Position = Vector3.Lerp(start, end, Math.Clamp(m_TakeoffCurve.Evaluate(s), 0f, 1f)));
 
         Transform.Position = end;
         (m_FSMManager ??= FSMManager.Instance)?.ChangePhase(GamePhase.META_VIEW);

@@ -177,4 +177,26 @@ public class RoutineTests
         Assert.Equal(10f, value);
         Assert.Equal(3, seen.Count);
     }
+
+    [Theory]
+    [InlineData(2, new[] { 0.4f, 0.8f }, false)]
+    [InlineData(-1, new[] { 0.4f, 0.8f, 1.2f }, true)]
+    public void ATimedChangeThatMayEndEarlyStopsAtOnceWithoutItsFinish(int _StopAtStep, float[] _Seen, bool _Finished)
+    {
+        _host.FrameDelta = 0.1f;
+        _host.Step();
+        var seen = new List<float>();
+        bool finished = false;
+        var routine = _owner.StartTimedWhile(0.25f, t =>
+        {
+            if (seen.Count == _StopAtStep) return false;
+            seen.Add(MathF.Round(t, 3));
+            return true;
+        }, () => finished = true);
+
+        _host.Step(4);
+        Assert.Equal(_Seen, seen);
+        Assert.Equal(_Finished, finished);
+        Assert.False(routine.IsRunning);
+    }
 }

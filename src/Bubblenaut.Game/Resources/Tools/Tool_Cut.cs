@@ -46,19 +46,12 @@ public class Tool_Cut : Tool
     }
 
     // Poses the grinder from one normalised time to another over a duration; ends on the frame after it arrives.
-    IEnumerator Segment(float _From, float _To, float _Duration, bool _Wrap)
+    IEnumerator Segment(float _From, float _To, float _Duration, bool _Wrap) => Timed.Run(World.Clock, _Duration, t =>
     {
-        float t = 0f;
-        while (true)
-        {
-            t = _Duration > 0f ? t + World.Clock.DeltaTime / _Duration : 1f;
-            float percent = _From + (_To - _From) * Math.Clamp(t, 0f, 1f);
-            if (_Wrap) percent -= MathF.Floor(percent);
-            m_Grinder?.PlayAnimState(m_PlayerStateName, percent);
-            yield return null;
-            if (t >= 1f) yield break;
-        }
-    }
+        float percent = _From + (_To - _From) * Math.Clamp(t, 0f, 1f);
+        if (_Wrap) percent -= MathF.Floor(percent);
+        m_Grinder?.PlayAnimState(m_PlayerStateName, percent);
+    });
 
     // The grinder may stop the tool from inside its hit (it left its mining state).
     bool Blow()

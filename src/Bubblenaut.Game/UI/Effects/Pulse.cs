@@ -38,14 +38,11 @@ public sealed class Pulse : Component
 
     IEnumerator PulseRoutine()
     {
-        float t = 0f;
-        while (true)
+        Action<float> step = _T =>
         {
-            if (t >= 1f) t = 0f;
-            t += m_PulseDuration > 0f ? World.Clock.DeltaTime / m_PulseDuration : 1f;
-            float k = Math.Clamp(m_PulseCurve.Evaluate(t), 0f, 1f);
+            float k = Math.Clamp(m_PulseCurve.Evaluate(_T), 0f, 1f);
             UIScale.Set(GameObject, m_StartScale * (1f + (m_PulseFactor - 1f) * k));
-            yield return null;
-        }
+        };
+        while (true) yield return Timed.Run(World.Clock, m_PulseDuration, step);
     }
 }

@@ -58,14 +58,8 @@ public sealed class OxygenView : View<OxygenView>
     /// <summary>Repeats every <see cref="m_PulseDuration"/> until stopped.</summary>
     IEnumerator PulseRoutine()
     {
-        float t = 0f;
-        while (true)
-        {
-            t += m_PulseDuration > 0f ? World.Clock.DeltaTime / m_PulseDuration : 1f;
-            ApplyPulse(Math.Clamp(m_PulseCurve.Evaluate(t), 0f, 1f));
-            yield return null;
-            if (t >= 1f) t = 0f;
-        }
+        Action<float> step = _T => ApplyPulse(Math.Clamp(m_PulseCurve.Evaluate(_T), 0f, 1f));
+        while (true) yield return Timed.Run(World.Clock, m_PulseDuration, step);
     }
 
     // 0 is the rest state: normal colours and the remembered scale.
