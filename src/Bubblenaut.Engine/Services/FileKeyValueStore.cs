@@ -9,8 +9,13 @@ namespace Bubblenaut.Engine.Services;
 /// <para>A flush writes a temporary file beside the save, syncs it to disk and renames it over the save, so the file on
 /// disk is always either the old save or the new one, never half of one. A temporary file found at start is the remains of
 /// an interrupted flush and is deleted; the save beside it is the last complete one.</para>
-/// <para>A save that cannot be read is moved aside to <c>&lt;name&gt;.bad-yyyyMMdd-HHmmss</c> (UTC, with <c>-1</c>,
-/// <c>-2</c>… when taken), one warning says where, and the store starts empty.</para>
+/// <para>Values are read one by one: one that cannot be read is left out (it reads as the caller's default), the others
+/// are kept, and the file as it was is copied to <c>&lt;name&gt;.bad-yyyyMMdd-HHmmss</c> (UTC, with <c>-1</c>, <c>-2</c>…
+/// when taken); one warning says which values and where the copy is. A save that cannot be read at all (not JSON, not
+/// a save, not a regular file, a folder) is moved there instead and the store starts empty. A folder where the
+/// temporary file goes is moved aside too, so that flushes can work.</para>
+/// <para>A flush that fails keeps the changes in memory, is retried by <see cref="Tick"/>, and sets
+/// <see cref="WriteProblem"/> until one succeeds.</para>
 /// <para>Call <see cref="Tick"/> once per frame: it flushes once the oldest unflushed change is
 /// <see cref="FlushDelaySeconds"/> old, so a killed process loses about that much. Single-threaded: use it from the
 /// game thread only.</para>
@@ -57,6 +62,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>Number of keys held.</summary>
     public int Count => _table.Count;
 
+    /// <summary>Why the save cannot be written, in a few words for the player ("the disk is full"); null while flushes work.</summary>
+    public string? WriteProblem { get; private set; }
+
     public bool HasKey(string key) => _table.HasKey(key);
     public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
     public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
@@ -96,9 +104,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
         catch (Exception e)
         {
-            TryDelete(TempPath);
+            if (!Directory.Exists(TempPath)) TryDelete(TempPath);
             _failedFlushes++;
             _dirtySince = _lastTick;
+            WriteProblem = ShortReason(e);
             // Once per run of failures: a full disk would otherwise log a line every second.
             if (_failedFlushes == 1)
                 _log.Error($"Could not write the save file {Path}: {OneLine(e.Message)} Changes stay in memory and are retried.");
@@ -107,6 +116,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
         _dirty = false;
         _dirtySince = double.NaN;
+        WriteProblem = null;
         if (_failedFlushes > 0)
         {
             _log.Info($"Save file {Path} written after {_failedFlushes} failed attempt(s).");
@@ -125,6 +135,10 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         string? folder = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // A folder in the way is moved aside once it appears; it cannot be renamed over or written into.
+        bool quiet = _failedFlushes > 0;
+        if (Directory.Exists(TempPath)) MoveAside(TempPath, "it is a folder", quiet);
+        if (Directory.Exists(Path)) MoveAside(Path, "it is a folder", quiet);
         using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             SaveFileFormat.Write(stream, _table);
@@ -135,39 +149,93 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     void Load()
     {
-        if (File.Exists(TempPath))
+        if (Directory.Exists(TempPath)) MoveAside(TempPath, "it is a folder");
+        else if (File.Exists(TempPath))
         {
             // An interrupted flush: the rename never happened, so the save beside it is the last complete one.
             if (TryDelete(TempPath)) _log.Info($"Removed {TempPath} left by an interrupted save; keeping {Path}.");
         }
-        if (!File.Exists(Path)) return;
+        if (!File.Exists(Path) && !Directory.Exists(Path)) return;
 
+        List<string> problems;
         try
         {
-            SaveFileFormat.Read(File.ReadAllBytes(Path), _table);
+            byte[]? bytes = RegularFile.TryReadAll(Path, out string notRegular);
+            if (bytes is null)
+            {
+                MoveAside(Path, notRegular);
+                return;
+            }
+            problems = SaveFileFormat.Read(bytes, _table);
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             _table.Clear();
-            MoveAside(OneLine(e.Message));
+            MoveAside(Path, OneLine(e.Message));
+            return;
         }
-    }
+        if (problems.Count == 0) return;
 
-    void MoveAside(string reason)
-    {
-        string stamp = _utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = Path + ".bad-" + stamp;
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
-            target = Path + ".bad-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        // The next flush writes the save without the bad values; the copy keeps them for whoever wants to look.
+        _dirty = true;
+        string shown = string.Join("; ", problems.Take(3)) + (problems.Count > 3 ? $"; and {problems.Count - 3} more" : "");
+        string kept = $"{problems.Count} value(s) could not be read ({OneLine(shown)}) and read as their defaults; kept the other {_table.Count}";
+        string target = FreeBadName(Path);
         try
         {
-            File.Move(Path, target);
-            _log.Warning($"Save file {Path} could not be read ({reason}); moved it to {target} and started with an empty save.");
+            File.Copy(Path, target);
+            _log.Warning($"Save file {Path}: {kept}; copied the file as it was to {target}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Save file {Path} could not be read ({reason}) nor moved aside ({OneLine(e.Message)}); started with an empty save, which will replace it.");
+            _log.Warning($"Save file {Path}: {kept}; could not copy it aside ({OneLine(e.Message)}).");
         }
+    }
+
+    /// <summary>Moves a file or folder that is not a usable save out of the way.</summary>
+    void MoveAside(string path, string reason, bool quiet = false)
+    {
+        string target = FreeBadName(path);
+        bool isSave = path == Path;
+        string what = isSave ? "Save file" : "Temporary save file";
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target);
+            _log.Warning(isSave
+                ? $"{what} {path} could not be read ({reason}); moved it to {target} and started with an empty save."
+                : $"{what} {path} was in the way ({reason}); moved it to {target}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (quiet) return;
+            _log.Warning(isSave
+                ? $"{what} {path} could not be read ({reason}) nor moved aside ({OneLine(e.Message)}); started with an empty save, which will replace it."
+                : $"{what} {path} is in the way ({reason}) and could not be moved aside ({OneLine(e.Message)}).");
+        }
+    }
+
+    string FreeBadName(string path)
+    {
+        string stamp = _utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = path + ".bad-" + stamp;
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
+            target = path + ".bad-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return target;
+    }
+
+    string ShortReason(Exception e)
+    {
+        if (Directory.Exists(Path)) return System.IO.Path.GetFileName(Path) + " is a folder";
+        if (Directory.Exists(TempPath)) return System.IO.Path.GetFileName(TempPath) + " is a folder";
+        if (e is UnauthorizedAccessException) return "the data folder is not writable";
+        string message = e.Message;
+        // On Unix an I/O error carries the system's error number.
+        if (e.HResult == 28 || message.Contains("No space left", StringComparison.OrdinalIgnoreCase)) return "the disk is full";
+        if (e.HResult == 30 || message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase)) return "the disk is read-only";
+        string? folder = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) return "the data folder cannot be made";
+        return "the save file cannot be written";
     }
 
     static bool TryDelete(string path)

@@ -30,4 +30,10 @@ public interface IKeyValueStore
     /// storage failures: they are logged and the changes are kept for the next flush.
     /// </summary>
     void Flush();
+
+    /// <summary>
+    /// Why changes cannot be made durable, in a few words a player can read ("the disk is full"); null while they can.
+    /// Stores that cannot fail leave it null.
+    /// </summary>
+    string? WriteProblem => null;
 }

@@ -52,10 +52,14 @@ internal static class SaveFileFormat
         writer.Flush();
     }
 
-    /// <summary>Reads a whole file into <paramref name="table"/>.</summary>
+    /// <summary>
+    /// Reads a whole file into <paramref name="table"/>, value by value: a value that cannot be read is left out and
+    /// its problem returned, so one bad entry costs that entry only.
+    /// </summary>
+    /// <returns>One line per value left out ("value of "Metal" is not a 32-bit integer"); empty when all were read.</returns>
     /// <exception cref="JsonException">Not JSON.</exception>
-    /// <exception cref="InvalidDataException">JSON of the wrong shape; the message says where.</exception>
-    public static void Read(byte[] json, KeyValueTable table)
+    /// <exception cref="InvalidDataException">JSON of the wrong shape as a whole; the message says where.</exception>
+    public static List<string> Read(byte[] json, KeyValueTable table)
     {
         // A byte-order mark from a hand edit is no damage.
         int start = json.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
@@ -69,8 +73,19 @@ internal static class SaveFileFormat
         if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException("\"values\" is missing or not an object");
 
+        var problems = new List<string>();
         foreach (var entry in values.EnumerateObject())
-            table.Set(entry.Name, ReadValue(entry));
+        {
+            try
+            {
+                table.Set(entry.Name, ReadValue(entry));
+            }
+            catch (InvalidDataException e)
+            {
+                problems.Add(e.Message);
+            }
+        }
+        return problems;
     }
 
     static StoredValue ReadValue(JsonProperty entry)

@@ -204,15 +204,91 @@ public class FileKeyValueStoreTests : IDisposable
         { "no version", Encoding.UTF8.GetBytes("{\"values\": {}}") },
         { "newer version", Encoding.UTF8.GetBytes("{\"version\": 2, \"values\": {}}") },
         { "values not an object", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": [1]}") },
-        { "int holding a string", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"Metal\": {\"i\": \"3\"}}}") },
-        { "int holding a fraction", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"Metal\": {\"i\": 1.5}}}") },
-        { "int out of range", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"Metal\": {\"i\": 4294967296}}}") },
-        { "float holding a word", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"Speed\": {\"f\": \"fast\"}}}") },
-        { "string holding a number", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"Name\": {\"s\": 5}}}") },
-        { "bare value", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"Metal\": 3}}") },
-        { "unknown type", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"Metal\": {\"d\": 3}}}") },
-        { "two types at once", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"Metal\": {\"i\": 3, \"f\": 3}}}") },
     };
+
+    // Each sits under "Metal" between two good values.
+    public static TheoryData<string, string> DamagedValues => new()
+    {
+        { "int holding a word", "{\"i\": \"six\"}" },
+        { "int holding a string", "{\"i\": \"3\"}" },
+        { "int holding a fraction", "{\"i\": 1.5}" },
+        { "int out of range", "{\"i\": 4294967296}" },
+        { "float holding a word", "{\"f\": \"fast\"}" },
+        { "string holding a number", "{\"s\": 5}" },
+        { "bare value", "3" },
+        { "null", "null" },
+        { "unknown type", "{\"b\": true}" },
+        { "no type", "{}" },
+        { "two types at once", "{\"i\": 3, \"f\": 3}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedValues))]
+    public void ABadValueReadsAsItsDefaultTheOthersAreKeptAndTheFileIsCopiedAside(string damage, string value)
+    {
+        _ = damage;
+        string contents = "{\"version\": 1, \"values\": {\"Speed\": {\"f\": 1.5}, \"Metal\": " + value + ", \"Name\": {\"s\": \"x\"}}}";
+        File.WriteAllText(SavePath, contents);
+
+        var store = Open();
+
+        Assert.Equal(1.5f, store.GetFloat("Speed"));
+        Assert.Equal("x", store.GetString("Name"));
+        Assert.False(store.HasKey("Metal"));
+        Assert.Equal(new[] { "save.json", BadFileName }, _folder.Names());
+        Assert.Equal(contents, File.ReadAllText(_folder.File(BadFileName)));
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("\"Metal\"", warning.Message);
+        Assert.Contains(_folder.File(BadFileName), warning.Message);
+        Assert.DoesNotContain('\n', warning.Message);
+
+        // The next flush writes the save without the bad value, so the next start reads it cleanly.
+        store.Flush();
+        var log = new RecordingLog();
+        Assert.Equal(1.5f, Open(log).GetFloat("Speed"));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void AFifoAtTheSaveIsMovedAsideInsteadOfWaitingForAWriter()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SavePath)) mkfifo.WaitForExit();
+
+        var opening = Task.Run(() => Open());
+        bool opened = opening.Wait(TimeSpan.FromSeconds(10));
+        if (!opened) new FileStream(SavePath, FileMode.Open, FileAccess.Write).Dispose();   // free the blocked reader
+        Assert.True(opened, "opening the store waited for a writer of the FIFO");
+
+        var store = opening.Result;
+        Assert.Equal(0, store.Count);
+        Assert.Equal(new[] { BadFileName }, _folder.Names());
+        _log.AssertContains(LogLevel.Warning, "not a regular file");
+        store.SetInt("Metal", 3);
+        store.Flush();
+        Assert.Equal(3, Open().GetInt("Metal"));
+    }
+
+    [Theory]
+    [InlineData("save.json")]
+    [InlineData("save.json.tmp")]
+    public void AFolderWhereTheSaveIsWrittenIsMovedAsideSoTheRunIsSaved(string name)
+    {
+        WriteGoodSave();
+        if (name == "save.json") File.Delete(SavePath);
+        Directory.CreateDirectory(_folder.File(name));
+        File.WriteAllText(Path.Combine(_folder.File(name), "inside.txt"), "kept");
+
+        var store = Open();
+        store.SetInt("Metal", 4);
+        store.Flush();
+
+        Assert.Null(store.WriteProblem);
+        Assert.Equal(4, Open().GetInt("Metal"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(_folder.File(name + ".bad-20240102-030405"), "inside.txt")));
+        _log.AssertContains(LogLevel.Warning, "it is a folder");
+    }
 
     [Theory]
     [MemberData(nameof(DamagedSaves))]
@@ -339,6 +415,7 @@ public class FileKeyValueStoreTests : IDisposable
 
         Assert.Equal(3, store.GetInt("Metal"));
         Assert.True(store.HasUnflushedChanges);
+        Assert.Equal("the data folder cannot be made", store.WriteProblem);
         var error = Assert.Single(_log.Entries);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(path, error.Message);
@@ -347,6 +424,7 @@ public class FileKeyValueStoreTests : IDisposable
         store.Tick(6);
 
         Assert.False(store.HasUnflushedChanges);
+        Assert.Null(store.WriteProblem);
         Assert.Equal(3, new FileKeyValueStore(path, new RecordingLog()).GetInt("Metal"));
         _log.AssertContains(LogLevel.Info, "written after");
     }
