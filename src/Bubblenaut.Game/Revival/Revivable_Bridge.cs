@@ -25,7 +25,7 @@ public sealed class Revivable_Bridge : Revivable_Repairable
 
     protected override void OnUpdate()
     {
-        if (m_IsRepaired || m_Animator is null || m_NeedCurrency is null) return;
+        if (IsRepaired() || m_Animator is null || m_NeedCurrency is null) return;
         m_Animator.Play(c_ConstructState, 0, m_NeedCurrency.GetProgression());
     }
 
@@ -43,7 +43,7 @@ public sealed class Revivable_Bridge : Revivable_Repairable
 
     void Refresh()
     {
-        if (!m_IsRepaired) return;
+        if (!IsRepaired()) return;
         m_Blocker?.SetActive(false);
         m_Animator?.Play(c_ConstructState, 0, 1f);
     }

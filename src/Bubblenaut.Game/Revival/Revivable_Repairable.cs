@@ -2,71 +2,26 @@ using Bubblenaut.Game.Resources;
 
 namespace Bubblenaut.Game.Revival;
 
-/// <summary>
-/// A revivable that is repaired by paying its need once revived. The repaired state is saved, so a reloaded level
-/// shows the object repaired even before the bubble reaches it.
-/// </summary>
-public class Revivable_Repairable : Revivable
+/// <summary>A revivable that is repaired by paying its need; its repair transformations play once it is.</summary>
+public class Revivable_Repairable : Revivable_Paid
 {
     public const string c_SaveKey = "Repairable";
 
-    public NeedCurrency? m_NeedCurrency;
     /// <summary>Played when the object is repaired; may be absent.</summary>
     public List<Transformation>? m_RepairTransfos;
     /// <summary>Repairing sends the progression event <see cref="m_TrackingKey"/>.</summary>
     public bool m_NeedToTrack;
     public string m_TrackingKey = "";
 
-    protected bool m_IsRepaired;
+    protected override string SaveKey => c_SaveKey;
 
-    public bool IsRepaired() => m_IsRepaired;
+    public bool IsRepaired() => IsPaid;
 
-    protected override void OnCreate()
+    protected override void Show(bool _Paid, bool _Immediate)
     {
-        base.OnCreate();
-        if (m_NeedCurrency is not null) m_NeedCurrency.onValidated += Validate;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (m_NeedCurrency is not null) m_NeedCurrency.onValidated -= Validate;
-    }
-
-    public override void Init(bool _IsRevived)
-    {
-        if (_IsRevived) Revive(true);
-        RefreshState();
-    }
-
-    public override void Revive(bool _Immediate)
-    {
-        base.Revive(_Immediate);
-        RefreshState();
-    }
-
-    /// <summary>Shows the saved state: repaired at once, or broken with the need open only while revived.</summary>
-    public virtual void RefreshState()
-    {
-        if (m_SaveManager?.GetObjectState(c_SaveKey, Transform.Position) == 1)
-        {
-            m_IsRepaired = true;
-            m_NeedCurrency?.SetEnabled(false);
-            Transformation.PlayAll(m_RepairTransfos, true);
-        }
-        else
-        {
-            m_IsRepaired = false;
-            m_NeedCurrency?.SetEnabled(m_IsRevived);
-        }
-    }
-
-    /// <summary>The need is fully paid.</summary>
-    public virtual void Validate()
-    {
-        m_IsRepaired = true;
-        m_SaveManager?.SetObjectState(c_SaveKey, Transform.Position, 1);
-        if (m_NeedToTrack) m_TrackingManager?.SendProgressionEvent(m_TrackingKey);
-        Transformation.PlayAll(m_RepairTransfos, false);
+        if (!_Paid) return;
+        // Sent once, when paid; a restored repair was sent in its own run.
+        if (!_Immediate && m_NeedToTrack) m_TrackingManager?.SendProgressionEvent(m_TrackingKey);
+        Transformation.PlayAll(m_RepairTransfos, _Immediate);
     }
 }

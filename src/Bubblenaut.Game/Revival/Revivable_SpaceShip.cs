@@ -66,7 +66,7 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
         base.RefreshState();
         // Paying is the only way to validate, and a paid need never takes payment again: a ship saved as repaired in an
         // earlier run must count as validated, or the level could never end. No progression event: that was sent then.
-        if (m_IsRepaired) m_IsValidated = true;
+        if (IsRepaired()) m_IsValidated = true;
     }
 
     public override void Validate()
