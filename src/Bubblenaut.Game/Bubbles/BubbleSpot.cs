@@ -110,7 +110,7 @@ public sealed class BubbleSpot : Revivable
         BuildPads();
         foreach (var level in m_Levels) level.m_NeedCurrency?.SetEnabled(false);
 
-        int state = m_SaveManager?.GetObjectState(c_SaveKey, Transform.Position) ?? 0;
+        int state = m_SaveManager?.GetObjectState(c_SaveKey, Transform.Position, m_Levels.Count) ?? 0;
         if (state > 0)
         {
             m_IsInflated = true;

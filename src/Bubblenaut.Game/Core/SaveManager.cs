@@ -151,8 +151,8 @@ public sealed class SaveManager : SingletonMB<SaveManager>
 
     // ---- currencies and sales
 
-    /// <summary>The amount held of the currency kind saved under <paramref name="_SaveKey"/>; 0 when absent.</summary>
-    public int GetCurrency(string _SaveKey) => ReadInt(_SaveKey, 0);
+    /// <summary>The amount held of the currency kind saved under <paramref name="_SaveKey"/>; 0 when absent or negative.</summary>
+    public int GetCurrency(string _SaveKey) => InRange(_SaveKey, ReadInt(_SaveKey, 0), 0, int.MaxValue);
 
     /// <summary>Guarded: ignored once the level is completed.</summary>
     public void SetCurrency(string _SaveKey, int _Currency)
@@ -171,10 +171,19 @@ public sealed class SaveManager : SingletonMB<SaveManager>
 
     public int GetUpgradeLevel(string _SaveKey) => ReadInt(_SaveKey, 0);
 
+    /// <summary>The player upgrade's level, within 0..<paramref name="_MaxLevel"/> (the track's last step).</summary>
+    public int GetUpgradeLevel(string _SaveKey, int _MaxLevel) => InRange(_SaveKey, GetUpgradeLevel(_SaveKey), 0, _MaxLevel);
+
     public void SetUpgradeLevel(string _SaveKey, int _Level) => Store.SetInt(_SaveKey, _Level);
 
     /// <summary>The extra value granted on top of the track's level value, read from <paramref name="_SaveKey"/> + "Bonus".</summary>
-    public float GetUpgradeBonus(string _SaveKey) => ReadFloat(_SaveKey + c_BonusSaveKey, 0f);
+    public float GetUpgradeBonus(string _SaveKey)
+    {
+        float bonus = ReadFloat(_SaveKey + c_BonusSaveKey, 0f);
+        if (float.IsFinite(bonus)) return bonus;
+        Report(_SaveKey + c_BonusSaveKey, "a value that is not a finite number");
+        return 0f;
+    }
 
     public void SetUpgradeBonus(string _SaveKey, float _Bonus) => Store.SetFloat(_SaveKey + c_BonusSaveKey, _Bonus);
 
@@ -194,6 +203,9 @@ public sealed class SaveManager : SingletonMB<SaveManager>
 
     /// <summary>The state saved under <paramref name="_Key"/> + "_" + hash; 0 when absent. Planet-scoped.</summary>
     public int GetObjectState(string _Key, Vector3 _Position) => GetPlanetState(ObjectKey(_Key, _Position));
+
+    /// <summary>The state within 0..<paramref name="_Max"/> (what the object's content allows); out of range is logged once.</summary>
+    public int GetObjectState(string _Key, Vector3 _Position, int _Max) => GetPlanetState(ObjectKey(_Key, _Position), _Max);
 
     /// <summary>Planet-scoped and guarded: ignored once the level is completed.</summary>
     public void SetObjectState(string _Key, Vector3 _Position, int _State) => SetPlanetState(ObjectKey(_Key, _Position), _State);
@@ -220,6 +232,9 @@ public sealed class SaveManager : SingletonMB<SaveManager>
         Planet.Record(_Key);
         return ReadInt(_Key, 0);
     }
+
+    /// <summary>A planet integer within 0..<paramref name="_Max"/>; out of range is logged once.</summary>
+    public int GetPlanetState(string _Key, int _Max) => InRange(_Key, GetPlanetState(_Key), 0, _Max);
 
     /// <summary>Writes an integer that belongs to the planet in play: erased when the level is completed. Guarded.</summary>
     public void SetPlanetState(string _Key, int _State)
@@ -325,9 +340,23 @@ public sealed class SaveManager : SingletonMB<SaveManager>
         return value;
     }
 
-    void Report(string _Key, string _What)
+    void Report(string _Key, string _What, string _Used = "the default")
     {
         if (World.Static<ClassState>()._reportedKeys.Add(_Key))
-            World.Log.Warning("[Save] Key \"" + _Key + "\" holds " + _What + "; the default is used instead");
+            World.Log.Warning("[Save] Key \"" + _Key + "\" holds " + _What + "; " + _Used + " is used instead");
+    }
+
+    // A save edited by hand, or written with other content, may count past what the content holds.
+    int InRange(string _Key, int _Value, int _Min, int _Max)
+    {
+        int clamped = Math.Clamp(_Value, _Min, Math.Max(_Min, _Max));
+        if (clamped != _Value)
+        {
+            string value = _Value.ToString(CultureInfo.InvariantCulture);
+            string range = _Min.ToString(CultureInfo.InvariantCulture)
+                + (_Max == int.MaxValue ? " or more" : " to " + _Max.ToString(CultureInfo.InvariantCulture));
+            Report(_Key, value + ", outside " + range, clamped.ToString(CultureInfo.InvariantCulture));
+        }
+        return clamped;
     }
 }

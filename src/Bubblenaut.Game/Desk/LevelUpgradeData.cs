@@ -59,7 +59,7 @@ public sealed class LevelUpgradeData : DataAsset
         if (m_Steps.Count == 0) throw new InvalidOperationException("m_Steps: a machine track needs at least its starting step");
     }
 
-    public int GetLevel(string _Key, Vector3 _Position) => Save()?.GetObjectState(LevelKey(_Key), _Position) ?? 0;
+    public int GetLevel(string _Key, Vector3 _Position) => Save()?.GetObjectState(LevelKey(_Key), _Position, m_Steps.Count - 1) ?? 0;
 
     /// <summary>At the last step, or the next step is not yet open in this game level.</summary>
     public bool IsMax(string _Key, Vector3 _Position)

@@ -55,7 +55,7 @@ public sealed class UpgradeData : DataAsset
         if (m_ValueFormatDigitCount < 0) throw new InvalidOperationException("m_ValueFormatDigitCount: must not be negative");
     }
 
-    public int GetLevel() => Save()?.GetUpgradeLevel(m_SaveKey) ?? 0;
+    public int GetLevel() => Save()?.GetUpgradeLevel(m_SaveKey, m_Steps.Count - 1) ?? 0;
 
     public bool IsMax() => GetLevel() >= m_Steps.Count - 1;
 

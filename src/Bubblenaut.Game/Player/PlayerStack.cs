@@ -125,7 +125,7 @@ public sealed class PlayerStack : Component
     int Append(CurrencyData _CurrencyData)
     {
         int amount = Save is not { } save ? 0
-            : _CurrencyData.m_IsInBag ? save.GetPlanetState(_CurrencyData.m_SaveKey) : save.GetCurrency(_CurrencyData.m_SaveKey);
+            : _CurrencyData.m_IsInBag ? save.GetPlanetState(_CurrencyData.m_SaveKey, int.MaxValue) : save.GetCurrency(_CurrencyData.m_SaveKey);
         m_CurrencyTypes.Add(_CurrencyData);
         m_CurrencyAmount.Add(amount);
         return amount;

@@ -69,7 +69,7 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
         for (int i = 0; i < m_Needs.Count; i++)
         {
             var need = m_Needs[i];
-            need.m_GivenCount = m_SaveManager?.GetObjectState(NeedKey(i), Transform.Position) ?? 0;
+            need.m_GivenCount = m_SaveManager?.GetObjectState(NeedKey(i), Transform.Position, need.m_Count) ?? 0;
             if (!need.IsValidated()) m_IsValidated = false;
         }
 
