@@ -23,7 +23,8 @@ public enum DesktopAdMode
 /// <summary>
 /// The desktop's ad network. The banner is a strip drawn at the bottom of the window. A rewarded video is a dark
 /// full-screen panel with a countdown and a close button, drawn over the game's UI: while it shows, the game gets no
-/// pointer input and no joystick; closing it early earns nothing; at the end of the countdown the reward is reported.
+/// pointer input, no joystick and no back key (Esc closes the video); closing it early earns nothing; at the end of
+/// the countdown the reward is reported.
 /// Every answer is given from <see cref="Update"/>, so never inside the call that asked for it.
 /// </summary>
 public sealed class DesktopAdService : IAdService, IDesktopOverlay
@@ -130,7 +131,9 @@ public sealed class DesktopAdService : IAdService, IDesktopOverlay
         {
             _holdingPointer = true;
             _remaining -= MathF.Max(0f, realDelta);
-            if (pressed && OverlayLayout.For(screenSize).Close.Contains(pointer.X, pointer.Y))
+            // The back key closes the video like its close button, rather than reaching the game and quitting it.
+            bool back = input.TakeKey(Key.Escape);
+            if (back || (pressed && OverlayLayout.For(screenSize).Close.Contains(pointer.X, pointer.Y)))
             {
                 _video = null;
                 _log.Info($"[Ads] The rewarded video \"{showing}\" was closed early: no reward");

@@ -76,6 +76,18 @@ public sealed class InputState
 
     public void PressKey(Key key) => _rawKeys |= 1u << (int)key;
 
+    /// <summary>
+    /// Takes a key press written since the last frame away from the game: true if there was one. For something drawn
+    /// over the game (the ad stand-in) that answers the key itself.
+    /// </summary>
+    public bool TakeKey(Key key)
+    {
+        uint bit = 1u << (int)key;
+        bool pressed = (_rawKeys & bit) != 0;
+        _rawKeys &= ~bit;
+        return pressed;
+    }
+
     public void SetScreenSize(Vector2 size) => ScreenSize = size;
 
     internal void Latch()

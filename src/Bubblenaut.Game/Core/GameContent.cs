@@ -1,4 +1,5 @@
 using Bubblenaut.Engine.Content;
+using Bubblenaut.Game.Bonus;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Combat;
@@ -24,7 +25,7 @@ public static class GameContent
             .Register<Sandbox.SandboxCounter>(nameof(Sandbox.SandboxCounter))
             .Register<Sandbox.SandboxGround>(nameof(Sandbox.SandboxGround));
         types.RegisterCore().RegisterCamera().RegisterInput().RegisterViews().RegisterServices()
-            .RegisterBubbles().RegisterResources().RegisterDesk().RegisterRevival().RegisterCombat().RegisterPlayer().RegisterMining();
+            .RegisterBubbles().RegisterResources().RegisterDesk().RegisterRevival().RegisterCombat().RegisterPlayer().RegisterMining().RegisterBonus();
         return types;
     }
 

@@ -10,6 +10,10 @@ public static class DeskContent
         .Register<UpgradeData>(nameof(UpgradeData))
         .Register<LevelUpgradeData>(nameof(LevelUpgradeData))
         .Register<DeskManager>(nameof(DeskManager))
+        .Register<Desk_Character>(nameof(Desk_Character))
+        .Register<DeskView>(nameof(DeskView))
+        .Register<ShopLine>(nameof(ShopLine))
+        .Register<UpgradeButton>(nameof(UpgradeButton))
         .Register<WorldCurrencyUI>(nameof(WorldCurrencyUI))
         .Register<WorldUpgradeUI>(nameof(WorldUpgradeUI))
         // The floating "MAX" is spawned by the carried stack; its folder has no registration of its own to hold it.

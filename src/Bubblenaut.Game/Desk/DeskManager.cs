@@ -1,16 +1,22 @@
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.UI.Services;
 
 namespace Bubblenaut.Game.Desk;
 
 /// <summary>
-/// Loads the player's upgrade tracks from the "Upgrades" content folder, announces every track's level and value
-/// when play starts, and applies purchases.
+/// Loads the player's upgrade tracks from the "Upgrades" content folder, gives the desk screen one button per track,
+/// announces every track's level and value when play starts, and applies purchases and the bag-upgrade bonus.
 /// </summary>
 public sealed class DeskManager : SingletonMB<DeskManager>
 {
     public const string c_UpgradesFolder = "Upgrades";
+    /// <summary>The bonus that adds bag slots for good.</summary>
+    public const string c_BagUpgradeBonusKey = "BagUpgrade";
+    /// <summary>The track the bag-upgrade bonus adds to.</summary>
+    public const string c_StackingKey = "Stacking";
 
     static readonly WorldEvent<Action<UpgradeData, int, float, bool>> s_onUpgrade = new();
 
@@ -24,32 +30,87 @@ public sealed class DeskManager : SingletonMB<DeskManager>
     /// (a hand-built scene) the authored list is kept.</summary>
     public List<UpgradeData> m_Upgrades = new();
 
+    DeskView? m_DeskView;
+    TrackerManager? m_TrackingManager;
+
     protected override void OnCreate()
     {
+        m_DeskView = DeskView.Instance;
+        m_TrackingManager = TrackerManager.Instance;
         InitUpgrades();
+        PlayerStack.onCurrencyChanged += RefreshUpgradeButtons;
         FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
     }
 
-    protected override void OnDestroyed() => FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
+    protected override void OnDestroyed()
+    {
+        PlayerStack.onCurrencyChanged -= RefreshUpgradeButtons;
+        FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
+    }
 
-    /// <summary>Loads every track of the "Upgrades" folder, in ascending <see cref="UpgradeData.m_Order"/>.</summary>
+    /// <summary>Loads every track of the "Upgrades" folder, in ascending <see cref="UpgradeData.m_Order"/>, each with its button.</summary>
     public void InitUpgrades()
     {
         var content = ContentDatabase.For(World);
         var tracks = content is not null ? content.LoadAll<UpgradeData>(c_UpgradesFolder).ToList() : m_Upgrades.ToList();
         m_Upgrades = tracks.OrderBy(_Track => _Track.m_Order).ToList();
+        if (View is not { } view) return;
+        view.ClearUpgrades();
+        foreach (var track in m_Upgrades) view.RegisterUpgrade(track);
+    }
+
+    /// <summary>Shows the one track a tutorial asks about; <see cref="InitUpgrades"/> brings the others back.</summary>
+    public void FilterUpgrade(UpgradeData _UpgradeData)
+    {
+        if (View is not { } view) return;
+        view.ClearUpgrades();
+        view.RegisterUpgrade(_UpgradeData);
+        RefreshUpgradeButtons();
     }
 
     /// <summary>The track saved under <paramref name="_SaveKey"/>, or null.</summary>
     public UpgradeData? GetUpgrade(string _SaveKey) => m_Upgrades.Find(_Track => _Track.m_SaveKey == _SaveKey);
 
-    /// <summary>Buys the next level of <paramref name="_UpgradeData"/>, paying its price unless <paramref name="_SpendCurrency"/> is false (a video paid).</summary>
-    public void Upgrade(UpgradeData _UpgradeData, bool _SpendCurrency)
+    // ---- the screen
+
+    /// <summary>Opens the desk screen; tells analytics about every level offered for a video.</summary>
+    public void ShowView(bool _FromUI)
     {
-        if (_UpgradeData.IsMax()) return;
-        if (_SpendCurrency) _UpgradeData.SpendCurrencyNeeds();
+        if (Tracker is { } tracker)
+            foreach (var track in m_Upgrades)
+                if (!track.IsMax() && !track.CanUpgrade()) tracker.SuggestRV(track.m_SaveKey);
+        if (!_FromUI) RefreshUpgradeButtons();
+        View?.Show(_FromUI);
+    }
+
+    public void HideView()
+    {
+        if (View is not { } view) return;
+        view.Hide();
+        view.Hud?.EnableCurrencyContainer(true);
+    }
+
+    public void RefreshUpgradeButtons() => View?.RefreshUpgrades();
+
+    // ---- buying
+
+    /// <summary>
+    /// Buys the next level of <paramref name="_UpgradeData"/>, paying its price unless <paramref name="_SpendCurrency"/>
+    /// is false (a video paid). A track at its maximum, or a price the player cannot pay, buys nothing.
+    /// </summary>
+    /// <returns>Whether the level was raised.</returns>
+    public bool Upgrade(UpgradeData _UpgradeData, bool _SpendCurrency)
+    {
+        if (_UpgradeData.IsMax()) return false;
+        if (_SpendCurrency)
+        {
+            if (!_UpgradeData.CanUpgrade()) return false;
+            _UpgradeData.SpendCurrencyNeeds();
+        }
         _UpgradeData.Upgrade();
         Announce(_UpgradeData, false);
+        RefreshUpgradeButtons();
+        return true;
     }
 
     /// <summary>Adds to a track's saved bonus and announces the new value without the upgrade effect.</summary>
@@ -57,6 +118,17 @@ public sealed class DeskManager : SingletonMB<DeskManager>
     {
         _UpgradeData.AddBonus(_BonusOffset);
         Announce(_UpgradeData, true);
+        RefreshUpgradeButtons();
+    }
+
+    /// <summary>
+    /// A bonus started or ended; the bonus manager hands each record here. The bag-upgrade bonus adds its slots to the
+    /// bag track's value for good, without raising its level; others are not the desk's.
+    /// </summary>
+    public void OnBonusActivated(string _BonusKey, int _SlotCount)
+    {
+        if (_BonusKey != c_BagUpgradeBonusKey) return;
+        if (GetUpgrade(c_StackingKey) is { } bag) AddBonus(bag, _SlotCount);
     }
 
     /// <summary>Announces every track as it stands, as at the start of play.</summary>
@@ -70,6 +142,12 @@ public sealed class DeskManager : SingletonMB<DeskManager>
 
     void OnGamePhaseChanged(GamePhase _Old, GamePhase _New)
     {
-        if (_New == GamePhase.GAME) AnnounceAll();
+        if (_New != GamePhase.GAME) return;
+        AnnounceAll();
+        RefreshUpgradeButtons();
     }
+
+    DeskView? View => m_DeskView.Alive() ? m_DeskView : m_DeskView = DeskView.Instance;
+
+    TrackerManager? Tracker => m_TrackingManager.Alive() ? m_TrackingManager : m_TrackingManager = TrackerManager.Instance;
 }

@@ -8,6 +8,7 @@ using Bubblenaut.Engine.Physics;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Combat;
 using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Bonus;
 using Bubblenaut.Game.Desk;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
@@ -405,17 +406,24 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
     {
         if (m_IsOnDesk == _Enable) return;
         m_IsOnDesk = _Enable;
+        var deskManager = DeskManager.Instance;
         if (_Enable)
         {
-            // The desk character's greeting and the desk view's opening plug in here.
+            var desk = Desk_Character.Instance;
+            desk?.Reach();
+            deskManager?.ShowView(_FromUI);
             if (_FromUI)
             {
                 SetVelocity(Vector3.Zero);
                 ChangeState(State.IDLE);
             }
-            else ChangeState(State.GO_TO_DESK);
+            else
+            {
+                if (desk?.m_DeskSpot is { } spot) m_DeskSpot = spot;
+                ChangeState(State.GO_TO_DESK);
+            }
         }
-        // Closing hides the desk view, once it exists.
+        else deskManager?.HideView();
         Hud?.EnableButtons(!m_IsOnDesk);
         if (!_FromUI) Camera?.SetDeskCam(_Enable);
     }
@@ -438,11 +446,14 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
     public void GiveCurrencyCheat() => m_Stack?.GiveCurrencyCheat();
 
     /// <summary>
-    /// Adds a reward. With animation the bonus feedback view flies it in and calls back without animation; until that
-    /// view exists the reward is added at once.
+    /// Adds a reward at once. With animation the bonus feedback view also flies it from <paramref name="_FromPos"/> (a
+    /// world position when <paramref name="_WorldPos"/>, else a screen point) to its HUD counter.
     /// </summary>
-    public void GiveCurrency(CurrencyData _CurrencyData, int _Amount, bool _WithAnimation, bool _WorldPos, Vector3 _FromPos) =>
-        m_Stack?.GiveCurrency(_CurrencyData, _Amount);
+    public void GiveCurrency(CurrencyData _CurrencyData, int _Amount, bool _WithAnimation, bool _WorldPos, Vector3 _FromPos)
+    {
+        if (_WithAnimation && BonusFeedbacksView.Instance is { } feedbacks) feedbacks.PlayCurrencyBonus(_CurrencyData, _Amount, _WorldPos, _FromPos);
+        else m_Stack?.GiveCurrency(_CurrencyData, _Amount);
+    }
 
     // ---- as a target
 

@@ -4,6 +4,7 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Desk;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.UI.Effects;
@@ -61,6 +62,7 @@ public sealed class PlayerStack : Component
 
     SaveManager? m_SaveManager;
     ProgressionView? m_ProgressionView;
+    DeskView? m_DeskView;
     HapticManager? m_HapticManager;
     Level? m_CurrentLevel;
 
@@ -118,7 +120,11 @@ public sealed class PlayerStack : Component
                 hud.RegisterCurrency(kind);
                 hud.SetCurrency(kind.Name, amount);
             }
-            // The desk's shop lines of sellable kinds are registered here once the desk view exists.
+            if (kind.m_CanBeSold && Desk is { } desk)
+            {
+                desk.RegisterShopLine(kind, amount);
+                desk.RefreshShopLine(kind, amount > 0, amount);
+            }
         }
     }
 
@@ -421,6 +427,8 @@ public sealed class PlayerStack : Component
 
     ProgressionView? Hud => m_ProgressionView.Alive() ? m_ProgressionView : m_ProgressionView = ProgressionView.Instance;
 
+    DeskView? Desk => m_DeskView.Alive() ? m_DeskView : m_DeskView = DeskView.Instance;
+
     /// <summary>
     /// Writes every amount (the store ignores it once the level is completed) and announces the change. What the bag
     /// carries belongs to the planet; money outlives it.
@@ -434,7 +442,9 @@ public sealed class PlayerStack : Component
                 if (kind.m_IsInBag) save.SetPlanetState(kind.m_SaveKey, m_CurrencyAmount[i]);
                 else save.SetCurrency(kind.m_SaveKey, m_CurrencyAmount[i]);
             }
-        // The desk's shop lines of sellable kinds are refreshed here once the desk view exists.
+        if (Desk is { } desk)
+            for (int i = 0; i < m_CurrencyTypes.Count; i++)
+                if (m_CurrencyTypes[i].m_CanBeSold) desk.RefreshShopLine(m_CurrencyTypes[i], m_CurrencyAmount[i] > 0, m_CurrencyAmount[i]);
         s_onCurrencyChanged.For(World)?.Invoke();
     }
 

@@ -28,5 +28,8 @@ public sealed class CurrencyData : DataAsset
     protected override void OnLoaded()
     {
         if (string.IsNullOrWhiteSpace(m_SaveKey)) throw new InvalidOperationException("m_SaveKey: a resource kind needs a save key");
+        // Selling empties the kind through the stack's clear, which leaves kinds that cannot be lost alone.
+        if (m_CanBeSold && !m_IsLosable)
+            throw new InvalidOperationException("m_CanBeSold: a kind sold at the desk must be losable (m_IsLosable), or selling would pay for it and keep it");
     }
 }

@@ -33,6 +33,12 @@ public static class GameIcons
         builder.Add("Bag", c_Size, c_Size, DrawBag);
         builder.Add("Infinite", c_Size, c_Size, DrawInfinite);
         builder.Add("pill", c_Size, c_Size, DrawPill, new Vector4(40f));
+        builder.Add("Speed", c_Size, c_Size, DrawSpeed);
+        builder.Add("Grinding", c_Size, c_Size, DrawGrinding);
+        builder.Add("Video", c_Size, c_Size, DrawVideo);
+        // Desk buttons: sliced like the generic rounded box, with a darker lip along the bottom.
+        builder.Add("ButtonBuy", 64, 64, c => DrawButton(c, 0x3DC46A, 0x24894A), new Vector4(24f));
+        builder.Add("ButtonRV", 64, 64, c => DrawButton(c, 0x8A5CFF, 0x5A34C4), new Vector4(24f));
         return builder.Build();
     }
 
@@ -196,6 +202,43 @@ public static class GameIcons
         for (int i = 0; i < 4; i++)
             c.FillPolygon(new[] { new Vector2(10 + i * 19, 14), new Vector2(29 + i * 19, 14), new Vector2(29 + i * 19, 34), new Vector2(10 + i * 19, 34) }, i % 2 == 0 ? red : white);
         c.FillRoundedRect(8, 8, 80, 8, 3, red);
+    }
+
+    static void DrawSpeed(PixelCanvas c)
+    {
+        // A lightning bolt with speed lines behind it.
+        var bolt = Rgb(0xFFD23F);
+        c.FillPolygon(new[] { new Vector2(54, 6), new Vector2(24, 52), new Vector2(46, 52), new Vector2(36, 90), new Vector2(74, 38), new Vector2(52, 38), new Vector2(66, 6) }, bolt);
+        c.FillPolygon(new[] { new Vector2(54, 6), new Vector2(24, 52), new Vector2(34, 52), new Vector2(58, 12) }, Rgb(0xFFF1A8));
+        var trail = Rgb(0xFFFFFF, 0.7f);
+        c.Line(new Vector2(6, 40), new Vector2(18, 40), 4, trail);
+        c.Line(new Vector2(4, 56), new Vector2(20, 56), 4, trail);
+        c.Line(new Vector2(10, 72), new Vector2(24, 72), 4, trail);
+    }
+
+    static void DrawGrinding(PixelCanvas c)
+    {
+        // A pickaxe: a wooden handle under a curved steel head.
+        c.Line(new Vector2(24, 86), new Vector2(64, 30), 9, Rgb(0x8C5A3A));
+        c.Line(new Vector2(28, 80), new Vector2(62, 33), 3, Rgb(0xC98A5A));
+        c.FillPolygon(new[] { new Vector2(12, 30), new Vector2(40, 14), new Vector2(70, 16), new Vector2(88, 40), new Vector2(70, 28), new Vector2(42, 24) }, Rgb(0x8C99A8));
+        c.FillPolygon(new[] { new Vector2(40, 14), new Vector2(70, 16), new Vector2(76, 24), new Vector2(44, 20) }, Rgb(0xC9D3DE));
+        c.FillCircle(new Vector2(62, 22), 7, Rgb(0x55606E));
+    }
+
+    static void DrawVideo(PixelCanvas c)
+    {
+        // A screen with a play triangle: "watch a video".
+        c.FillRoundedRect(6, 18, 84, 60, 12, Rgb(0xFFFFFF));
+        c.FillRoundedRect(12, 24, 72, 48, 8, Rgb(0x5A34C4));
+        c.FillTriangle(new Vector2(40, 34), new Vector2(40, 62), new Vector2(62, 48), Rgb(0xFFFFFF));
+    }
+
+    static void DrawButton(PixelCanvas c, int _Face, int _Lip)
+    {
+        c.FillRoundedRect(0f, 0f, 64f, 64f, 20f, Rgb(_Lip));
+        c.FillRoundedRect(0f, 0f, 64f, 56f, 20f, Rgb(_Face));
+        c.FillRoundedRect(8f, 4f, 48f, 10f, 5f, Rgb(0xFFFFFF, 0.25f));
     }
 
     static void DrawBag(PixelCanvas c)

@@ -92,6 +92,28 @@ public class DesktopAdServiceTests
     }
 
     [Fact]
+    public void EscapeClosesTheOverlayLikeItsCloseButtonAndNeverReachesTheGame()
+    {
+        var ads = Create(DesktopAdMode.Overlay);
+        ads.ShowRewardedVideo("RVUpgrade_Speed");
+        Frame(ads);
+
+        _input.PressKey(Key.Escape);
+        Frame(ads);
+        Latch();
+        Assert.Null(ads.ShowingVideo);
+        Assert.False(_input.WasPressed(Key.Escape));
+        for (int i = 0; i < 60; i++) Frame(ads);
+        Assert.Empty(_answers);
+
+        // With no video on screen the key is the game's again.
+        _input.PressKey(Key.Escape);
+        Frame(ads);
+        Latch();
+        Assert.True(_input.WasPressed(Key.Escape));
+    }
+
+    [Fact]
     public void TheBannerLoadsInTheNextFrameAndShowsOnlyOnceLoaded()
     {
         var ads = Create(DesktopAdMode.Overlay);

@@ -65,6 +65,10 @@ public sealed class ProgressionView : View<ProgressionView>
     Vector3 m_BagContainerTrScale = Vector3.One;
     Vector3 m_WorkerCountTextTrScale = Vector3.One;
     Dictionary<string, (CurrencyData Data, CurrencyLine Line)>? m_Currencies;
+    Dictionary<string, int>? m_CurrencyValues;
+    Dictionary<CurrencyData, int>? m_Held;
+    CurrencyData? m_MoneyData;
+    int m_MoneyValue;
     MainCamera? m_MainCamera;
     bool m_IsPlayingBagAlert;
     Routine? m_WorkerPulse;
@@ -97,10 +101,18 @@ public sealed class ProgressionView : View<ProgressionView>
 
     // ---- currencies
 
-    public void RegisterMoney(CurrencyData _CurrencyData) => m_MoneyLine?.SetIcon(_CurrencyData.IconName);
+    public void RegisterMoney(CurrencyData _CurrencyData)
+    {
+        m_MoneyData = _CurrencyData;
+        m_MoneyLine?.SetIcon(_CurrencyData.IconName);
+    }
 
-    /// <summary>The money line shows the value, 0 included.</summary>
-    public void SetMoney(int _Value) => m_MoneyLine?.SetCount(_Value);
+    /// <summary>The money line shows the value, 0 included (less what is still flying to it).</summary>
+    public void SetMoney(int _Value)
+    {
+        m_MoneyValue = _Value;
+        m_MoneyLine?.SetCount(_Value - Held(m_MoneyData));
+    }
 
     /// <summary>Adds a line for the kind under its asset name; a kind is registered once.</summary>
     /// <exception cref="ArgumentException">The kind's name is already registered.</exception>
@@ -123,8 +135,38 @@ public sealed class ProgressionView : View<ProgressionView>
     {
         if (m_Currencies is null || !m_Currencies.TryGetValue(_Name, out var entry))
             throw new KeyNotFoundException("No resource line named \"" + _Name + "\" is registered with the HUD.");
-        entry.Line.GameObject.SetActive(_Value > 0);
-        entry.Line.SetCount(_Value);
+        (m_CurrencyValues ??= new(StringComparer.Ordinal))[_Name] = _Value;
+        int shown = _Value - Held(entry.Data);
+        entry.Line.GameObject.SetActive(shown > 0);
+        entry.Line.SetCount(shown);
+    }
+
+    // ---- rewards in flight
+
+    /// <summary>
+    /// A reward of <paramref name="_Amount"/> starts flying to the kind's counter (a negative amount: it landed). The
+    /// amount is already credited; the counter shows it only once it lands.
+    /// </summary>
+    public void HoldCounter(CurrencyData _CurrencyData, int _Amount)
+    {
+        m_Held ??= new Dictionary<CurrencyData, int>(ReferenceEqualityComparer.Instance);
+        m_Held[_CurrencyData] = Held(_CurrencyData) + _Amount;
+        if (ReferenceEquals(_CurrencyData, m_MoneyData)) SetMoney(m_MoneyValue);
+        else if (m_CurrencyValues is not null && m_CurrencyValues.TryGetValue(_CurrencyData.Name, out int value)) SetCurrency(_CurrencyData.Name, value);
+    }
+
+    int Held(CurrencyData? _CurrencyData) =>
+        _CurrencyData is not null && m_Held is not null && m_Held.TryGetValue(_CurrencyData, out int held) ? held : 0;
+
+    /// <summary>Where a reward of the kind flies to: the centre of its counter's icon, when the HUD shows one.</summary>
+    public Vector2? GetCounterScreenPosition(CurrencyData _CurrencyData)
+    {
+        CurrencyLine? line = ReferenceEquals(_CurrencyData, m_MoneyData) ? m_MoneyLine
+            : m_Currencies is not null && m_Currencies.TryGetValue(_CurrencyData.Name, out var entry) && entry.Line.GameObject.ActiveInHierarchy ? entry.Line
+            : null;
+        if (line is null) return null;
+        var rect = line.m_Icon is not null ? line.m_Icon.Rect : line.GameObject.GetComponent<UIRect>();
+        return rect?.ScreenRect.Center;
     }
 
     /// <summary>Shows or hides the resource lines (hidden while the desk is open).</summary>

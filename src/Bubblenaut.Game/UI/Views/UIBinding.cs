@@ -1,4 +1,5 @@
 using Bubblenaut.Engine;
+using Bubblenaut.Game.Bonus;
 using Bubblenaut.Game.Core;
 
 namespace Bubblenaut.Game.UI.Views;
@@ -31,6 +32,7 @@ public sealed class UIBinding : Component
             case GamePhase.GAME:
                 SettingsView.Instance?.Show();
                 ProgressionView.Instance?.Show();
+                BonusFeedbacksView.Instance?.Show();
                 break;
             case GamePhase.MAIN_MENU:
                 MainMenuView.Instance?.Show(m_LevelIndex);

@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Maths;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Camera;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.UI;
+using Bubblenaut.Game.UI.Effects;
+using Bubblenaut.Game.UI.Views;
+
+namespace Bubblenaut.Game.Bonus;
+
+/// <summary>
+/// Shows a resource reward flying as "+N" from where it was earned to its HUD counter. The reward is credited (and so
+/// saved) when the flight starts; the counter only shows it on arrival, so quitting or a reload mid-flight loses nothing.
+/// </summary>
+public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
+{
+    /// <summary>Holds the flying lines.</summary>
+    public UIRect? m_BonusContainerTr;
+    /// <summary>Template of a <see cref="CurrencyLine"/>.</summary>
+    public Template? m_BonusCurrencyLine;
+    /// <summary>Where a reward flies when the HUD has no counter for it: this far in from the container's top-right corner (pixels).</summary>
+    public Vector2 m_CornerOffset = new(120f, 120f);
+    /// <summary>Seconds of game time of one flight.</summary>
+    public float m_BonusDuration = 0.8f;
+    public Curve m_BonusMoveCurve = Curve.EaseIn;
+    /// <summary>Scale at the scale curve's peak.</summary>
+    public float m_BonusScaleFactor = 1.5f;
+    public Curve m_BonusScaleCurve = Curve.Bump;
+
+    MainCamera? m_MainCamera;
+    ProgressionView? m_ProgressionView;
+    int m_InFlight;
+
+    /// <summary>Rewards still flying.</summary>
+    public int InFlight => m_InFlight;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        m_MainCamera = MainCamera.Instance;
+    }
+
+    /// <summary>
+    /// Credits the reward to the player now and flies it to its counter. <paramref name="_FromPos"/> is a world position
+    /// when <paramref name="_WorldPos"/> (projected with the main camera), else a screen point.
+    /// </summary>
+    public void PlayCurrencyBonus(CurrencyData _CurrencyData, int _Amount, bool _WorldPos, Vector3 _FromPos)
+    {
+        var from = new Vector2(_FromPos.X, _FromPos.Y);
+        if (_WorldPos && (m_MainCamera.Alive() ? m_MainCamera : m_MainCamera = MainCamera.Instance)?.m_Camera is { } camera)
+        {
+            var screen = camera.WorldToScreen(_FromPos);
+            from = new Vector2(screen.X, screen.Y);
+        }
+
+        // Held back first, so the counter does not jump ahead of the coins when the credit refreshes it.
+        var hud = Hud;
+        hud?.HoldCounter(_CurrencyData, _Amount);
+        Player.Instance?.GiveCurrency(_CurrencyData, _Amount, false, false, Vector3.Zero);
+
+        if (m_BonusCurrencyLine is null || m_BonusContainerTr is null || !GameObject.ActiveInHierarchy)
+        {
+            hud?.HoldCounter(_CurrencyData, -_Amount);
+            return;
+        }
+        StartRoutine(PlayCurrencyBonusCoroutine(_CurrencyData, _Amount, from));
+    }
+
+    IEnumerator PlayCurrencyBonusCoroutine(CurrencyData _CurrencyData, int _Amount, Vector2 _From)
+    {
+        m_InFlight++;
+        var line = m_BonusCurrencyLine!.SpawnAt<CurrencyLine>(m_BonusContainerTr!.Transform);
+        line.SetIcon(_CurrencyData.IconName);
+        line.SetCount("+" + _Amount.ToString(CultureInfo.InvariantCulture));
+        var rect = line.GameObject.GetComponent<UIRect>();
+        var to = Target(_CurrencyData);
+        float t = 0f;
+        while (t < 1f)
+        {
+            t += World.Clock.DeltaTime / MathF.Max(m_BonusDuration, 1e-4f);
+            float move = MathUtil.Clamp01(m_BonusMoveCurve.Evaluate(t));
+            float scale = 1f + (m_BonusScaleFactor - 1f) * MathUtil.Clamp01(m_BonusScaleCurve.Evaluate(t));
+            if (rect is not null)
+            {
+                rect.ScreenPosition = _From + (to - _From) * move;
+                UIScale.Set(rect.GameObject, new Vector3(scale, scale, 1f));
+            }
+            yield return null;
+        }
+        // A reload mid-flight stops this with the HUD it would update; the reward was credited at the start.
+        m_InFlight--;
+        if (line.Alive()) line.GameObject.Destroy();
+        Hud?.HoldCounter(_CurrencyData, -_Amount);
+    }
+
+    /// <summary>The HUD counter of the kind, else the container's top-right corner less <see cref="m_CornerOffset"/>.</summary>
+    Vector2 Target(CurrencyData _CurrencyData)
+    {
+        if (Hud?.GetCounterScreenPosition(_CurrencyData) is { } counter) return counter;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        m_BonusContainerTr!.GetWorldCorners(corners);
+        return corners[2] - m_CornerOffset;
+    }
+
+    ProgressionView? Hud => m_ProgressionView.Alive() ? m_ProgressionView : m_ProgressionView = ProgressionView.Instance;
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.UI.Effects;
+using Bubblenaut.Game.UI.Views;
+
+namespace Bubblenaut.Game.Desk;
+
+/// <summary>
+/// The desk screen: a shop panel with one line per sellable kind the player carries and a sell-everything button, and
+/// an upgrade panel with one button per upgrade track. Opened at the desk it shows both behind tabs, upgrades first;
+/// opened from the HUD button it shows the shop alone.
+/// </summary>
+public sealed class DeskView : View<DeskView>
+{
+    /// <summary>What selling pays in.</summary>
+    public CurrencyData? m_MoneyData;
+    public Color m_SelectedPanelColor = Color.White;
+    public Color m_UnselectedPanelColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public GameObject? m_ShopPanel;
+    public UIButton? m_ShopButton;
+    public UIImage? m_ShopButtonImage;
+    public Transform? m_ShopContainerTr;
+    public Template? m_ShopLinePrefab;
+    public UIButton? m_ShopCloseButton;
+    public UIButton? m_ShopSellEverythingButton;
+    public Pulse? m_SellArrow;
+    /// <summary>Shown when the player carries nothing to sell.</summary>
+    public GameObject? m_NoResourceGo;
+
+    public GameObject? m_UpgradePanel;
+    public UIButton? m_UpgradeButton;
+    public UIImage? m_UpgradeButtonImage;
+    public Transform? m_UpgradeContainerTr;
+    public Template? m_UpgradeButtonPrefab;
+    public UIButton? m_UpgradeCloseButton;
+
+    readonly List<UpgradeButton> m_UpgradeButtons = new();
+    readonly List<CurrencyData> m_ShopCurrencyTypes = new();
+    readonly List<bool> m_ShopLineEnabled = new();
+    readonly List<ShopLine> m_ShopLines = new();
+    bool m_OpenedFromUI;
+    bool m_UpgradeArrowEnabled;
+    UpgradeData? m_CurrentUpgradeData;
+
+    Player? m_Player;
+    ProgressionView? m_ProgressionView;
+    SaveManager? m_SaveManager;
+
+    public IReadOnlyList<UpgradeButton> UpgradeButtons => m_UpgradeButtons;
+    public IReadOnlyList<ShopLine> ShopLines => m_ShopLines;
+    public bool OpenedFromUI => m_OpenedFromUI;
+    public bool IsShopOpen => m_ShopPanel?.ActiveSelf ?? false;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        m_Player = Player.Instance;
+        m_ProgressionView = ProgressionView.Instance;
+        m_SaveManager = SaveManager.Instance;
+        m_SellArrow?.GameObject.SetActive(false);
+        RefreshNoResource();
+    }
+
+    protected override void OnEnable()
+    {
+        if (m_ShopButton is not null) m_ShopButton.Clicked += OnShopButton;
+        if (m_UpgradeButton is not null) m_UpgradeButton.Clicked += OnUpgradeButton;
+        if (m_ShopCloseButton is not null) m_ShopCloseButton.Clicked += OnCloseButton;
+        if (m_UpgradeCloseButton is not null) m_UpgradeCloseButton.Clicked += OnCloseButton;
+        if (m_ShopSellEverythingButton is not null) m_ShopSellEverythingButton.Clicked += OnSellEverythingButtonClicked;
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_ShopButton.Alive()) m_ShopButton!.Clicked -= OnShopButton;
+        if (m_UpgradeButton.Alive()) m_UpgradeButton!.Clicked -= OnUpgradeButton;
+        if (m_ShopCloseButton.Alive()) m_ShopCloseButton!.Clicked -= OnCloseButton;
+        if (m_UpgradeCloseButton.Alive()) m_UpgradeCloseButton!.Clicked -= OnCloseButton;
+        if (m_ShopSellEverythingButton.Alive()) m_ShopSellEverythingButton!.Clicked -= OnSellEverythingButtonClicked;
+    }
+
+    // ---- showing
+
+    /// <summary>Shows the screen: from the HUD the shop alone, at the desk both tabs with the upgrades first.</summary>
+    public void Show(bool _FromUI)
+    {
+        Show();
+        m_OpenedFromUI = _FromUI;
+        Hud?.EnableCurrencyContainer(false);
+        m_ShopButton?.GameObject.SetActive(!_FromUI);
+        m_UpgradeButton?.GameObject.SetActive(!_FromUI);
+        if (_FromUI) OnShopButton();
+        else OnUpgradeButton();
+    }
+
+    public void OnShopButton()
+    {
+        SelectTab(true);
+    }
+
+    public void OnUpgradeButton()
+    {
+        SelectTab(false);
+        RefreshUpgrades();
+    }
+
+    void SelectTab(bool _Shop)
+    {
+        if (m_ShopButtonImage is not null) m_ShopButtonImage.Color = (_Shop ? m_SelectedPanelColor : m_UnselectedPanelColor).ToVector4();
+        if (m_UpgradeButtonImage is not null) m_UpgradeButtonImage.Color = (_Shop ? m_UnselectedPanelColor : m_SelectedPanelColor).ToVector4();
+        m_ShopPanel?.SetActive(_Shop);
+        m_UpgradePanel?.SetActive(!_Shop);
+    }
+
+    /// <summary>Both close buttons and the back key: the player leaves the desk the way it came.</summary>
+    public void OnCloseButton()
+    {
+        var player = m_Player.Alive() ? m_Player : m_Player = Player.Instance;
+        if (player is not null && player.IsOnDesk) player.EnableDesk(false, m_OpenedFromUI);
+        // Without a player at the desk (a stray open) the screen still closes.
+        else DeskManager.Instance?.HideView();
+    }
+
+    // ---- upgrades
+
+    /// <summary>Adds a button for the track at the end of the list.</summary>
+    public UpgradeButton? RegisterUpgrade(UpgradeData _UpgradeData)
+    {
+        if (m_UpgradeButtonPrefab is null || m_UpgradeContainerTr is null) return null;
+        var button = m_UpgradeButtonPrefab.SpawnAt<UpgradeButton>(m_UpgradeContainerTr);
+        button.Init(_UpgradeData);
+        m_UpgradeButtons.Add(button);
+        return button;
+    }
+
+    /// <summary>Removes every upgrade button.</summary>
+    public void ClearUpgrades()
+    {
+        foreach (var button in m_UpgradeButtons)
+            if (button.Alive()) button.GameObject.Destroy();
+        m_UpgradeButtons.Clear();
+    }
+
+    /// <summary>Every button shows its track as it stands; the arrow goes on the goal's track when asked for.</summary>
+    public void RefreshUpgrades()
+    {
+        foreach (var button in m_UpgradeButtons)
+            button.Refresh(m_UpgradeArrowEnabled && ReferenceEquals(button.m_Data, m_CurrentUpgradeData));
+    }
+
+    public void EnableUpgradeArrow(bool _Enable, UpgradeData? _Upgrade)
+    {
+        m_UpgradeArrowEnabled = _Enable;
+        m_CurrentUpgradeData = _Upgrade;
+        RefreshUpgrades();
+    }
+
+    // ---- shop
+
+    public void EnableSellArrow(bool _Enable) => m_SellArrow?.GameObject.SetActive(_Enable);
+
+    /// <summary>Adds a hidden line for a sellable kind; the stack shows it once it knows the amount.</summary>
+    public void RegisterShopLine(CurrencyData _CurrencyData, int _Amount)
+    {
+        if (m_ShopLinePrefab is null || m_ShopContainerTr is null || m_MoneyData is null) return;
+        var line = m_ShopLinePrefab.SpawnAt<ShopLine>(m_ShopContainerTr);
+        line.Refresh(_CurrencyData, _Amount, m_MoneyData, _Amount * _CurrencyData.m_SellingPrice);
+        line.GameObject.SetActive(false);
+        m_ShopCurrencyTypes.Add(_CurrencyData);
+        m_ShopLines.Add(line);
+        m_ShopLineEnabled.Add(false);
+        RefreshNoResource();
+    }
+
+    /// <summary>Shows the kind's line with its amount and value, or hides it.</summary>
+    public void RefreshShopLine(CurrencyData _CurrencyData, bool _Enabled, int _Amount)
+    {
+        int i = m_ShopCurrencyTypes.IndexOf(_CurrencyData);
+        if (i >= 0)
+        {
+            var line = m_ShopLines[i];
+            line.GameObject.SetActive(_Enabled);
+            m_ShopLineEnabled[i] = _Enabled;
+            if (_Enabled && m_MoneyData is not null)
+                line.Refresh(_CurrencyData, _Amount, m_MoneyData, _Amount * _CurrencyData.m_SellingPrice);
+        }
+        RefreshNoResource();
+    }
+
+    void RefreshNoResource() => m_NoResourceGo?.SetActive(!m_ShopLineEnabled.Contains(true));
+
+    /// <summary>True while at least one shop line is shown.</summary>
+    public bool HasSomethingToSell() => m_ShopLineEnabled.Contains(true);
+
+    public void OnSellEverythingButtonClicked()
+    {
+        var from = m_ShopSellEverythingButton is not null ? m_ShopSellEverythingButton.Rect.ScreenPosition : Vector2.Zero;
+        // By index: selling refreshes the lines, never adds or removes one.
+        for (int i = 0; i < m_ShopLines.Count; i++) Sell(m_ShopLines[i], from);
+    }
+
+    /// <summary>Sells everything the player carries of the line's kind; the money flies from its sell button.</summary>
+    public void Sell(ShopLine _Line)
+    {
+        var from = _Line.m_SellButtonTr is not null ? _Line.m_SellButtonTr.ScreenPosition : Vector2.Zero;
+        Sell(_Line, from);
+    }
+
+    void Sell(ShopLine _Line, Vector2 _From)
+    {
+        var kind = _Line.m_CurrencyData;
+        var player = m_Player.Alive() ? m_Player : m_Player = Player.Instance;
+        if (kind is null || m_MoneyData is null || player is null) return;
+
+        int count = player.GetCurrencyCount(kind);
+        if (count > 0)
+        {
+            player.ClearCurrency(kind);
+            int money = count * kind.m_SellingPrice;
+            // Credited and saved now; the coins only show it arriving.
+            player.GiveCurrency(m_MoneyData, money, true, false, new Vector3(_From, 0f));
+            if (Save is { } save) save.SetSoldCurrency(save.GetSoldCurrency() + money);
+        }
+        _Line.Refresh(kind, 0, m_MoneyData, 0);
+    }
+
+    SaveManager? Save => m_SaveManager.Alive() ? m_SaveManager : m_SaveManager = SaveManager.Instance;
+
+    internal ProgressionView? Hud => m_ProgressionView.Alive() ? m_ProgressionView : m_ProgressionView = ProgressionView.Instance;
+}

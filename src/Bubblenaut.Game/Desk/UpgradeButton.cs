@@ -1,0 +1,161 @@
+using System.Globalization;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.UI;
+using Bubblenaut.Game.UI.Effects;
+using Bubblenaut.Game.UI.Services;
+
+namespace Bubblenaut.Game.Desk;
+
+/// <summary>
+/// One upgrade track on the desk screen: its icon and name, the level, the current and next value and the price of the
+/// next level. A level the player cannot afford is offered for a rewarded video instead.
+/// </summary>
+public sealed class UpgradeButton : Component
+{
+    public const string c_RVPrefix = "RVUpgrade_";
+    public const string c_MaxText = "MAX";
+    public const string c_LevelPrefix = "LVL";
+
+    public UIImage? m_Icon;
+    public UILabel? m_LabelText;
+    public UILabel? m_LevelText;
+    public UILabel? m_CurrentValueText;
+    public UILabel? m_NewValueText;
+    public Transform? m_NeedsContainerTr;
+    public Template? m_NeedLinePrefab;
+    public UIButton? m_Button;
+    public UIImage? m_ButtonImage;
+    /// <summary>The rewarded-video marker.</summary>
+    public GameObject? m_RVContainer;
+    public string m_BuyableSprite = SpriteAtlas.RoundedSprite;
+    public string m_RVSprite = SpriteAtlas.RoundedSprite;
+    public Pulse? m_UpgradeArrow;
+
+    /// <summary>The track shown.</summary>
+    public UpgradeData? m_Data;
+    readonly List<CurrencyLine> m_Lines = new();
+    /// <summary>The next click asks for a video instead of paying.</summary>
+    bool m_IsRV;
+    // The level the lines show the price of, so a refresh on every pick-up does not rebuild them.
+    int m_LinesLevel = -1;
+    // The level a requested video would buy; -1 when no video is pending. An answer for any other level is stale.
+    int m_RVLevel = -1;
+
+    public bool IsRV => m_IsRV;
+    public IReadOnlyList<CurrencyLine> Lines => m_Lines;
+
+    protected override void OnEnable()
+    {
+        if (m_Button is not null) m_Button.Clicked += OnButtonClicked;
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_Button.Alive()) m_Button!.Clicked -= OnButtonClicked;
+    }
+
+    public void Init(UpgradeData _UpgradeData)
+    {
+        m_Data = _UpgradeData;
+        if (m_Icon is not null) m_Icon.SpriteName = _UpgradeData.m_Icon;
+        if (m_LabelText is not null) m_LabelText.Text = _UpgradeData.m_Label;
+        RefreshLines(true);
+    }
+
+    /// <summary>Shows the track as it stands: "MAX", or the level, values, price and whether a video pays for it.</summary>
+    public void Refresh(bool _Arrow)
+    {
+        if (m_Data is null) return;
+        if (m_Data.IsMax())
+        {
+            Set(m_LevelText, c_MaxText);
+            Set(m_CurrentValueText, m_Data.GetCurrentValueFormated());
+            Set(m_NewValueText, "");
+            m_IsRV = false;
+            m_RVContainer?.SetActive(false);
+            m_NeedsContainerTr?.GameObject.SetActive(false);
+            if (m_Button is not null) m_Button.Interactable = false;
+        }
+        else
+        {
+            Set(m_LevelText, c_LevelPrefix + (m_Data.GetLevel() + 1).ToString(CultureInfo.InvariantCulture));
+            Set(m_CurrentValueText, m_Data.GetCurrentValueFormated());
+            Set(m_NewValueText, m_Data.GetNextValueFormated());
+            bool affordable = m_Data.CanUpgrade();
+            m_IsRV = !affordable;
+            m_RVContainer?.SetActive(!affordable);
+            if (m_ButtonImage is not null) m_ButtonImage.SpriteName = affordable ? m_BuyableSprite : m_RVSprite;
+            m_NeedsContainerTr?.GameObject.SetActive(true);
+            if (m_Button is not null) m_Button.Interactable = true;
+        }
+        m_UpgradeArrow?.GameObject.SetActive(_Arrow);
+        RefreshLines(false);
+    }
+
+    /// <summary>Rebuilds the price lines of the next level (none at the maximum).</summary>
+    void RefreshLines(bool _Force)
+    {
+        if (m_Data is null) return;
+        int level = m_Data.GetLevel();
+        if (!_Force && level == m_LinesLevel) return;
+        m_LinesLevel = level;
+        foreach (var line in m_Lines)
+            if (line.Alive()) line.GameObject.Destroy();
+        m_Lines.Clear();
+        if (m_Data.IsMax() || m_NeedLinePrefab is null || m_NeedsContainerTr is null) return;
+        foreach (var need in m_Data.GetNextNeeds())
+        {
+            if (need.m_Data is null) continue;
+            var line = m_NeedLinePrefab.SpawnAt<CurrencyLine>(m_NeedsContainerTr);
+            line.SetIcon(need.m_Data.IconName);
+            line.SetCount(need.m_Amount);
+            m_Lines.Add(line);
+        }
+    }
+
+    public void OnButtonClicked()
+    {
+        if (m_Data is null || DeskManager.Instance is not { } desk) return;
+        // What the button showed may be a frame old: decide on the track as it stands now.
+        if (m_Data.IsMax() || (!m_IsRV && !m_Data.CanUpgrade()))
+        {
+            desk.RefreshUpgradeButtons();
+            return;
+        }
+        if (m_IsRV)
+        {
+            if (AdManager.Instance is not { } ads) return;
+            m_RVLevel = m_Data.GetLevel();
+            ads.ShowRV(c_RVPrefix + m_Data.m_SaveKey, OnRVDisplayed, OnRVFailed);
+        }
+        else
+        {
+            desk.Upgrade(m_Data, true);
+            RefreshLines(false);
+        }
+    }
+
+    // The ad network keeps calling the last request's callbacks, and may answer twice or after the level moved on:
+    // a video buys exactly the level it was asked for, once.
+    void OnRVDisplayed()
+    {
+        if (!IsAlive || m_Data is null) return;
+        int asked = m_RVLevel;
+        m_RVLevel = -1;
+        if (asked < 0 || asked != m_Data.GetLevel() || m_Data.IsMax()) return;
+        DeskManager.Instance?.Upgrade(m_Data, false);
+        RefreshLines(false);
+    }
+
+    void OnRVFailed()
+    {
+        if (IsAlive) m_RVLevel = -1;
+    }
+
+    static void Set(UILabel? _Label, string _Text)
+    {
+        if (_Label is not null) _Label.Text = _Text;
+    }
+}
