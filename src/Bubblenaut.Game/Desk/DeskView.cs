@@ -193,14 +193,19 @@ public sealed class DeskView : View<DeskView>
         RefreshNoResource();
     }
 
-    void RefreshNoResource() => m_NoResourceGo?.SetActive(!m_ShopLineEnabled.Contains(true));
+    void RefreshNoResource()
+    {
+        bool any = m_ShopLineEnabled.Contains(true);
+        m_NoResourceGo?.SetActive(!any);
+        if (m_ShopSellEverythingButton is not null) m_ShopSellEverythingButton.Interactable = any;
+    }
 
     /// <summary>True while at least one shop line is shown.</summary>
     public bool HasSomethingToSell() => m_ShopLineEnabled.Contains(true);
 
     public void OnSellEverythingButtonClicked()
     {
-        var from = m_ShopSellEverythingButton is not null ? m_ShopSellEverythingButton.Rect.ScreenPosition : Vector2.Zero;
+        var from = m_ShopSellEverythingButton is not null ? m_ShopSellEverythingButton.Rect.ScreenRect.Center : Vector2.Zero;
         // By index: selling refreshes the lines, never adds or removes one.
         for (int i = 0; i < m_ShopLines.Count; i++) Sell(m_ShopLines[i], from);
     }
@@ -208,7 +213,7 @@ public sealed class DeskView : View<DeskView>
     /// <summary>Sells everything the player carries of the line's kind; the money flies from its sell button.</summary>
     public void Sell(ShopLine _Line)
     {
-        var from = _Line.m_SellButtonTr is not null ? _Line.m_SellButtonTr.ScreenPosition : Vector2.Zero;
+        var from = _Line.m_SellButtonTr is not null ? _Line.m_SellButtonTr.ScreenRect.Center : Vector2.Zero;
         Sell(_Line, from);
     }
 
