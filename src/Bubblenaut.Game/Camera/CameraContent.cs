@@ -7,5 +7,11 @@ public static class CameraContent
 {
     public static ContentTypeRegistry RegisterCamera(this ContentTypeRegistry _Types) => _Types
         .Register<MainCamera>(nameof(MainCamera))
-        .Register<FollowCamera>(nameof(FollowCamera));
+        .Register<FollowCamera>(nameof(FollowCamera))
+        .Register<MetaMapData>(nameof(MetaMapData))
+        .Register<MetaPlanet>(nameof(MetaPlanet))
+        .Register<MetaPlanetInfos>(nameof(MetaPlanetInfos))
+        .Register<MetaPlanetLink>(nameof(MetaPlanetLink))
+        .Register<MetaSpaceShip>(nameof(MetaSpaceShip))
+        .Register<LineRendererPlus>(nameof(LineRendererPlus));
 }

@@ -102,6 +102,7 @@ public sealed class MainCamera : SingletonMB<MainCamera>
 
     internal bool IsZooming => m_IsZooming;
     internal float MetaScrollZ => m_MetaScrollZ;
+    internal Vector2 MetaZRange => m_MetaZRange;
     internal Vector3 CamOffset => m_CamOffset;
     internal Vector3 CamRot => m_CamRot;
 

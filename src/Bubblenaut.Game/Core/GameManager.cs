@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Camera;
+using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
@@ -18,6 +20,18 @@ namespace Bubblenaut.Game.Core;
 /// </summary>
 public sealed class GameManager : SingletonMB<GameManager>
 {
+    /// <summary>What the success screen tells of the planet just finished, taken at the launch.</summary>
+    public sealed class LevelSummary
+    {
+        public string m_PlanetName = "";
+        /// <summary>Seconds of play.</summary>
+        public float m_Duration;
+        /// <summary>Units paid into the planet's needs, per kind, in the order the kinds were first met.</summary>
+        public List<CurrencyPack> m_Gathered = new();
+        /// <summary>Already credited; the screen only counts it up.</summary>
+        public CurrencyPack? m_Reward;
+    }
+
     public const float c_LevelDurationRefreshFrequency = 15f;
     // Longer frames (a suspended app, a hitch) are not play time.
     const float c_MaxCountedFrame = 0.5f;
@@ -26,14 +40,8 @@ public sealed class GameManager : SingletonMB<GameManager>
     /// <summary>The levels, their loop index and planet names.</summary>
     public LevelSequence? m_LevelSequence;
 
-    // Planet map layout (the map itself is built by CreateMetaView).
-    public float m_MetaPlanetXOffset;
-    public float m_MetaPlanetNameXOffset;
-    public float m_MetaPlanetZOffset;
-    public float m_MetaPlanetRadius;
-    public Template? m_MetaSpaceShip;
-    public Template? m_MetaPlanetLink;
-    public Template? m_MetaPlanetInfos;
+    /// <summary>The planet map's layout and templates.</summary>
+    public MetaMapData? m_MetaMap;
 
     /// <summary>(fog start, fog end) during the level.</summary>
     public Vector2 m_InGameFogRange = new(20f, 60f);
@@ -50,7 +58,11 @@ public sealed class GameManager : SingletonMB<GameManager>
 
     LevelData? m_CurrentLevelData;
     Level? m_CurrentLevel;
-    readonly List<GameObject> m_MetaPlanets = new();
+    readonly List<MetaPlanet> m_MetaPlanets = new();
+    readonly List<MetaPlanetLink> m_MetaLinks = new();
+    readonly List<MetaPlanetInfos> m_MetaLabels = new();
+    MetaSpaceShip? m_MetaShip;
+    LevelSummary? m_LevelSummary;
     bool m_IsPlaying;
     bool m_IsSurveyDone;
     float m_LevelDuration;
@@ -65,6 +77,21 @@ public sealed class GameManager : SingletonMB<GameManager>
     public float GetLevelDuration() => m_LevelDuration;
 
     public bool IsPlaying() => m_IsPlaying;
+
+    /// <summary>The planet just finished, from its launch until the scene reloads; null before.</summary>
+    public LevelSummary? GetLevelSummary() => m_LevelSummary;
+
+    /// <summary>The map's planets in order (empty until the planet map is built).</summary>
+    public IReadOnlyList<MetaPlanet> GetMetaPlanets() => m_MetaPlanets;
+
+    /// <summary>The map's links, link k joining planets k and k + 1.</summary>
+    public IReadOnlyList<MetaPlanetLink> GetMetaLinks() => m_MetaLinks;
+
+    /// <summary>The map's name labels, one per planet.</summary>
+    public IReadOnlyList<MetaPlanetInfos> GetMetaLabels() => m_MetaLabels;
+
+    /// <summary>The ship flying to the next planet, until it lands.</summary>
+    public MetaSpaceShip? GetMetaShip() => m_MetaShip;
 
     /// <summary>The planet name of a 0-based level index, the names used cyclically.</summary>
     public string GetPlanetName(int _LevelIndex) => Sequence.GetPlanetName(_LevelIndex);
@@ -119,16 +146,102 @@ public sealed class GameManager : SingletonMB<GameManager>
                 break;
             case GamePhase.LAUNCH:
                 m_IsPlaying = false;
+                // Before the level's save is cleared: the reward must be written while writes still count.
+                m_LevelSummary = Summarise();
                 Save.GoToNextLevel();
                 break;
             case GamePhase.META_VIEW:
                 CircleManager.Instance?.Clear();
-                // The planet map comes with its own feature; until then the success view shows over the empty scene.
                 if (m_CurrentLevel.Alive()) World.Destroy(m_CurrentLevel!.GameObject);
                 m_CurrentLevel = null;
+                CreateMetaView();
                 SetFog(m_MetaFogRange);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Builds the planet map: L + 4 planets (L the level to play next) alternately left and right along +z with their
+    /// labels on the other side, the links between them lit up to the next planet, the planet just finished turning
+    /// active, the camera's scroll, and the ship flying from the finished planet to the next one.
+    /// </summary>
+    public void CreateMetaView()
+    {
+        var map = m_MetaMap ?? throw new InvalidOperationException("GameManager.m_MetaMap is not set");
+        // The launch advanced the level, so it is at least 2 here; a damaged save below that gets the map from the first planet.
+        int level = Math.Max(2, Save.GetLevel());
+        float x = map.m_MetaPlanetXOffset, n = map.m_MetaPlanetNameXOffset, zStep = map.m_MetaPlanetZOffset, r = map.m_MetaPlanetRadius;
+        var camera = m_MainCamera ??= MainCamera.Instance;
+        var cameraPosition = Vector3.Zero;
+        m_MetaPlanets.Clear();
+        m_MetaLinks.Clear();
+        m_MetaLabels.Clear();
+
+        float z = 0f;
+        for (int i = 0; i <= level + 3; i++)
+        {
+            float px = i % 2 == 1 ? x : -x;
+            z += zStep;
+            var data = Sequence.m_Levels[ClampLevelIndex(i)];
+            var planet = data.m_MetaPlanetPrefab!.Spawn<MetaPlanet>(World, new Vector3(px, 0f, z), Quaternion.Identity);
+            float side = px >= 0f ? 1f : -1f;
+            var label = map.m_MetaPlanetInfos!.Spawn<MetaPlanetInfos>(World, new Vector3(-side * n, 0f, z), Quaternion.Identity);
+            label.SetName(i + 1, GetPlanetName(i));
+            m_MetaLabels.Add(label);
+
+            if (i == level - 2)
+            {
+                planet.SetActive(false, true);
+                planet.SetActive(true, false);
+                cameraPosition = camera?.SetMetaZ(z - 1.75f * zStep, -zStep, z) ?? Vector3.Zero;
+            }
+            else planet.SetActive(i < level - 1, true);
+            m_MetaPlanets.Add(planet);
+        }
+
+        for (int k = 0; k + 1 < m_MetaPlanets.Count; k++)
+        {
+            var from = m_MetaPlanets[k].Transform.Position;
+            var link = map.m_MetaPlanetLink!.Spawn<MetaPlanetLink>(World, from, Quaternion.Identity);
+            link.Init(from, m_MetaPlanets[k + 1].Transform.Position, k <= level - 2);
+            m_MetaLinks.Add(link);
+        }
+
+        var finished = m_MetaPlanets[level - 2].Transform.Position;
+        var target = m_MetaPlanets[level - 1];
+        var next = target.Transform.Position;
+        var u1 = Vector3.Normalize(cameraPosition - finished);
+        var u2 = Vector3.Normalize(cameraPosition - next);
+        var start = finished + r * u1;
+        var end = next + r * u2;
+        var f = Vector3.Normalize(end - start);
+        var fromDir = Vector3.Normalize(u1 + 0.5f * f);
+        var toDir = -Vector3.Normalize(u2 - 0.5f * f);
+        m_MetaShip = map.m_MetaSpaceShip!.Spawn<MetaSpaceShip>(World, start, MathUtil.LookRotation(f));
+        m_MetaShip.Play(target, start, end, fromDir, toDir, null);
+    }
+
+    LevelSummary Summarise()
+    {
+        int level = Save.GetLevel();
+        var summary = new LevelSummary { m_PlanetName = GetPlanetName(level - 1), m_Duration = m_LevelDuration };
+        var needs = new List<NeedCurrency>();
+        World.FindAll(needs);
+        foreach (var need in needs)
+        foreach (var entry in need.m_Needs)
+        {
+            int given = entry.m_Count - entry.GetRemCount();
+            if (entry.m_Data is null || given <= 0) continue;
+            var pack = summary.m_Gathered.Find(p => p.m_Data == entry.m_Data);
+            if (pack is null) summary.m_Gathered.Add(pack = new CurrencyPack { m_Data = entry.m_Data });
+            pack.m_Amount += given;
+        }
+        if (m_CurrentLevelData?.m_Reward is { m_Data: { } kind, m_Amount: > 0 } reward)
+        {
+            Save.SetCurrency(kind.m_SaveKey, Save.GetCurrency(kind.m_SaveKey) + reward.m_Amount);
+            summary.m_Reward = reward;
+        }
+        return summary;
     }
 
     void OnMainMenu()

@@ -1,4 +1,5 @@
 using Bubblenaut.Engine.Content;
+using Bubblenaut.Game.Resources;
 
 namespace Bubblenaut.Game.Core;
 
@@ -11,9 +12,12 @@ public sealed class LevelData : DataAsset
     public Template? m_MetaPlanetPrefab;
     /// <summary>Sprite name of the planet's picture in the main menu.</summary>
     public string m_PlanetIcon = "";
+    /// <summary>Credited when the planet is finished (at the launch) and counted up on the success screen.</summary>
+    public CurrencyPack? m_Reward;
 
     protected override void OnLoaded()
     {
         if (m_LevelPrefab is null) throw new InvalidOperationException("m_LevelPrefab: a level needs a level template");
+        if (m_MetaPlanetPrefab is null) throw new InvalidOperationException("m_MetaPlanetPrefab: a level needs its planet on the planet map");
     }
 }

@@ -19,11 +19,14 @@ public sealed class AutoPilot : Component
 {
     /// <summary>Seconds on the main menu before it presses Play.</summary>
     public float m_MenuDelay = 1f;
+    /// <summary>Seconds on the planet map, watching the ship fly, before it presses Continue.</summary>
+    public float m_MapDelay = 4f;
 
     const float c_ArriveDistance = 0.6f;
     const float c_BridgeHalfLength = 2.6f;
 
     float m_MenuTime;
+    float m_MapTime;
     readonly List<NeedCurrency> m_Needs = new();
     readonly List<Currency> m_Items = new();
     readonly List<GrindCurrency> m_Deposits = new();
@@ -41,8 +44,23 @@ public sealed class AutoPilot : Component
         if (phase == GamePhase.MAIN_MENU && MainMenuView.Instance is { } menu && menu.IsVisible())
         {
             m_MenuTime += World.Clock.DeltaTime;
-            if (m_MenuTime >= m_MenuDelay) menu.OnPlayButton();
+            if (m_MenuTime >= m_MenuDelay)
+            {
+                m_MenuTime = 0f;
+                menu.OnPlayButton();
+            }
         }
+        // On the map it watches the flight, then flies on to the next planet, as a player would.
+        if (phase == GamePhase.META_VIEW && SuccessView.Instance is { } success && success.IsVisible())
+        {
+            m_MapTime += World.Clock.DeltaTime;
+            if (m_MapTime >= m_MapDelay)
+            {
+                m_MapTime = 0f;
+                success.OnContinueButton();
+            }
+        }
+        if (SurveyPopup.Instance is { } survey && survey.IsVisible()) survey.OnCloseButton();
         var player = Player.Instance;
         if (player is null || phase != GamePhase.GAME)
         {

@@ -19,8 +19,8 @@ public class LevelSequenceContentTests
             Directory.CreateDirectory(Path.Combine(root, "levels"));
             File.WriteAllText(Path.Combine(root, "layers.json"), "{ \"layers\": [] }");
             File.WriteAllText(Path.Combine(root, "levels", "P.json"), "{ \"$type\": \"Template\" }");
-            File.WriteAllText(Path.Combine(root, "data", "L1.json"), "{ \"$type\": \"LevelData\", \"m_LevelPrefab\": { \"$template\": \"P\" } }");
-            File.WriteAllText(Path.Combine(root, "data", "L2.json"), "{ \"$type\": \"LevelData\", \"m_LevelPrefab\": { \"$template\": \"P\" } }");
+            File.WriteAllText(Path.Combine(root, "data", "L1.json"), "{ \"$type\": \"LevelData\", \"m_LevelPrefab\": { \"$template\": \"P\" }, \"m_MetaPlanetPrefab\": { \"$template\": \"P\" } }");
+            File.WriteAllText(Path.Combine(root, "data", "L2.json"), "{ \"$type\": \"LevelData\", \"m_LevelPrefab\": { \"$template\": \"P\" }, \"m_MetaPlanetPrefab\": { \"$template\": \"P\" } }");
             File.WriteAllText(Path.Combine(root, "data", "Levels.json"),
                 "{ \"$type\": \"LevelSequence\", \"m_Levels\": [ { \"$asset\": \"L1\" }, { \"$asset\": \"L2\" } ], " + fields + " }");
 

@@ -1,6 +1,7 @@
 using Bubblenaut.Engine.Services;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.UI.Views;
 
 namespace Bubblenaut.Game.Tests.Flow;
@@ -8,7 +9,7 @@ namespace Bubblenaut.Game.Tests.Flow;
 public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
 {
     [Fact]
-    public void AScriptedPlayerFinishesTheFirstPlanetWithTheJoystickAlone()
+    public void AScriptedPlayerFinishesTwoPlanetsInARowThroughThePlanetMap()
     {
         var store = new MemoryKeyValueStore();
         var game = new GameScene(store);
@@ -16,7 +17,9 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         FSMManager.onGamePhaseChanged += (_, now) => phases.Add(now);
         game.Host.FrameDelta = 1f / 30f;
         game.Host.StepSeconds(0.5f);
-        var bot = game.World.CreateObject("AutoPilot").AddComponent<AutoPilot>();
+        var pilot = game.World.CreateObject("AutoPilot");
+        pilot.SurvivesReload = true;
+        var bot = pilot.AddComponent<AutoPilot>();
         int deaths = 0;
         var lastState = Player.State.NOTHING;
         game.Host.RunUntil(() =>
@@ -40,5 +43,30 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         var keys = store.Keys.ToList();
         Assert.DoesNotContain(keys, k => k.StartsWith("BubbleSpot_") || k.StartsWith("Repairable_") || k.Contains("_NeedCurrency_"));
         Assert.False(store.HasKey("Metal"));
+
+        // The autopilot presses Continue on the map; the next planet starts clean and is played from its first pad.
+        var firstPlanetPhases = phases.Count;
+        int paidAtStart = -1;
+        game.Host.RunUntil(() =>
+        {
+            if (paidAtStart < 0 && game.Phase == GamePhase.GAME) paidAtStart = PaidUnits(game);
+            return phases.Count > firstPlanetPhases && game.Phase == GamePhase.META_VIEW;
+        }, 900f, "the planet map after the second planet", () => bot.Doing + $" at {Player.Instance?.Transform.Position}, phase {game.Phase}");
+
+        _Output.WriteLine($"Second planet finished at {game.World.Clock.Time:0} s of game time.");
+        Assert.Equal(0, paidAtStart);
+        Assert.Equal(phases.Take(firstPlanetPhases), phases.Skip(firstPlanetPhases));
+        Assert.Equal(3, store.GetInt(SaveManager.c_LevelSaveKey));
+        Assert.Equal("Vesta Rim", GameManager.Instance!.GetLevelSummary()!.m_PlanetName);
+        keys = store.Keys.ToList();
+        Assert.DoesNotContain(keys, k => k.StartsWith("BubbleSpot_") || k.StartsWith("Repairable_") || k.Contains("_NeedCurrency_"));
+        Assert.Equal(7, GameManager.Instance.GetMetaPlanets().Count);
+    }
+
+    static int PaidUnits(GameScene _Game)
+    {
+        var needs = new List<NeedCurrency>();
+        _Game.World.FindAll(needs);
+        return needs.Sum(n => n.m_Needs.Sum(e => e.m_Count - e.GetRemCount()));
     }
 }
