@@ -64,6 +64,23 @@ public sealed class PhysicsWorld
         Deliver();
     }
 
+    /// <summary>
+    /// True when a blocker (a solid collider that moves with no body) covers any of the upright disc of
+    /// <paramref name="radius"/> standing at <paramref name="point"/>, such as a spot where something would land.
+    /// </summary>
+    public bool IsBlocked(Vector3 point, float radius, float height = 1f)
+    {
+        var probe = Footprint.Circle(point, radius, point.Y, point.Y + height);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger || !c.IsAlive || !c.IsActiveAndEnabled) continue;
+            if (c.AttachedBody is { IsActiveAndEnabled: true }) continue;
+            if (c.GetFootprint().Overlaps(probe)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Adds every taking-part collider's ground outline to the overlay, coloured by what it does.</summary>
     internal void DrawColliders(Rendering.DebugDraw draw)
     {

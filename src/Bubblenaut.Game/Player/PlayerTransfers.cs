@@ -20,6 +20,10 @@ public sealed class PlayerTransfers : PlayerPart
     bool m_IsGivingCurrency;
     bool m_IsCollectingCurrency;
 
+    /// <summary>Loose items this near (horizontally) fly to the astronaut without being walked over.</summary>
+    public float m_PickupRadius = 2.2f;
+    Collider? m_Touch;
+
     int m_CurrencyLayer = -1;
     int m_NeedCurrencyLayer = -1;
     int m_CollectCurrencyLayer = -1;
@@ -45,9 +49,10 @@ public sealed class PlayerTransfers : PlayerPart
         m_CollectCurrencyLayer = LayerOf(c_CollectCurrencyLayer);
     }
 
-    /// <summary>One frame of paying, then of collecting.</summary>
+    /// <summary>One frame of picking up, paying, then collecting.</summary>
     public void UpdateTransfers()
     {
+        AttractItems();
         UpdateStandingTransfers(m_NeedCurrencies, ref m_IsGivingCurrency, s_CanGive, m_StartGive, m_StopGive);
         UpdateStandingTransfers(m_CollectCurrencies, ref m_IsCollectingCurrency, s_CanCollect, m_StartCollect, m_StopCollect);
     }
@@ -76,6 +81,31 @@ public sealed class PlayerTransfers : PlayerPart
         {
             _IsActive = true;
             foreach (var partner in _Partners) _Start(partner);
+        }
+    }
+
+    // Picking up within a radius, so a player gathers a burst of mined items by walking near them, not over each one.
+    void AttractItems()
+    {
+        if (m_PickupRadius <= 0f) return;
+        var items = Currency.Registry.For(World).Items;
+        var at = Transform.Position;
+        m_Touch ??= GameObject.GetComponent<Collider>();
+        float reach = m_PickupRadius * m_PickupRadius;
+        // Backwards: a pick-up can destroy the item and take it off the list.
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            if (i >= items.Count) continue;
+            var item = items[i];
+            if (!item.IsLoose()) continue;
+            var d = item.Transform.Position - at;
+            if (d.X * d.X + d.Z * d.Z > reach) continue;
+            // One already touched is the contact's to take, at once.
+            if (m_Touch is not null && item.m_Trigger is not null && PhysicsWorld.Overlaps(m_Touch, item.m_Trigger)) continue;
+            // A full bag leaves bag kinds where they lie; walking onto one still shows the full-bag effect.
+            if (item.m_CurrencyData is { m_IsInBag: true } && Player.IsMaxCapacity()) continue;
+            item.SetTaken();
+            Player.CollectCurrency(item, false);
         }
     }
 

@@ -15,6 +15,18 @@ namespace Bubblenaut.Game.Resources;
 public class Currency : Component
 {
     public const string c_CollectSaveKey = "CurrencyCollected";
+    /// <summary>Seconds before its timeout at which a loose item starts to blink, so a player sees it is about to go.</summary>
+    public const float c_BlinkDuration = 3f;
+
+    /// <summary>Every item of a world, so a pick-up radius can look around without walking the scene.</summary>
+    public sealed class Registry
+    {
+        readonly List<Currency> m_Items = new();
+        public IReadOnlyList<Currency> Items => m_Items;
+        public static Registry For(World _World) => _World.Static<Registry>();
+        internal void Add(Currency _Item) => m_Items.Add(_Item);
+        internal void Remove(Currency _Item) => m_Items.Remove(_Item);
+    }
 
     /// <summary>Raised with the item at the end of <see cref="Collect"/>.</summary>
     public event Action<Currency>? onCollected;
@@ -55,11 +67,20 @@ public class Currency : Component
     /// <summary>True while a timeout counts down.</summary>
     public bool HasTimeout() => m_HasTimeout;
 
+    // The model's renderers, gathered when the item first blinks.
+    List<Engine.Rendering.Renderer>? m_BlinkRenderers;
+
+    /// <summary>True while the item lies in the world and can be picked up.</summary>
+    public bool IsLoose() => !m_IsPassive && !m_IsCollected && m_Trigger is { IsActiveAndEnabled: true };
+
     protected override void OnCreate()
     {
         m_SaveManager = SaveManager.Instance;
         if (m_ModelTr is not null) m_StartLocalRot = m_ModelTr.LocalRotation;
+        Registry.For(World).Add(this);
     }
+
+    protected override void OnDestroyed() => Registry.For(World).Remove(this);
 
     protected override void OnStart()
     {
@@ -86,7 +107,27 @@ public class Currency : Component
         {
             m_Timeout -= World.Clock.DeltaTime;
             if (m_Timeout <= 0f) GameObject.Destroy();
+            else if (m_Timeout < c_BlinkDuration) Blink(IsBlinkOn(m_Timeout));
         }
+    }
+
+    /// <summary>Whether a loose item with <paramref name="_Left"/> seconds to live shows: blinking faster as the end nears.</summary>
+    public static bool IsBlinkOn(float _Left)
+    {
+        if (_Left >= c_BlinkDuration) return true;
+        float rate = _Left > 1f ? 4f : 8f; // blinks a second
+        return (int)MathF.Floor(_Left * rate * 2f) % 2 == 0;
+    }
+
+    void Blink(bool _Visible)
+    {
+        if (m_ModelTr is null) return;
+        if (m_BlinkRenderers is null)
+        {
+            m_BlinkRenderers = new List<Engine.Rendering.Renderer>();
+            m_ModelTr.GameObject.GetComponentsInChildren(m_BlinkRenderers);
+        }
+        foreach (var r in m_BlinkRenderers) r.Visible = _Visible;
     }
 
     /// <summary>Turns the item into a mere visual held by a stack, a shelf or a machine.</summary>
@@ -103,6 +144,14 @@ public class Currency : Component
     {
         m_HasTimeout = true;
         m_Timeout = _Timeout;
+    }
+
+    /// <summary>Takes the item out of play while it flies to whoever picked it up: no second pick-up, no timeout.</summary>
+    public void SetTaken()
+    {
+        m_HasTimeout = false;
+        SetInteractable(false);
+        if (m_BlinkRenderers is not null) Blink(true);
     }
 
     public void EnableBase(bool _Enable) => m_BaseModel?.SetActive(_Enable);
@@ -127,6 +176,7 @@ public class Currency : Component
     {
         m_IsCollected = true;
         m_HasTimeout = false;
+        if (m_BlinkRenderers is not null) Blink(true);
         if (m_IsSavable) Save()?.SetObjectState(c_CollectSaveKey, Transform.Position, 1);
         EnableBase(false);
         SetInteractable(false);

@@ -244,9 +244,47 @@ public class GrindCurrency : Component, IGrindable
             var direction = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f));
             float radius = m_Random.Range(m_RewardJumpRadiusRange.X, m_RewardJumpRadiusRange.Y);
             // The item carries its own jump, so taking or destroying it ends the jump with it.
-            item.StartRoutine(JumpRoutine(item, position, position + direction * radius));
+            item.StartRoutine(JumpRoutine(item, position, FindLanding(position, direction, radius)));
             angle += 360f / _Count;
         }
+    }
+
+    // How much open ground a landing item needs around it.
+    const float c_LandingClearance = 0.25f;
+    const int c_LandingTries = 12;
+
+    /// <summary>
+    /// Where a thrown item lands: the first spot on open ground inside the oxygen, trying the thrown direction first and
+    /// then turning away from it on both sides, at the thrown distance and nearer. When the oxygen holds no such spot (the
+    /// astronaut mines from outside the bubble), the open spot nearest the astronaut; never inside a blocker such as a
+    /// crevasse or the rock itself when any open spot exists.
+    /// </summary>
+    Vector3 FindLanding(Vector3 _From, Vector3 _Direction, float _Radius)
+    {
+        var circles = Bubbles.CircleManager.Instance;
+        var player = Players.Player.Instance;
+        var physics = World.Physics;
+        Vector3 fallback = _From + _Direction * _Radius;
+        float fallbackScore = float.PositiveInfinity;
+        for (int ring = 0; ring < 2; ring++)
+        {
+            float radius = ring == 0 ? _Radius : _Radius * 0.6f;
+            for (int k = 0; k < c_LandingTries; k++)
+            {
+                float turn = (k + 1) / 2 * (360f / c_LandingTries) * (k % 2 == 0 ? 1f : -1f);
+                var direction = Vector3.Transform(_Direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f));
+                var spot = _From + direction * radius;
+                if (physics.IsBlocked(spot, c_LandingClearance)) continue;
+                if (circles is null || circles.IsPositionInside(spot)) return spot;
+                float score = player is null ? ring * c_LandingTries + k : Vector3.DistanceSquared(spot, player.Transform.Position);
+                if (score < fallbackScore)
+                {
+                    fallbackScore = score;
+                    fallback = spot;
+                }
+            }
+        }
+        return fallback;
     }
 
     IEnumerator JumpRoutine(Currency _Item, Vector3 _From, Vector3 _Target)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Physics;
 using Bubblenaut.Game.Resources;
 
 namespace Bubblenaut.Game.Tests.Mining;
@@ -162,6 +163,40 @@ public class GrindCurrencyTests
         Assert.All(items, _Item => Assert.True(_Item.IsAlive));
         world.Host.StepSeconds(0.2f);
         Assert.All(items, _Item => Assert.False(_Item.IsAlive));
+    }
+
+    [Fact]
+    public void RewardItemsLandInsideTheOxygenAndNeverInABlocker()
+    {
+        var world = new MiningWorld();
+        // The bubble covers the deposit's west side only, and a crevasse cuts through it beside the rock.
+        var circles = world.World.CreateObject("Circles").AddComponent<Bubblenaut.Game.Bubbles.CircleManager>();
+        var circle = world.World.CreateObject("Circle").AddComponent<Bubblenaut.Game.Bubbles.Circle>();
+        circle.Transform.Position = new Vector3(-3f, 0f, 0f);
+        circle.m_Radius = 3.6f;
+        circle.Init(null);
+        var crevasse = world.World.CreateObject("Crevasse").AddComponent<Collider>();
+        crevasse.Shape = ColliderShape.Box;
+        crevasse.Transform.Position = new Vector3(-1.75f, 0f, 0f);
+        crevasse.Size = new Vector3(1.5f, 2f, 20f);
+
+        var deposit = world.AddDeposit([1], 8, _Grind =>
+        {
+            _Grind.m_RewardJumpDuration = 0.2f;
+            _Grind.m_RewardJumpRadiusRange = new Vector2(1f, 2f);
+        });
+        deposit.Revivable.Revive(true);
+        Assert.True(deposit.Grind.GrindHit(s_From, 0));
+        world.Host.StepSeconds(0.5f);
+
+        var items = world.Items();
+        Assert.Equal(8, items.Count);
+        foreach (var item in items)
+        {
+            var p = item.Transform.Position;
+            Assert.True(circles.IsPositionInside(p), $"{p} lies outside the oxygen");
+            Assert.False(world.World.Physics.IsBlocked(p, 0.2f), $"{p} lies in a blocker");
+        }
     }
 
     [Fact]
