@@ -6,7 +6,6 @@ using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
-using Bubblenaut.Game.Revival;
 
 namespace Bubblenaut.Game.Camera;
 

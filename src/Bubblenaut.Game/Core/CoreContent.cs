@@ -1,5 +1,4 @@
 using Bubblenaut.Engine.Content;
-using Bubblenaut.Game.Revival;
 
 namespace Bubblenaut.Game.Core;
 

@@ -1,5 +1,3 @@
-using Bubblenaut.Game.Resources;
-
 namespace Bubblenaut.Game.Revival;
 
 /// <summary>A revivable that is repaired by paying its need; its repair transformations play once it is.</summary>

@@ -4,7 +4,6 @@ using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Desk;
 using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Resources;
-using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.Tests.Flow;
 
 namespace Bubblenaut.Game.Tests.Core;

@@ -6,7 +6,6 @@ using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
-using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.UI.Views;
 
 namespace Bubblenaut.Game.Tests.Flow;

@@ -20,7 +20,7 @@ public class SolidPropTests
         game.Host.StepSeconds(0.5f);
         MainMenuView.Instance!.OnPlayButton();
         game.Host.RunUntil(() => game.Phase == GamePhase.GAME, 6f, "play to start");
-        var prop = game.World.FindFirst<Bubblenaut.Game.Revival.Level>(out _)!.Transform.Find(_Prop)!.Position;
+        var prop = game.World.FindFirst<Bubblenaut.Game.Core.Level>(out _)!.Transform.Find(_Prop)!.Position;
         var player = Player.Instance!;
         player.Transform.Position = prop + new Vector3(_FromX, 0f, _FromZ) * 4f;
 

@@ -3,7 +3,6 @@ using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Resources;
-using Bubblenaut.Game.Revival;
 
 namespace Bubblenaut.Game.Tests.Spots;
 

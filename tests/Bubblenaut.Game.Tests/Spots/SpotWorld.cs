@@ -9,7 +9,6 @@ using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Resources;
-using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.Tests.Content;
 using Bubblenaut.Game.UI;
 using Bubblenaut.Game.UI.Services;

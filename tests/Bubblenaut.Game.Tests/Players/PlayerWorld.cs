@@ -14,7 +14,6 @@ using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Players.Input;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Resources.Tools;
-using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
 

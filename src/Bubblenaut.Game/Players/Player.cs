@@ -11,7 +11,6 @@ using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Bonus;
 using Bubblenaut.Game.Desk;
 using Bubblenaut.Game.Resources;
-using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
 

@@ -1,11 +1,11 @@
 using System.Globalization;
 using Bubblenaut.Engine;
-using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
 
-namespace Bubblenaut.Game.Revival;
+namespace Bubblenaut.Game.Core;
 
 /// <summary>
 /// Root component of one planet's level template: where the astronaut starts, the level's spaceship, the resource

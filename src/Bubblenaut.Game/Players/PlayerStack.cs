@@ -6,7 +6,6 @@ using Bubblenaut.Engine.Maths;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Desk;
 using Bubblenaut.Game.Resources;
-using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.UI.Effects;
 using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;

@@ -6,7 +6,6 @@ using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Resources.Tools;
-using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.UI.Views;
 
 namespace Bubblenaut.Game.Tests.Players;
