@@ -7,7 +7,6 @@ using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Resources;
-using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
 
