@@ -1,4 +1,5 @@
 using Bubblenaut.Engine.Content;
+using Bubblenaut.Game.Camera.Meta;
 
 namespace Bubblenaut.Game.Camera;
 

@@ -5,6 +5,7 @@ using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Bubbles;
+using Bubblenaut.Game.Camera.Meta;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.UI.Services;

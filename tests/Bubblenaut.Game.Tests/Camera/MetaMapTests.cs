@@ -3,6 +3,7 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Engine.Services;
+using Bubblenaut.Game.Camera.Meta;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Tests.Flow;

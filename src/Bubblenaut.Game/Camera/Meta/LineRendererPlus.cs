@@ -2,7 +2,7 @@ using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Rendering;
 
-namespace Bubblenaut.Game.Camera;
+namespace Bubblenaut.Game.Camera.Meta;
 
 /// <summary>
 /// A flat ribbon mesh through points (local coordinates), lying in the plane its points share with the world's up:

@@ -1,6 +1,6 @@
 using Bubblenaut.Engine.Content;
 
-namespace Bubblenaut.Game.Camera;
+namespace Bubblenaut.Game.Camera.Meta;
 
 /// <summary>
 /// The planet map's layout and templates. A data asset rather than fields of the game manager so that a spacing that

@@ -4,7 +4,7 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.Rendering;
 
-namespace Bubblenaut.Game.Camera;
+namespace Bubblenaut.Game.Camera.Meta;
 
 /// <summary>
 /// One planet of the planet map. Inactive (not reached yet) or active (finished) by its textures, colour and props;

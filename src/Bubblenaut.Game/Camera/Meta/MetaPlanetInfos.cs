@@ -4,7 +4,7 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.UI;
 
-namespace Bubblenaut.Game.Camera;
+namespace Bubblenaut.Game.Camera.Meta;
 
 /// <summary>A planet's numbered name on the map, standing on the other side of the centre line and turned to the camera.</summary>
 public sealed class MetaPlanetInfos : Component

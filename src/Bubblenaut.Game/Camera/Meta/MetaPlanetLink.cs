@@ -3,7 +3,7 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.Rendering;
 
-namespace Bubblenaut.Game.Camera;
+namespace Bubblenaut.Game.Camera.Meta;
 
 /// <summary>The line from one map planet to the next: lit, with its effect running, up to the next planet; faint beyond.</summary>
 public sealed class MetaPlanetLink : Component

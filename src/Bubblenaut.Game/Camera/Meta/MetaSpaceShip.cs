@@ -4,7 +4,7 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 
-namespace Bubblenaut.Game.Camera;
+namespace Bubblenaut.Game.Camera.Meta;
 
 /// <summary>The small ship that flies from the planet just finished to the next one, lands with an effect and goes.</summary>
 public sealed class MetaSpaceShip : Component

@@ -1,6 +1,6 @@
 using Bubblenaut.Engine;
 
-namespace Bubblenaut.Game.Camera;
+namespace Bubblenaut.Game.Camera.Meta;
 
 /// <summary>
 /// How a map planet's surface is painted: a mottled ground between two colours, optional bands, craters, polar caps

@@ -2,7 +2,7 @@ using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Rendering;
 
-namespace Bubblenaut.Game.Camera;
+namespace Bubblenaut.Game.Camera.Meta;
 
 /// <summary>
 /// Paints map planet surfaces (longitude across, latitude up, matching a uv sphere) and keeps them per look for the
