@@ -30,6 +30,7 @@ sealed record LaunchOptions
     public float ScreenshotEvery { get; init; }
     public bool Autoplay { get; init; }
     public bool DebugOverlay { get; init; }
+    public bool Check { get; init; }
     public string Scene { get; init; } = GameInfo.c_SceneName;
 
     /// <summary>True when the scene was named on the command line rather than left at the game's own.</summary>
@@ -59,11 +60,12 @@ sealed record LaunchOptions
         var shots = Text("--screenshot-every", "Also write a numbered screenshot into the data folder every SECONDS");
         var autoplay = Flag("--autoplay", "Let the game play itself with the joystick (a demo; any key or the mouse still works)");
         var debugOverlay = Flag("--debug-overlay", "Start with the debug overlay on (F3 toggles it)");
+        var check = Flag("--check", "Check that every planet can be finished, print every fault and exit (0: none, 2: faults)");
         var scene = Text("--scene", $"Scene to load (default {GameInfo.c_SceneName}; Sandbox shows the renderer)");
 
         var root = new RootCommand($"{GameInfo.c_Title}: cross a hostile planet inside your oxygen bubbles.")
         {
-            dataDir, reset, level, size, fullscreen, mute, ads, frames, screenshot, seed, font, stats, fps, shots, autoplay, scene, debugOverlay,
+            dataDir, reset, level, size, fullscreen, mute, ads, frames, screenshot, seed, font, stats, fps, shots, autoplay, scene, debugOverlay, check,
         };
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0) return new Outcome(null, false, Sentence(parse.Errors[0].Message), root);
@@ -87,6 +89,7 @@ sealed record LaunchOptions
             ScreenshotEvery = reader.Seconds(shots) ?? 0f,
             Autoplay = parse.GetValue(autoplay),
             DebugOverlay = parse.GetValue(debugOverlay),
+            Check = parse.GetValue(check),
             Scene = reader.Name(scene) ?? GameInfo.c_SceneName,
             SceneGiven = parse.GetValue(scene) is not null,
         };

@@ -32,6 +32,7 @@ catch (Exception e) when (e is ContentException or DirectoryNotFoundException)
     Console.Error.WriteLine(e.Message);
     return ExitContent;
 }
+if (launch.Check) return CheckPlanets(content);
 if (!content.Scenes.ContainsKey(launch.Scene))
 {
     // The game's own scene missing is broken content; another name is a typo on the command line.
@@ -153,6 +154,21 @@ string? ReloadContent(World w)
 {
     store.Flush();
     return ContentReload.TryApply(w, () => GameContent.Load(content.RootDirectory));
+}
+
+// --check: the content loaded, so what is left is whether each planet can be finished.
+static int CheckPlanets(ContentDatabase content)
+{
+    var faults = Bubblenaut.Game.Authoring.PlanetChecker.CheckAll(content);
+    int planets = Bubblenaut.Game.Authoring.PlanetChecker.Planets(content).Count();
+    if (faults.Count == 0)
+    {
+        Console.WriteLine($"{planets} planet{(planets == 1 ? "" : "s")} checked: no faults.");
+        return 0;
+    }
+    Console.Error.WriteLine($"{faults.Count} planet fault{(faults.Count == 1 ? "" : "s")}:");
+    foreach (var fault in faults) Console.Error.WriteLine(fault);
+    return ExitContent;
 }
 
 // A reset keeps the old save beside the new one (save.json.reset-<time>), so a reset by mistake loses nothing.

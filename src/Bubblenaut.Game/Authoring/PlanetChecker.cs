@@ -1,0 +1,249 @@
+using System.Globalization;
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Hosting;
+using Bubblenaut.Engine.Services;
+using Bubblenaut.Game.Bubbles;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.Revival;
+
+namespace Bubblenaut.Game.Authoring;
+
+/// <summary>One thing wrong with a planet: its file, the object (a path below the planet's root) and what is wrong.</summary>
+public sealed record PlanetFault(string File, string Object, string Message)
+{
+    public override string ToString() => $"{File}: {Object}: {Message}";
+}
+
+/// <summary>
+/// Checks that a planet can be finished, without playing it: a copy is built in a world of its own and walked through
+/// the way the oxygen would spread. Starting from the bubbles there at start, every revivable inside the oxygen comes
+/// alive, every open price whose kinds all have a living deposit is paid (deposits regrow, so one is enough), and a
+/// paid bubble spot level grows its circle, until nothing more happens. What the walk never reaches, what it cannot
+/// pay and saved objects that would share their save key are faults.
+/// </summary>
+public static class PlanetChecker
+{
+    /// <summary>Every planet the level sequence plays, each checked once.</summary>
+    public static IReadOnlyList<PlanetFault> CheckAll(ContentDatabase _Content)
+    {
+        var faults = new List<PlanetFault>();
+        foreach (var planet in Planets(_Content)) faults.AddRange(Check(_Content, planet));
+        return faults;
+    }
+
+    /// <summary>The level templates the game plays, in order of play, without repeats.</summary>
+    public static IEnumerable<Template> Planets(ContentDatabase _Content)
+    {
+        var seen = new HashSet<Template>();
+        foreach (var sequence in _Content.LoadAll<LevelSequence>(""))
+            foreach (var level in sequence.m_Levels)
+                if (level.m_LevelPrefab is { } planet && seen.Add(planet)) yield return planet;
+    }
+
+    public static IReadOnlyList<PlanetFault> Check(ContentDatabase _Content, Template _Planet)
+    {
+        var services = new ServiceRegistry();
+        services.Register<IKeyValueStore>(new MemoryKeyValueStore());
+        services.Register<ILog>(new NullLog());
+        var host = new HeadlessHost(services: services);
+        _Content.RegisterLayers(host.World.Layers);
+        GameObject root;
+        try { root = _Planet.Spawn(host.World); }
+        catch (Exception e)
+        {
+            return [new PlanetFault(_Planet.File, "", "building the planet failed: " + e.Message)];
+        }
+        return new Walk(_Planet.File, root).Run();
+    }
+
+    sealed class Walk
+    {
+        readonly string m_File;
+        readonly GameObject m_Root;
+        readonly List<PlanetFault> m_Faults = new();
+        readonly List<Revivable> m_Revivables = new();
+        readonly List<BubbleSpot> m_Spots = new();
+        readonly List<GrindCurrency> m_Deposits = new();
+        readonly List<Circle> m_LooseCircles = new();
+        readonly List<(string Key, GameObject Owner)> m_Keys = new();
+        readonly HashSet<Revivable> m_Revived = new();
+        readonly HashSet<NeedCurrency> m_Paid = new();
+        // Level reached per spot: -1 before its first inflation.
+        readonly Dictionary<BubbleSpot, int> m_SpotLevel = new();
+
+        public Walk(string _File, GameObject _Root)
+        {
+            m_File = _File;
+            m_Root = _Root;
+        }
+
+        public IReadOnlyList<PlanetFault> Run()
+        {
+            Gather(m_Root);
+            CheckSaveKeys();
+            CheckSpotLevels();
+            foreach (var spot in m_Spots) m_SpotLevel[spot] = spot.m_InflatedAtStart && spot.m_Levels.Count > 0 ? 0 : -1;
+
+            while (Spread() | PayWhatCanBePaid()) { }
+
+            var level = m_Root.GetComponent<Level>();
+            if (level?.m_Spaceship is null) Fault(m_Root, "the planet has no ship to repair (Level.m_Spaceship)");
+            foreach (var revivable in m_Revivables)
+                if (!m_Revived.Contains(revivable))
+                    Fault(revivable.GameObject, "never reached by the oxygen: no bubble spot level and no bubble at start covers it");
+            foreach (var (need, _) in OpenNeeds())
+                foreach (var entry in need.m_Needs)
+                    if (entry.m_Data is { } kind && !HasSource(kind))
+                        Fault(need.GameObject, $"cannot be paid: its price asks for {entry.m_Count} {kind.Name}, and no {kind.Name} deposit is reached before it");
+            return m_Faults;
+        }
+
+        // ---- what the planet holds
+
+        void Gather(GameObject _Go)
+        {
+            for (int k = 0; k < _Go.ComponentCount; k++)
+            {
+                var c = _Go.GetComponentAt(k);
+                switch (c)
+                {
+                    case BubbleSpot spot:
+                        m_Spots.Add(spot);
+                        AddKey(BubbleSpot.c_SaveKey, _Go);
+                        break;
+                    case Revivable_Exploitable:
+                        AddKey(Revivable_Exploitable.c_SaveKey, _Go);
+                        break;
+                    case Revivable_Repairable:
+                        AddKey(Revivable_Repairable.c_SaveKey, _Go);
+                        break;
+                    case NeedCurrency need:
+                        for (int i = 0; i < need.m_Needs.Count; i++)
+                            AddKey(_Go.Name + "_" + NeedCurrency.c_SaveKey + "_" + i.ToString(CultureInfo.InvariantCulture), _Go);
+                        break;
+                    case Currency { m_IsSavable: true }:
+                        AddKey(Currency.c_CollectSaveKey, _Go);
+                        break;
+                    case GrindCurrency deposit:
+                        m_Deposits.Add(deposit);
+                        break;
+                    case Circle { m_IsPassive: false } circle when circle.m_BubbleSpot is null:
+                        m_LooseCircles.Add(circle);
+                        break;
+                }
+                if (c is Revivable revivable) m_Revivables.Add(revivable);
+            }
+            for (int i = 0; i < _Go.Transform.ChildCount; i++) Gather(_Go.Transform.GetChild(i).GameObject);
+        }
+
+        void AddKey(string _Family, GameObject _Owner) =>
+            m_Keys.Add((_Family + "_" + SaveManager.GetObjectHashKey(_Owner.Transform.Position), _Owner));
+
+        void CheckSaveKeys()
+        {
+            var first = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+            foreach (var (key, owner) in m_Keys)
+            {
+                if (!first.TryGetValue(key, out var other)) first.Add(key, owner);
+                else if (other != owner)
+                    Fault(owner, $"shares its save key \"{key}\" with {PathOf(other)}: positions within a centimetre of each other save into one state; move one of them");
+            }
+        }
+
+        void CheckSpotLevels()
+        {
+            foreach (var spot in m_Spots)
+            {
+                if (spot.m_Levels.Count == 0) Fault(spot.GameObject, "a bubble spot needs at least one level (m_Levels)");
+                for (int i = spot.m_InflatedAtStart ? 1 : 0; i < spot.m_Levels.Count; i++)
+                {
+                    var level = spot.m_Levels[i];
+                    if (level.m_NeedCurrency is null) Fault(spot.GameObject, $"level {i} has no pad to pay at (m_PadPrefab)");
+                    else if (level.m_NeedCurrency.m_Needs.Sum(n => n.m_Count) <= 0)
+                        Fault(spot.GameObject, $"level {i} has no price (m_Levels[{i}].m_Price): it could never be paid");
+                    if (level.m_InflateRadius <= 0f) Fault(spot.GameObject, $"level {i} has no radius (m_Levels[{i}].m_InflateRadius)");
+                }
+            }
+        }
+
+        // ---- the walk
+
+        /// <summary>Brings to life what the oxygen now covers; true when something new came alive.</summary>
+        bool Spread()
+        {
+            var circles = Circles();
+            bool grew = false;
+            foreach (var revivable in m_Revivables)
+            {
+                if (m_Revived.Contains(revivable)) continue;
+                var at = revivable.Transform.Position;
+                if (circles.Any(c => Vector3.Distance(c.Center, at) < c.Radius))
+                {
+                    m_Revived.Add(revivable);
+                    grew = true;
+                }
+            }
+            return grew;
+        }
+
+        List<(Vector3 Center, float Radius)> Circles()
+        {
+            var circles = m_LooseCircles.Select(c => (c.Transform.Position, c.m_Radius)).ToList();
+            foreach (var (spot, level) in m_SpotLevel)
+                if (level >= 0) circles.Add((spot.LevelCenter(level), spot.m_Levels[level].m_InflateRadius));
+            return circles;
+        }
+
+        /// <summary>The needs the player could stand at now: their owner is alive and they are next in line.</summary>
+        IEnumerable<(NeedCurrency Need, Component Owner)> OpenNeeds()
+        {
+            foreach (var spot in m_Spots)
+            {
+                int next = m_SpotLevel[spot] + 1;
+                if (!m_Revived.Contains(spot) && next == 0) continue;
+                if (next < spot.m_Levels.Count && spot.m_Levels[next].m_NeedCurrency is { } need && !m_Paid.Contains(need))
+                    yield return (need, spot);
+            }
+            foreach (var revivable in m_Revivables)
+                if (revivable is Revivable_Paid { m_NeedCurrency: { } need } && m_Revived.Contains(revivable) && !m_Paid.Contains(need))
+                    yield return (need, revivable);
+        }
+
+        bool PayWhatCanBePaid()
+        {
+            bool paid = false;
+            foreach (var (need, owner) in OpenNeeds().ToList())
+            {
+                if (!need.m_Needs.All(n => n.m_Count <= 0 || n.m_Data is { } kind && HasSource(kind))) continue;
+                if (need.m_Needs.Sum(n => n.m_Count) <= 0) continue;
+                m_Paid.Add(need);
+                if (owner is BubbleSpot spot) m_SpotLevel[spot]++;
+                paid = true;
+            }
+            return paid;
+        }
+
+        // A living deposit regrows, so it yields as much of its kind as the player has patience for.
+        bool HasSource(CurrencyData _Kind) =>
+            m_Deposits.Any(d => d.m_CurrencyData == _Kind && d.m_Steps.Sum(s => s.m_Reward) > 0
+                && (d.m_Revivable is null ? Covered(d.Transform.Position) : m_Revived.Contains(d.m_Revivable)));
+
+        bool Covered(Vector3 _At) => Circles().Any(c => Vector3.Distance(c.Center, _At) < c.Radius);
+
+        // ---- faults
+
+        void Fault(GameObject _Object, string _Message) => m_Faults.Add(new PlanetFault(m_File, PathOf(_Object), _Message));
+
+        string PathOf(GameObject _Object)
+        {
+            if (_Object == m_Root) return m_Root.Name;
+            var names = new List<string>();
+            for (var t = _Object.Transform; t is not null && t.GameObject != m_Root; t = t.Parent) names.Add(t.GameObject.Name);
+            names.Reverse();
+            return string.Join("/", names);
+        }
+    }
+}
