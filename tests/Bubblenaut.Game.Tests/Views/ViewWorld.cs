@@ -26,10 +26,10 @@ sealed class ViewWorld
     public readonly Transform Canvas;
     public readonly SaveManager Save;
 
-    public ViewWorld(bool _WithUrlOpener = true)
+    public ViewWorld(bool _WithUrlOpener = true, IKeyValueStore? _Store = null)
     {
         var services = new ServiceRegistry();
-        services.Register<IKeyValueStore>(Store);
+        services.Register<IKeyValueStore>(_Store ?? Store);
         services.Register(s_Atlas.Value);
         if (_WithUrlOpener)
         {

@@ -16,6 +16,7 @@ public static class ViewsContent
         .Register<SuccessView>(nameof(SuccessView))
         .Register<FailureView>(nameof(FailureView))
         .Register<SurveyPopup>(nameof(SurveyPopup))
+        .Register<SaveToast>(nameof(SaveToast))
         .Register<CurrencyLine>(nameof(CurrencyLine))
         .Register<HudKeepOut>(nameof(HudKeepOut))
         .Register<WorldPanelGuard>(nameof(WorldPanelGuard))
