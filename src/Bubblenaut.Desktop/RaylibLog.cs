@@ -18,6 +18,9 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnLog);
     }
 
+    /// <summary>While true, warnings are only kept for <see cref="TakeWarnings"/> (a shader compile quotes them in its fault).</summary>
+    public static bool HoldWarnings { get; set; }
+
     /// <summary>Warnings Raylib logged since the last call (shader compiler messages among them).</summary>
     public static List<string> TakeWarnings()
     {
@@ -37,12 +40,12 @@ internal static unsafe class RaylibLog
                 case TraceLogLevel.Error:
                 case TraceLogLevel.Fatal:
                     s_recentWarnings.Add(message);
-                    s_log.Error("raylib: " + message);
+                    if (!HoldWarnings) s_log.Error("raylib: " + message);
                     break;
                 case TraceLogLevel.Warning:
                     s_recentWarnings.Add(message);
                     if (s_recentWarnings.Count > 64) s_recentWarnings.RemoveAt(0);
-                    s_log.Warning("raylib: " + message);
+                    if (!HoldWarnings) s_log.Warning("raylib: " + message);
                     break;
                 default:
                     s_log.Debug("raylib: " + message);

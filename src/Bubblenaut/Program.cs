@@ -45,6 +45,13 @@ if (!content.Scenes.ContainsKey(launch.Scene))
     return ExitUsage;
 }
 
+try { ShaderSources.Check(Path.Combine(content.RootDirectory, "shaders")); }
+catch (ShaderCompileException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return ExitContent;
+}
+
 string dataDir;
 try { dataDir = launch.DataDir ?? PlatformPaths.DefaultDataDirectory(); }
 catch (InvalidOperationException e)

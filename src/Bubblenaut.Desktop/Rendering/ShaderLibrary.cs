@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Bubblenaut.Engine.Services;
 using Raylib_cs;
 
@@ -13,10 +11,10 @@ public sealed class ShaderCompileException : Exception
 }
 
 /// <summary>
-/// The GLSL programs under content/shaders, loaded by name on first use. Each keeps its uniform locations by name
+/// The GLSL programs under content/shaders, all compiled at start. Each keeps its uniform locations by name
 /// and the defaults its source declares (<c>uniform float _X; // default 1</c>).
 /// </summary>
-internal sealed partial class ShaderLibrary : IDisposable
+internal sealed class ShaderLibrary : IDisposable
 {
     readonly string _folder;
     readonly ILog _log;
@@ -28,79 +26,49 @@ internal sealed partial class ShaderLibrary : IDisposable
         _log = log;
     }
 
-    /// <summary>Loads every shader in the folder now, so a broken one stops the game at start.</summary>
+    /// <summary>
+    /// Reads and compiles every shader in the folder now, so a broken one stops the game at start and nothing is read
+    /// from disk while drawing. Throws <see cref="ShaderCompileException"/>.
+    /// </summary>
     public void LoadAll()
     {
-        if (!Directory.Exists(_folder)) throw new ShaderCompileException($"No shader folder at {_folder}.");
-        foreach (var file in Directory.GetFiles(_folder, "*.fs").Order(StringComparer.Ordinal))
-            Get(Path.GetFileNameWithoutExtension(file));
+        foreach (var source in ShaderSources.Read(_folder).Values)
+            _programs[source.Name] = Compile(source);
     }
 
-    /// <summary>The program called <paramref name="name"/>; an unknown name falls back to "lit" with one warning.</summary>
+    /// <summary>The program called <paramref name="name"/>; an unknown name falls back to the base program with one warning.</summary>
     public ShaderProgram Get(string name)
     {
         if (_programs.TryGetValue(name, out var program)) return program;
-        var fs = Path.Combine(_folder, name + ".fs");
-        if (!File.Exists(fs))
-        {
-            _log.Warning($"No shader \"{name}\" in {_folder}; drawing with \"lit\".");
-            program = name == "lit" ? throw new ShaderCompileException($"The base shader {fs} is missing.") : Get("lit");
-            _programs[name] = program;
-            return program;
-        }
-        var vs = Path.Combine(_folder, name + ".vs");
-        if (!File.Exists(vs)) vs = Path.Combine(_folder, "world.vs");
-        program = Compile(name, vs, fs);
+        if (!_programs.TryGetValue(ShaderSources.BaseProgram, out program))
+            throw new InvalidOperationException("Load the shaders first.");
+        _log.Warning($"No shader \"{name}\" in {_folder}; drawing with \"{ShaderSources.BaseProgram}\".");
         _programs[name] = program;
         return program;
     }
 
-    ShaderProgram Compile(string name, string vsPath, string fsPath)
+    ShaderProgram Compile(ShaderSource source)
     {
-        string vsSource = Expand(File.ReadAllText(vsPath));
-        string fsSource = Expand(File.ReadAllText(fsPath));
-        RaylibLog.TakeWarnings();
-        var shader = Raylib.LoadShaderFromMemory(vsSource, fsSource);
-        var warnings = RaylibLog.TakeWarnings();
+        // The compiler's own lines go into the fault, not also into the log, so they are printed once.
+        RaylibLog.HoldWarnings = true;
+        Shader shader;
+        List<string> warnings;
+        try
+        {
+            RaylibLog.TakeWarnings();
+            shader = Raylib.LoadShaderFromMemory(source.Vertex, source.Fragment);
+            warnings = RaylibLog.TakeWarnings();
+        }
+        finally { RaylibLog.HoldWarnings = false; }
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault() || warnings.Any(w => w.Contains("SHADER") && w.Contains("Failed")))
         {
             throw new ShaderCompileException(
-                $"Shader \"{name}\" ({Path.GetFileName(vsPath)} + {Path.GetFileName(fsPath)}) does not compile:\n  " +
+                $"Shader \"{source.Name}\" ({source.VertexFile} + {source.FragmentFile}) does not compile:\n  " +
                 string.Join("\n  ", warnings.Count > 0 ? warnings : new List<string> { "(the driver gave no message)" }));
         }
-        return new ShaderProgram(name, shader, ParseDefaults(vsSource + "\n" + fsSource));
+        foreach (var w in warnings) _log.Warning("raylib: " + w);
+        return new ShaderProgram(source.Name, shader, source.Defaults);
     }
-
-    string Expand(string source)
-    {
-        // A tiny include: the lighting helpers are shared by every fragment stage.
-        const string marker = "#include lighting";
-        if (!source.Contains(marker)) return source;
-        return source.Replace(marker, File.ReadAllText(Path.Combine(_folder, "lighting.glsl")));
-    }
-
-    static List<UniformDefault> ParseDefaults(string source)
-    {
-        var defaults = new List<UniformDefault>();
-        foreach (Match m in DefaultPattern().Matches(source))
-        {
-            var values = m.Groups["values"].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries)
-                .Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-            var v4 = new Vector4(values.ElementAtOrDefault(0), values.ElementAtOrDefault(1), values.ElementAtOrDefault(2), values.ElementAtOrDefault(3));
-            defaults.Add(new UniformDefault(m.Groups["name"].Value, v4, m.Groups["type"].Value switch
-            {
-                "int" => ShaderUniformDataType.Int,
-                "float" => ShaderUniformDataType.Float,
-                "vec2" => ShaderUniformDataType.Vec2,
-                "vec3" => ShaderUniformDataType.Vec3,
-                _ => ShaderUniformDataType.Vec4,
-            }));
-        }
-        return defaults;
-    }
-
-    [GeneratedRegex(@"uniform\s+(?<type>float|int|vec2|vec3|vec4)\s+(?<name>\w+)\s*;\s*//\s*default\s+(?<values>[-0-9. ]+)")]
-    private static partial Regex DefaultPattern();
 
     public void Dispose()
     {
