@@ -38,7 +38,7 @@ if (!content.Scenes.ContainsKey(launch.Scene))
     // The game's own scene missing is broken content; another name is a typo on the command line.
     if (launch.Scene == GameInfo.c_SceneName)
     {
-        Console.Error.WriteLine($"1 content fault:\n{ContentLocator.FolderName}/scenes/{launch.Scene}.json: missing: the game starts in scene \"{launch.Scene}\".");
+        Console.Error.WriteLine($"1 content fault:\n{ContentLocator.FolderName}/scenes/{launch.Scene}.json: missing (the game starts in this scene)");
         return ExitContent;
     }
     Console.Error.WriteLine($"--scene expects one of {string.Join(", ", content.Scenes.Keys.Order(StringComparer.Ordinal))}, not \"{launch.Scene}\".");

@@ -255,14 +255,17 @@ internal sealed partial class ContentLoader
     {
         var shape = TypeShape.Of(asset.Instance!.GetType());
         var scope = new ConvertScope(asset.File, "", Refs: null);
+        var given = new HashSet<ContentMember>();
         foreach (var p in Properties(asset.Root, asset.File, "", ""))
         {
             if (p.Name == "$type") continue;
             if (!TryGetMember(shape, p.Name, asset.File, "", p.Name, out var member)) continue;
-            if (Values.Convert(p.Value, member.Type, scope, p.Name) is not { } plan) continue;
+            given.Add(member);
+            if (Values.ConvertMember(p.Value, member, scope, p.Name) is not { } plan) continue;
             try { member.Setter(asset.Instance, plan.Produce(null)); }
             catch (Exception e) { Fault(asset.File, "", p.Name, "setting it failed: " + Unwrap(e).Message); }
         }
+        Values.CheckRequiredGiven(shape, given.Contains, scope, "");
     }
 
     void RunLoadedHook(AssetSource asset)

@@ -16,7 +16,15 @@ internal sealed class ContentMember
         _member = member;
         Type = type;
         ReadOnly = readOnly;
+        Required = member.IsDefined(typeof(RequiredAttribute), inherit: true);
+        Min = member.GetCustomAttribute<MinAttribute>(inherit: true)?.Min;
     }
+
+    /// <summary>Marked <see cref="RequiredAttribute"/>: content must give a value that is not null or empty.</summary>
+    public bool Required { get; }
+
+    /// <summary>From <see cref="MinAttribute"/>: the smallest number content may give; null when any will do.</summary>
+    public double? Min { get; }
 
     public string Name => _member.Name;
     public Type Type { get; }
@@ -75,6 +83,11 @@ internal sealed class TypeShape
     public static TypeShape Of(Type type) => s_cache.GetOrAdd(type, t => new TypeShape(t));
 
     public bool TryGetMember(string name, out ContentMember member) => _members.TryGetValue(name, out member!);
+
+    /// <summary>Members content must give (<see cref="RequiredAttribute"/>), in declaration order.</summary>
+    public IReadOnlyList<ContentMember> RequiredMembers => _required ??= _members.Values.Where(m => m.Required && !m.ReadOnly).ToArray();
+
+    ContentMember[]? _required;
 
     static Dictionary<string, ContentMember> FindMembers(Type type)
     {

@@ -291,13 +291,17 @@ internal sealed class TreeCompiler
             {
                 var shape = TypeShape.Of(draft.Type);
                 var scope = path.Length == 0 ? _rootScope : new ConvertScope(File, path, this);
+                var given = new HashSet<ContentMember>();
                 foreach (var p in Loader.Properties(json, File, path, draft.TypeName))
                 {
                     if (p.Name == "$type") continue;
                     string field = draft.TypeName + "." + p.Name;
                     if (!Loader.TryGetMember(shape, p.Name, File, path, field, out var member)) continue;
-                    if (Loader.Values.Convert(p.Value, member.Type, scope, field) is { } value) draft.Set(member, value);
+                    given.Add(member);
+                    if (Loader.Values.ConvertMember(p.Value, member, scope, field) is { } value) draft.Set(member, value);
                 }
+                // A component is complete in the file that adds it; places of its template can only replace values.
+                Loader.Values.CheckRequiredGiven(shape, given.Contains, scope, draft.TypeName);
             }
             foreach (var (node, target, json, path) in _pendingOverrides) ApplyOverrides(node, target, json, path);
         }
@@ -346,7 +350,7 @@ internal sealed class TreeCompiler
                     continue;
                 }
                 if (!Loader.TryGetMember(TypeShape.Of(component.Type), fieldName, File, path, key, out var member)) continue;
-                if (Loader.Values.Convert(p.Value, member.Type, scope, key) is { } value) component.Set(member, value);
+                if (Loader.Values.ConvertMember(p.Value, member, scope, key) is { } value) component.Set(member, value);
             }
         }
 

@@ -90,6 +90,49 @@ internal sealed class ValueConverter
         return ConvertRecord(e, type, scope, field);
     }
 
+    /// <summary>
+    /// The value for one member, held to the member's declared rules (<see cref="RequiredAttribute"/>,
+    /// <see cref="MinAttribute"/>): a value that breaks one is a fault, and null comes back as after any other.
+    /// </summary>
+    public ValuePlan? ConvertMember(JsonElement e, ContentMember member, ConvertScope scope, string field)
+    {
+        var plan = Convert(e, member.Type, scope, field);
+        if (plan is null) return null;
+        if (member.Required && (plan == ConstantValue.Null || plan is ListValue { Count: 0 }))
+        {
+            Fault(scope, field, plan is ListValue ? "required: give at least one" : "required: it cannot be null");
+            return null;
+        }
+        if (member.Min is double min && plan is ConstantValue { IsConstant: true } constant && AsNumber(constant.Produce(null)) is double n && n < min)
+        {
+            Fault(scope, field, $"must be at least {min.ToString(System.Globalization.CultureInfo.InvariantCulture)}, found {n.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            return null;
+        }
+        return plan;
+    }
+
+    static double? AsNumber(object? value) => value switch
+    {
+        int i => i,
+        long l => l,
+        float f => f,
+        double d => d,
+        _ => null,
+    };
+
+    /// <summary>Reports every required member of <paramref name="shape"/> that <paramref name="given"/> leaves out; true when none is.</summary>
+    public bool CheckRequiredGiven(TypeShape shape, Func<ContentMember, bool> given, ConvertScope scope, string field)
+    {
+        bool complete = true;
+        foreach (var member in shape.RequiredMembers)
+        {
+            if (given(member)) continue;
+            Fault(scope, field.Length == 0 ? member.Name : field + "." + member.Name, "required, but not given");
+            complete = false;
+        }
+        return complete;
+    }
+
     /// <summary>A value every copy shares as is (poses, layers); null after a fault.</summary>
     public bool TryConvertConstant<T>(JsonElement e, ConvertScope scope, string field, out T value)
     {
@@ -309,17 +352,20 @@ internal sealed class ValueConverter
         }
         var setters = new List<Action<object, object?>>();
         var values = new List<ValuePlan>();
+        var givenMembers = new HashSet<ContentMember>();
         bool ok = true;
         foreach (var p in _loader.Properties(e, scope.File, scope.ObjectPath, field))
         {
             if (p.Name == "$type") continue;
             string path = field + "." + p.Name;
             if (!_loader.TryGetMember(shape, p.Name, scope.File, scope.ObjectPath, path, out var member)) { ok = false; continue; }
-            var plan = Convert(p.Value, member.Type, scope, path);
+            var plan = ConvertMember(p.Value, member, scope, path);
             if (plan is null) { ok = false; continue; }
             setters.Add(member.Setter);
             values.Add(plan);
+            givenMembers.Add(member);
         }
+        if (!CheckRequiredGiven(shape, givenMembers.Contains, scope, field)) ok = false;
         if (!ok) return null;
         var record = new RecordValue(create, setters.ToArray(), values.ToArray());
         // A struct is copied on every assignment, so a struct of fixed values can be made once and shared.
@@ -378,8 +424,9 @@ internal sealed class ValueConverter
         }
         else if (broken) assetPlan = ConstantValue.Null;
         else Fault(scope, path, $"no data asset named \"{p.Name}\"{JsonText.Suggest(p.Name, _loader.AssetNames)}");
-        var amountPlan = Convert(p.Value, amount.Type, scope, path);
-        if (assetPlan is null || amountPlan is null) return null;
+        var amountPlan = ConvertMember(p.Value, amount, scope, path);
+        bool complete = CheckRequiredGiven(shape, m => m == asset || m == amount, scope, path);
+        if (assetPlan is null || amountPlan is null || !complete) return null;
         var record = new RecordValue(create, new[] { asset.Setter, amount.Setter }, new[] { assetPlan, amountPlan });
         return type.IsValueType ? new ConstantValue(record.Produce(null)) : record;
     }

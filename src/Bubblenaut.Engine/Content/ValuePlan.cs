@@ -83,6 +83,8 @@ internal sealed class ListValue : ValuePlan
         return list;
     }
 
+    public int Count => _items.Length;
+
     public override ValuePlan Shift(int offset) => new ListValue(_create, _isArray, ShiftAll(_items, offset));
 
     internal static ValuePlan[] ShiftAll(ValuePlan[] items, int offset)

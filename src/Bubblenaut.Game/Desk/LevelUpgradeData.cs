@@ -32,10 +32,10 @@ public sealed class LevelUpgradeData : DataAsset
     [AssetAmount(nameof(m_Data), nameof(m_Amount))]
     public sealed class CurrencyNeed
     {
-        public CurrencyData? m_Data;
-        public int m_Amount;
+        [Required] public CurrencyData m_Data = null!;
+        [Min(1)] public int m_Amount;
 
-        public bool HasEnough() => m_Data is not null && CurrencyWallet.Find()?.HasCurrency(m_Data, m_Amount) == true;
+        public bool HasEnough() => CurrencyWallet.Find()?.HasCurrency(m_Data, m_Amount) == true;
     }
 
     public sealed class Step
@@ -79,7 +79,7 @@ public sealed class LevelUpgradeData : DataAsset
     public void SpendCurrencyNeeds(string _Key, Vector3 _Position)
     {
         var need = GetNextNeed(_Key, _Position);
-        if (need.m_Data is not null) CurrencyWallet.Find()?.SpendCurrency(need.m_Data, need.m_Amount);
+        CurrencyWallet.Find()?.SpendCurrency(need.m_Data, need.m_Amount);
     }
 
     public void Upgrade(string _Key, Vector3 _Position) =>

@@ -16,15 +16,16 @@ public sealed class UpgradeData : DataAsset
     [AssetAmount(nameof(m_Data), nameof(m_Amount))]
     public sealed class CurrencyNeed
     {
-        public CurrencyData? m_Data;
-        public int m_Amount;
+        [Required] public CurrencyData m_Data = null!;
+        [Min(1)] public int m_Amount;
 
-        public bool HasEnough() => m_Data is not null && CurrencyWallet.Find()?.HasCurrency(m_Data, m_Amount) == true;
+        public bool HasEnough() => CurrencyWallet.Find()?.HasCurrency(m_Data, m_Amount) == true;
     }
 
     public sealed class Step
     {
-        public float m_Value;
+        /// <summary>A speed, a life, a bag size or a mining strength: below 1 the astronaut cannot play.</summary>
+        [Min(1)] public float m_Value;
         /// <summary>The price of reaching this level from the one before; unused for step 0.</summary>
         public List<CurrencyNeed> m_Needs = new();
 
@@ -69,7 +70,7 @@ public sealed class UpgradeData : DataAsset
         var wallet = CurrencyWallet.Find();
         if (wallet is null) return;
         foreach (var need in GetNextNeeds())
-            if (need.m_Data is not null) wallet.SpendCurrency(need.m_Data, need.m_Amount);
+            wallet.SpendCurrency(need.m_Data, need.m_Amount);
     }
 
     public void Upgrade() => Save()?.SetUpgradeLevel(m_SaveKey, GetLevel() + 1);

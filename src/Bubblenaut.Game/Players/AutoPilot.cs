@@ -95,7 +95,7 @@ public sealed class AutoPilot : Component
     }
 
     static IEnumerable<CurrencyData> Wanted(NeedCurrency _Need) =>
-        _Need.m_Needs.Where(n => n.m_Data is not null && n.GetRemCount() > 0).Select(n => n.m_Data!);
+        _Need.m_Needs.Where(n => n.GetRemCount() > 0).Select(n => n.m_Data);
 
     static bool Covers(Player _Player, NeedCurrency _Need) =>
         Wanted(_Need).All(kind => _Player.GetCurrencyCount(kind) >= _Need.GetCurrencyAmount(kind));

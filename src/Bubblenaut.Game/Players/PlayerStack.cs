@@ -37,7 +37,7 @@ public sealed class PlayerStack : Component
 
     public CurrencyData? m_MoneyData;
     /// <summary>About how many items a large payment is split into.</summary>
-    public int m_NbCurrencyGivenMax = 20;
+    [Min(1)] public int m_NbCurrencyGivenMax = 20;
     /// <summary>Template of the floating "MAX" text.</summary>
     public Template? m_MaxCapacityEffect;
     /// <summary>Where items fly to and the "MAX" text appears: the anchor on the astronaut's back (this object when empty).</summary>

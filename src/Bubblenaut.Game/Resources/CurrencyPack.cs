@@ -6,6 +6,6 @@ namespace Bubblenaut.Game.Resources;
 [AssetAmount(nameof(m_Data), nameof(m_Amount))]
 public sealed class CurrencyPack
 {
-    public CurrencyData? m_Data;
-    public int m_Amount;
+    [Required] public CurrencyData m_Data = null!;
+    [Min(1)] public int m_Amount;
 }

@@ -25,7 +25,7 @@ public class GrindCurrency : Component, IGrindable
         /// <summary>The stage's visual, scaled by the pulse.</summary>
         public GameObject? m_Model;
         /// <summary>Hits needed before grind-count reductions.</summary>
-        public int m_HitCount = 1;
+        [Min(1)] public int m_HitCount = 1;
         /// <summary>Items thrown out when the stage completes.</summary>
         public int m_Reward = 1;
         /// <summary>Played when the stage completes; usually shrinks or removes the visual.</summary>

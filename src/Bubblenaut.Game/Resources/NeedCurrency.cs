@@ -18,9 +18,9 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
     [AssetAmount(nameof(m_Data), nameof(m_Count))]
     public sealed class Need
     {
-        public CurrencyData? m_Data;
+        [Required] public CurrencyData m_Data = null!;
         /// <summary>Units required.</summary>
-        public int m_Count;
+        [Min(1)] public int m_Count;
         /// <summary>Units received so far; restored from the save.</summary>
         public int m_GivenCount;
 
@@ -40,7 +40,7 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
 
     public Template? m_CurrencyUIPrefab;
     /// <summary>The entries in display order. The save keys count entries by position, so reordering moves saved counts.</summary>
-    public List<Need> m_Needs = new();
+    [Required] public List<Need> m_Needs = new();
     public Vector3 m_UILocalPos;
     public Vector2 m_UIOffsets;
 
@@ -57,7 +57,7 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
     public void DrawGizmos(DebugDraw _Draw)
     {
         var text = new System.Text.StringBuilder(GameObject.Name);
-        foreach (var need in m_Needs) text.Append(' ').Append(need.m_Data?.Name ?? "?").Append(' ').Append(need.m_GivenCount).Append('/').Append(need.m_Count);
+        foreach (var need in m_Needs) text.Append(' ').Append(need.m_Data.Name).Append(' ').Append(need.m_GivenCount).Append('/').Append(need.m_Count);
         if (!m_IsEnabled) text.Append(" (off)");
         _Draw.AddLabel(Transform.Position + new Vector3(0f, 0.3f, 0f), text.ToString(), m_IsEnabled ? new Vector4(1f, 0.9f, 0.4f, 1f) : new Vector4(0.7f, 0.7f, 0.7f, 1f));
     }
@@ -79,7 +79,6 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
             m_CurrencyUI.Init(m_UILocalPos, m_UIOffsets);
             foreach (var need in m_Needs)
             {
-                if (need.m_Data is null) continue;
                 m_CurrencyUI.RegisterCurrency(need.m_Data);
                 m_CurrencyUI.SetCurrency(need.m_Data.Name, need.GetRemCount());
                 m_CurrencyUI.EnableCurrency(need.m_Data.Name, !need.IsValidated());
@@ -172,7 +171,6 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
         if (!m_CurrencyUI.Alive()) return;
         foreach (var need in m_Needs)
         {
-            if (need.m_Data is null) continue;
             m_CurrencyUI!.EnableCurrency(need.m_Data.Name, !need.IsValidated());
             if (!need.IsValidated()) m_CurrencyUI.SetCurrency(need.m_Data.Name, need.GetRemCount());
         }

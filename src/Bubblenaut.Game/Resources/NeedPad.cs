@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Rendering;
+using Bubblenaut.Engine.Content;
 
 namespace Bubblenaut.Game.Resources;
 
@@ -10,26 +11,26 @@ namespace Bubblenaut.Game.Resources;
 /// </summary>
 public sealed class NeedPad : Component
 {
-    public NeedCurrency? m_Need;
+    [Required] public NeedCurrency m_Need = null!;
     /// <summary>Everything drawn; hidden while the need refuses payment.</summary>
-    public GameObject? m_Model;
+    [Required] public GameObject m_Model = null!;
     /// <summary>The full ring under the fill.</summary>
-    public MeshRenderer? m_Track;
+    [Required] public MeshRenderer m_Track = null!;
     /// <summary>The paid part of the ring, growing clockwise from the far side.</summary>
-    public MeshRenderer? m_Fill;
+    [Required] public MeshRenderer m_Fill = null!;
     /// <summary>Radius of the ring's middle, metres.</summary>
     public float m_RingRadius = 1.3f;
     public float m_RingWidth = 0.2f;
     /// <summary>Segments of the full ring.</summary>
     public int m_Segments = 48;
 
-    Mesh? m_FillMesh;
+    Mesh m_FillMesh = null!;
     float m_Shown = -1f;
 
     protected override void OnCreate()
     {
-        if (m_Track is not null) m_Track.Mesh = BuildRing(new Mesh("PadTrack"), 1f);
-        if (m_Fill is not null) m_Fill.Mesh = m_FillMesh = new Mesh("PadFill");
+        m_Track.Mesh = BuildRing(new Mesh("PadTrack"), 1f);
+        m_Fill.Mesh = m_FillMesh = new Mesh("PadFill");
         Refresh();
     }
 
@@ -37,11 +38,11 @@ public sealed class NeedPad : Component
 
     void Refresh()
     {
-        bool open = m_Need is not null && m_Need.IsEnabled() && !m_Need.IsValidated();
-        if (m_Model is not null && m_Model.ActiveSelf != open) m_Model.SetActive(open);
-        if (!open || m_FillMesh is null) return;
+        bool open = m_Need.IsEnabled() && !m_Need.IsValidated();
+        if (m_Model.ActiveSelf != open) m_Model.SetActive(open);
+        if (!open) return;
         // Polled: the paid fraction changes a few times a second at most, and only the rebuild costs anything.
-        float fraction = m_Need!.GetProgression();
+        float fraction = m_Need.GetProgression();
         if (fraction == m_Shown) return;
         m_Shown = fraction;
         BuildRing(m_FillMesh, fraction);

@@ -1,5 +1,6 @@
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Animation;
+using Bubblenaut.Engine.Content;
 
 namespace Bubblenaut.Game.Revival;
 
@@ -12,20 +13,20 @@ public sealed class Revivable_Bridge : Revivable_Repairable
     public const string c_ConstructState = "Construct";
 
     /// <summary>Closes the way while the bridge is broken.</summary>
-    public GameObject? m_Blocker;
+    [Required] public GameObject m_Blocker = null!;
     /// <summary>Has a state named "Construct".</summary>
-    public Animator? m_Animator;
+    [Required] public Animator m_Animator = null!;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         // Frozen: the pose is set by code only.
-        if (m_Animator is not null) m_Animator.Speed = 0f;
+        m_Animator.Speed = 0f;
     }
 
     protected override void OnUpdate()
     {
-        if (IsRepaired() || m_Animator is null || m_NeedCurrency is null) return;
+        if (IsRepaired() || m_NeedCurrency is null) return;
         m_Animator.Play(c_ConstructState, 0, m_NeedCurrency.GetProgression());
     }
 
@@ -44,7 +45,7 @@ public sealed class Revivable_Bridge : Revivable_Repairable
     void Refresh()
     {
         if (!IsRepaired()) return;
-        m_Blocker?.SetActive(false);
-        m_Animator?.Play(c_ConstructState, 0, 1f);
+        m_Blocker.SetActive(false);
+        m_Animator.Play(c_ConstructState, 0, 1f);
     }
 }

@@ -19,15 +19,17 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllText(Path.Combine(_home, "a-file"), "not a folder");
     }
 
-    string DataDir => Path.Combine(_home, "data");
+    internal string Home => _home;
+    internal string DataDir => Path.Combine(_home, "data");
     string SavePath => Path.Combine(DataDir, "save.json");
 
     public void Dispose() => Directory.Delete(_home, recursive: true);
 
-    (int Exit, string Errors) Run(string _Args)
+    internal (int Exit, string Errors) Run(string _Args, string? _WorkingDirectory = null)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Bubblenaut.dll");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        if (_WorkingDirectory is not null) info.WorkingDirectory = _WorkingDirectory;
         info.ArgumentList.Add(exe);
         foreach (var arg in _Args.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             info.ArgumentList.Add(arg.Replace("''", "").Replace("{data}", DataDir).Replace("{home}", _home));
