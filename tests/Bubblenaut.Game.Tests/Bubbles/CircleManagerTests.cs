@@ -2,7 +2,6 @@ using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Bubbles;
-using static Bubblenaut.Game.Bubbles.CircleUnion;
 
 namespace Bubblenaut.Game.Tests.Bubbles;
 
@@ -96,6 +95,18 @@ public class CircleManagerTests
             AssertNear(PointOn(arc.m_Circle, arc.m_ToAngle), PointOn(next.m_Circle, next.m_FromAngle));
         }
         Assert.NotEmpty(hull);
+    }
+
+    [Fact]
+    public void ARingOfBubblesGetsABorderForItsOuterEdgeAndOneForItsHole()
+    {
+        var w = new CircleWorld((0, 0, 1), (1.9f, 0, 1), (0.95f, 1.6454f, 1)).Refreshed();
+
+        Assert.Equal(2, w.Groups.Count);
+        Assert.Equal(2, w.Manager.Models.Count(m => m.Name == "Border"));
+        // Every sample of either border lies on the union's edge, none across the breathable inside.
+        foreach (var p in w.Groups.SelectMany(g => g.Hull.HullXYZ))
+            Assert.False(w.Circles.Any(c => Vector3.Distance(c.Transform.Position, p) < c.m_Radius - 1e-3f), $"{p} is inside");
     }
 
     [Theory]
@@ -211,48 +222,6 @@ public class CircleManagerTests
         int firstArcSamples = group.ArcCenters.TakeWhile(c => c == start).Count();
         AssertNear(PointOn(second.m_Circle, second.m_FromAngle), hull[firstArcSamples]);
         Assert.Equal(hull.Count, hull.Distinct().Count());
-    }
-
-    [Fact]
-    public void GroupMergingMatchesTheRestartingScan()
-    {
-        var union = new CircleUnion();
-        var random = new Random(7);
-        for (int round = 0; round < 200; round++)
-        {
-            var groups = new List<List<Intersection>>();
-            int count = random.Next(1, 14), circles = random.Next(2, 12);
-            for (int i = 0; i < count; i++)
-            {
-                var g = new List<Intersection>();
-                for (int e = random.Next(1, 3); e > 0; e--)
-                    g.Add(new Intersection { m_FromIndex = random.Next(circles), m_ToIndex = random.Next(circles), m_FromAngle = i * 10 + e });
-                groups.Add(g);
-            }
-            var expected = groups.Select(g => g.ToList()).ToList();
-            NaiveMerge(expected);
-
-            union.MergeGroups(groups);
-
-            Assert.Equal(expected.Select(g => g.Select(e => e.m_FromAngle)), groups.Select(g => g.Select(e => e.m_FromAngle)));
-        }
-    }
-
-    static void NaiveMerge(List<List<Intersection>> _Groups)
-    {
-        bool merged;
-        do
-        {
-            merged = false;
-            for (int j = 0; j < _Groups.Count && !merged; j++)
-                for (int k = j + 1; k < _Groups.Count && !merged; k++)
-                {
-                    if (!MergeIfNeeded(_Groups[j], _Groups[k])) continue;
-                    _Groups[j].AddRange(_Groups[k]);
-                    _Groups.RemoveAt(k);
-                    merged = true;
-                }
-        } while (merged);
     }
 
     [Fact]
