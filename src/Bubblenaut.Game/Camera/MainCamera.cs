@@ -99,6 +99,9 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     /// <summary>True while a start glide or a pan drives the followed point.</summary>
     public bool IsInTransition => m_IsInTransition;
 
+    /// <summary>True while the camera holds (or moves to) its desk framing.</summary>
+    public bool IsDeskCam => m_IsUpgradeCam;
+
     internal bool IsZooming => m_IsZooming;
     internal float MetaScrollZ => m_MetaScrollZ;
     internal Vector2 MetaZRange => m_MetaZRange;

@@ -1,0 +1,274 @@
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Platform;
+using Bubblenaut.Engine.Services;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Bonus;
+using Bubblenaut.Game.Camera;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Desk;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.Tests.Content;
+using Bubblenaut.Game.Tests.Flow;
+using Bubblenaut.Game.UI.Views;
+
+namespace Bubblenaut.Game.Tests.Desk;
+
+/// <summary>The desk screen in the shipped game, on the first planet, from the moment play starts.</summary>
+public class DeskScreenTests
+{
+    sealed record Announced(string Key, int Level, float Value, bool IsInit);
+
+    sealed class Playing
+    {
+        public readonly GameScene Game;
+        public readonly List<Announced> Heard = new();
+
+        public Playing(MemoryKeyValueStore? _Store = null)
+        {
+            Game = new GameScene(_Store);
+            DeskManager.onUpgrade += (_Track, _Level, _Value, _IsInit) => Heard.Add(new(_Track.m_SaveKey, _Level, _Value, _IsInit));
+            Game.Host.Step();
+            MainMenuView.Instance!.OnPlayButton();
+            Game.Host.RunUntil(() => Game.Phase == GamePhase.GAME, 6f, "play to start");
+            Game.Host.StepSeconds(0.5f);
+        }
+
+        public Player Player => Bubblenaut.Game.Players.Player.Instance!;
+        public PlayerStack Stack => Player.m_Stack!;
+        public DeskView View => DeskView.Instance!;
+        public DeskManager Desk => DeskManager.Instance!;
+        public CurrencyData Kind(string _Name) => GameScene.Content.GetAsset<CurrencyData>(_Name);
+        public UpgradeButton Button(string _Key) => View.UpgradeButtons.Single(b => b.m_Data!.m_SaveKey == _Key);
+        public ShopLine Line(string _Kind) => View.ShopLines.Single(l => l.m_CurrencyData == Kind(_Kind));
+
+        /// <summary>Opens the desk and waits for the screen to take taps.</summary>
+        public void Open(bool _FromUI)
+        {
+            Player.EnableDesk(true, _FromUI);
+            Game.Host.StepSeconds(0.5f);
+        }
+
+        public void Tap(Component _Part) => Game.Tap(_Part.GameObject.GetComponent<UIRect>()!);
+    }
+
+    static string Text(UILabel? _Label) => _Label!.Text;
+
+    [Fact]
+    public void SellingTwelveAtFivePaysSixtyAtOnceCountsItAsSoldAndHidesTheLine()
+    {
+        var p = new Playing();
+        p.Stack.GiveCurrency(p.Kind("Diamond"), 12);
+        p.Open(_FromUI: true);
+        var line = p.Line("Diamond");
+        Assert.True(line.GameObject.ActiveInHierarchy);
+        Assert.Equal("12", Text(line.m_FromCurrencyAmount));
+        Assert.Equal("60", Text(line.m_ToCurrencyAmount));
+        Assert.False(p.View.m_NoResourceGo!.ActiveSelf);
+
+        p.Tap(line.m_SellButton!);
+        // Credited and saved the moment of the sale; only the HUD counter waits for the coins.
+        Assert.Equal(60, p.Stack.GetCurrencyCount(p.Kind("Money")));
+        Assert.Equal(60, p.Game.Store.GetInt("Money"));
+        Assert.Equal(60, p.Game.Store.GetInt(SaveManager.c_SoldCurrencySaveKey));
+        Assert.Equal(0, p.Stack.GetCurrencyCount(p.Kind("Diamond")));
+        Assert.False(line.GameObject.ActiveSelf);
+        Assert.True(p.View.m_NoResourceGo.ActiveSelf);
+        var money = ProgressionView.Instance!.m_MoneyLine!.m_CountText!;
+        Assert.True(BonusFeedbacksView.Instance!.InFlight > 0);
+        Assert.Equal("0", money.Text);
+
+        p.Game.Host.RunUntil(() => BonusFeedbacksView.Instance.InFlight == 0, 3f, "the coins to land");
+        Assert.Equal("60", money.Text);
+    }
+
+    [Fact]
+    public void MoneyInFlightIsKeptWhenTheSceneReloads()
+    {
+        var p = new Playing();
+        p.Stack.GiveCurrency(p.Kind("Metal"), 7);
+        p.Open(_FromUI: true);
+        p.View.OnSellEverythingButtonClicked();
+        p.Game.Host.Step(2);
+        Assert.True(BonusFeedbacksView.Instance!.InFlight > 0);
+
+        p.Game.World.Load(GameInfo.c_SceneName);
+        p.Game.Host.Step(2);
+        Assert.Equal(14, p.Game.Store.GetInt("Money"));
+        Assert.Equal(14, Player.Instance!.GetCurrencyCount(p.Kind("Money")));
+    }
+
+    [Fact]
+    public void WithNothingSellableCarriedOnlyTheNoResourceObjectShows()
+    {
+        var p = new Playing();
+        p.Stack.GiveCurrency(p.Kind("Money"), 40); // money is never sold
+        p.Open(_FromUI: true);
+
+        Assert.All(p.View.ShopLines, l => Assert.False(l.GameObject.ActiveSelf));
+        Assert.True(p.View.m_NoResourceGo!.ActiveInHierarchy);
+        Assert.False(p.View.m_ShopSellEverythingButton!.Interactable);
+
+        p.Stack.GiveCurrency(p.Kind("Metal"), 1);
+        Assert.True(p.Line("Metal").GameObject.ActiveInHierarchy);
+        Assert.False(p.View.m_NoResourceGo.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHudButtonOpensTheShopAloneWhereThePlayerStandsAndTheBackKeyClosesIt()
+    {
+        var p = new Playing();
+        var hud = ProgressionView.Instance!;
+        var camera = MainCamera.Instance!.Transform.Position;
+        var stands = p.Player.Transform.Position;
+
+        p.Tap(hud.m_DeskButton!);
+        p.Game.Host.StepSeconds(0.5f);
+        Assert.True(p.View.IsVisible());
+        Assert.True(p.View.OpenedFromUI);
+        Assert.True(p.View.IsShopOpen);
+        Assert.False(p.View.m_ShopButton!.GameObject.ActiveSelf);
+        Assert.False(p.View.m_UpgradeButton!.GameObject.ActiveSelf);
+        Assert.False(hud.m_ButtonContainer!.Interactable);
+        Assert.Equal(stands, p.Player.Transform.Position);
+        Assert.Equal(camera, MainCamera.Instance.Transform.Position);
+
+        p.Game.World.Input.PressKey(Key.Escape);
+        p.Game.Host.Step();
+        Assert.False(p.View.IsVisible());
+        Assert.False(p.Player.IsOnDesk);
+        Assert.True(hud.m_ButtonContainer.Interactable);
+        Assert.False(p.Game.World.QuitRequested);
+    }
+
+    [Fact]
+    public void StoppingInTheDeskZoneWalksToTheDeskAndOpensBothTabsOnUpgrades()
+    {
+        var p = new Playing();
+        var desk = Desk_Character.Instance!;
+        int reached = 0;
+        Desk_Character.onReached += () => reached++;
+        var zone = desk.Transform.Find("Zone")!.Position;
+        p.Player.Transform.Position = zone + new System.Numerics.Vector3(0.6f, 0f, 0f);
+        p.Game.Host.Step(3);
+        // A step of the stick, then let go inside the zone.
+        p.Game.Host.Joystick(new System.Numerics.Vector2(-1f, 0f));
+        p.Game.Host.Step(2);
+        p.Game.Host.Joystick(default);
+        p.Game.Host.RunUntil(() => p.Player.CurrentState == Player.State.IDLE && p.Player.IsOnDesk, 3f, "the walk to the desk");
+
+        Assert.Equal(desk.m_DeskSpot!.Position, p.Player.Transform.Position);
+        Assert.Equal(1, reached);
+        Assert.True(p.View.IsVisible());
+        Assert.False(p.View.OpenedFromUI);
+        Assert.False(p.View.IsShopOpen);
+        Assert.True(p.View.m_ShopButton!.GameObject.ActiveSelf);
+        Assert.False(ProgressionView.Instance!.m_ButtonContainer!.Interactable);
+        Assert.True(MainCamera.Instance!.IsDeskCam);
+
+        p.View.OnCloseButton();
+        Assert.False(p.Player.IsOnDesk);
+        Assert.False(MainCamera.Instance.IsDeskCam);
+    }
+
+    [Fact]
+    public void AnAffordableLevelShowsItsPriceAndBuyingItPaysAndAnnouncesIt()
+    {
+        var p = new Playing();
+        var speed = p.Button("Speed");
+        p.Stack.GiveCurrency(p.Kind("Money"), 20);
+        p.Open(_FromUI: false);
+
+        Assert.Equal("LVL1", Text(speed.m_LevelText));
+        Assert.Equal("5.0", Text(speed.m_CurrentValueText));
+        Assert.Equal("5.5", Text(speed.m_NewValueText));
+        Assert.False(speed.IsRV);
+        Assert.False(speed.m_RVContainer!.ActiveSelf);
+        Assert.Equal("20", Text(Assert.Single(speed.Lines).m_CountText));
+        p.Heard.Clear();
+
+        p.Tap(speed.m_Button!);
+        Assert.Equal(new Announced("Speed", 1, 5.5f, false), Assert.Single(p.Heard));
+        Assert.Equal(0, p.Stack.GetCurrencyCount(p.Kind("Money")));
+        Assert.Equal(5.5f, p.Player.Speed);
+        Assert.Equal("LVL2", Text(speed.m_LevelText));
+        Assert.True(speed.IsRV); // the next level is out of reach now
+    }
+
+    [Fact]
+    public void ABuyMadeStaleBeforeTheClickAndAMaxedTrackBuyNothing()
+    {
+        var p = new Playing();
+        var speed = p.Button("Speed");
+        p.Stack.GiveCurrency(p.Kind("Money"), 20);
+        p.Open(_FromUI: false);
+        Assert.False(speed.IsRV);
+        p.Heard.Clear();
+
+        // The money goes elsewhere in the same frame as the click.
+        p.Stack.SpendCurrency(p.Kind("Money"), 5);
+        speed.OnButtonClicked();
+        Assert.Empty(p.Heard);
+        Assert.Equal(15, p.Stack.GetCurrencyCount(p.Kind("Money")));
+        Assert.Equal(0, speed.m_Data!.GetLevel());
+
+        p.Game.Store.SetInt("Speed", speed.m_Data.m_Steps.Count - 1);
+        Assert.False(p.Desk.Upgrade(speed.m_Data, false));
+        p.Desk.RefreshUpgradeButtons();
+        Assert.Equal("MAX", Text(speed.m_LevelText));
+        Assert.False(speed.m_Button!.Interactable);
+        Assert.Empty(p.Heard);
+    }
+
+    [Fact]
+    public void AVideoBuysTheLevelItWasAskedForOnceWithoutPaying()
+    {
+        var p = new Playing();
+        var bag = p.Button("Stacking");
+        p.Stack.GiveCurrency(p.Kind("Metal"), 3);
+        p.Open(_FromUI: false);
+        Assert.True(bag.IsRV);
+        Assert.True(bag.m_RVContainer!.ActiveInHierarchy);
+        Assert.Equal(bag.m_RVSprite, bag.m_ButtonImage!.SpriteName);
+        Assert.Contains(p.Game.Analytics.Events, e => e.Kind == AnalyticsEventKind.SuggestedRewardedAd && e.Name == "Stacking");
+        p.Heard.Clear();
+
+        p.Tap(bag.m_Button!);
+        Assert.Equal("RVUpgrade_Stacking", p.Game.Ads.RequestedVideos[^1]);
+        p.Game.Ads.ReportRewarded();
+        p.Game.Ads.ReportRewarded(); // the network repeats itself
+        Assert.Equal(new Announced("Stacking", 1, 15f, false), Assert.Single(p.Heard));
+        Assert.Equal(3, p.Stack.GetCurrencyCount(p.Kind("Metal")));
+        Assert.Equal(0, p.Stack.GetCurrencyCount(p.Kind("Money")));
+        Assert.Equal(15, p.Stack.MaxCapacity);
+
+        p.Tap(bag.m_Button!);
+        p.Game.Ads.ReportFailed();
+        Assert.Single(p.Heard);
+    }
+
+    [Fact]
+    public void TheBagUpgradeBonusAddsItsSlotsToTheBagTrackWithoutALevel()
+    {
+        var p = new Playing();
+        p.Heard.Clear();
+
+        p.Desk.OnBonusActivated("SuitTimed", 5);
+        Assert.Empty(p.Heard);
+        p.Desk.OnBonusActivated(DeskManager.c_BagUpgradeBonusKey, 5);
+
+        Assert.Equal(new Announced("Stacking", 0, 15f, true), Assert.Single(p.Heard));
+        Assert.Equal(15, p.Stack.MaxCapacity);
+        Assert.Equal("0/15", Text(ProgressionView.Instance!.m_BagCounterText));
+        Assert.Equal("15", Text(p.Button("Stacking").m_CurrentValueText));
+    }
+
+    [Fact]
+    public void AKindSoldButNeverLostIsAContentFaultNamingItsFile()
+    {
+        var fault = Assert.ThrowsAny<Exception>(() => ContentCopy.Load(ContentCopy.AllButPlanets(), ("data/Currencies/Gold.json",
+            """{ "$type": "CurrencyData", "m_SaveKey": "Gold", "m_IsInBag": true, "m_IsLosable": false, "m_CanBeSold": true, "m_SellingPrice": 9 }""")));
+        Assert.Contains("Gold.json", fault.Message);
+        Assert.Contains("m_IsLosable", fault.Message);
+    }
+}
