@@ -2,6 +2,7 @@ using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Desk;
 using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
@@ -12,8 +13,9 @@ namespace Bubblenaut.Game.Players;
 /// <summary>
 /// Plays a level with the joystick alone, as a patient first-time player would: it presses Play, picks the nearest need
 /// it can reach, gathers what that need still wants (loose items first, then deposits), walks back and stands still to
-/// pay. It only asks the game where things are and writes the joystick; it never moves the astronaut or pays anything
-/// itself. The play-through test and the executable's --autoplay use it.
+/// pay. Twice a planet, with an empty bag and an upgrade out of reach, it fills the bag, sells it at the desk and buys
+/// what it can afford. It only asks the game where things are, writes the joystick and taps buttons; it never moves
+/// the astronaut or pays anything itself. The play-through test and the executable's --autoplay use it.
 /// </summary>
 public sealed class AutoPilot : Component
 {
@@ -24,6 +26,7 @@ public sealed class AutoPilot : Component
 
     const float c_ArriveDistance = 0.6f;
     const float c_BridgeHalfLength = 2.6f;
+    const float c_DepositSwitchMargin = 1.5f;
 
     float m_MenuTime;
     float m_MapTime;
@@ -31,6 +34,7 @@ public sealed class AutoPilot : Component
     readonly List<Currency> m_Items = new();
     readonly List<GrindCurrency> m_Deposits = new();
     readonly List<Revivable_Bridge> m_Bridges = new();
+    GrindCurrency? m_Deposit;
     Vector3 m_LastPosition;
     float m_StuckTime;
     float m_Detour;
@@ -68,6 +72,15 @@ public sealed class AutoPilot : Component
             return;
         }
         var position = player.Transform.Position;
+        if (DeskView.Instance is { } desk && desk.IsVisible())
+        {
+            Steer(Vector2.Zero);
+            UseDesk(desk);
+            return;
+        }
+        m_DeskTime = 0f;
+        if (UpdateSellTrip(player, position)) return;
+
         var need = NearestNeed(position);
         if (need is null)
         {
@@ -77,6 +90,16 @@ public sealed class AutoPilot : Component
         }
 
         bool carriesWanted = Wanted(need).Any(kind => player.GetCurrencyCount(kind) > 0);
+        if (player.IsMaxCapacity() && !carriesWanted && Desk_Character.Instance is not null)
+        {
+            // A bag full of what this need does not take: sell that and keep room for what it does.
+            m_Trip = Trip.SELLING;
+            m_Keep.Clear();
+            m_Keep.AddRange(Wanted(need));
+            m_SurplusTrip = true;
+            UpdateSellTrip(player, position);
+            return;
+        }
         bool canGatherMore = !player.IsMaxCapacity() && Wanted(need).Any(kind => player.GetCurrencyCount(kind) < need.GetCurrencyAmount(kind));
         var item = canGatherMore ? NearestItem(position, need) : null;
         var deposit = canGatherMore && item is null ? NearestDeposit(position, need) : null;
@@ -92,6 +115,106 @@ public sealed class AutoPilot : Component
             Doing = "waiting for deposits to regrow near " + need.GameObject.Path;
             Steer(Vector2.Zero);
         }
+    }
+
+    // ---- the desk: a couple of times a planet it fills the bag, sells it and buys an upgrade
+
+    enum Trip { NONE, FILLING, SELLING }
+
+    /// <summary>Bags it fills to sell on a planet.</summary>
+    const int c_SellTrips = 2;
+    /// <summary>Seconds of play between two sell trips.</summary>
+    const float c_TripGap = 45f;
+    /// <summary>Seconds between two taps on the desk screen.</summary>
+    const float c_TapInterval = 0.4f;
+    // Which track it buys first when it can afford several.
+    static readonly string[] s_BuyOrder = { "Stacking", "Speed", "Grinding", "Life" };
+
+    Trip m_Trip;
+    // Kinds a sell trip keeps (none: it sells everything); a surplus trip does not count as one of the planet's.
+    readonly List<CurrencyData> m_Keep = new();
+    bool m_SurplusTrip;
+    int m_SellTrips;
+    float m_LastTripEnd = float.NegativeInfinity;
+    float m_DeskTime;
+
+    /// <summary>Runs a sell trip when one is due; false when the planet's needs come first.</summary>
+    bool UpdateSellTrip(Player _Player, Vector3 _Position)
+    {
+        var spot = Desk_Character.Instance?.m_DeskSpot;
+        if (spot is null) return false;
+        if (m_Trip == Trip.NONE)
+        {
+            // Only with an empty bag, so it never sells what a need was waiting for.
+            bool due = m_SellTrips < c_SellTrips && World.Clock.Time - m_LastTripEnd > c_TripGap
+                && _Player.GetBagPercent() <= 0f && WantsMoney(_Player);
+            if (!due) return false;
+            m_Trip = Trip.FILLING;
+            m_Keep.Clear();
+            m_SurplusTrip = false;
+        }
+        if (m_Trip == Trip.FILLING)
+        {
+            var item = _Player.IsMaxCapacity() ? null : NearestItem(_Position, _Kind => _Kind.m_CanBeSold);
+            var deposit = _Player.IsMaxCapacity() || item is not null ? null : NearestDeposit(_Position, _Kind => _Kind.m_CanBeSold);
+            if (item is not null) GoAndStand(_Position, item.Transform.Position, "filling the bag to sell: " + item.GameObject.Name, 0.1f);
+            else if (deposit is not null) GoAndStand(_Position, deposit.Transform.Position, "filling the bag to sell: mining " + deposit.GameObject.Name, 1.6f);
+            else m_Trip = Trip.SELLING;
+            if (m_Trip == Trip.FILLING) return true;
+        }
+        // Stopping in the desk zone opens the desk; the astronaut walks the last step itself.
+        GoAndStand(_Position, spot.Position, "walking to the desk to sell", 0.3f);
+        return true;
+    }
+
+    /// <summary>Some upgrade is for sale and the money does not reach its price.</summary>
+    static bool WantsMoney(Player _Player)
+    {
+        var tracks = DeskManager.Instance?.m_Upgrades;
+        if (tracks is null) return false;
+        int cheapest = int.MaxValue;
+        foreach (var track in tracks)
+            if (!track.IsMax()) cheapest = Math.Min(cheapest, track.GetNextNeeds().Sum(_Need => _Need.m_Amount));
+        return cheapest != int.MaxValue && !tracks.Any(_Track => _Track.CanUpgrade());
+    }
+
+    /// <summary>At the desk: sells everything on a sell trip, buys what it can afford, then leaves.</summary>
+    void UseDesk(DeskView _Desk)
+    {
+        Doing = "at the desk";
+        m_DeskTime += World.Clock.DeltaTime;
+        // Past the screen's fade, one tap at a time, as a hand would.
+        if (m_DeskTime < c_TapInterval) return;
+        m_DeskTime = 0f;
+
+        var sell = m_Trip != Trip.SELLING ? null
+            : _Desk.ShopLines.FirstOrDefault(_Line => _Line.GameObject.ActiveSelf && !m_Keep.Contains(_Line.m_CurrencyData!));
+        if (sell is not null)
+        {
+            if (!_Desk.IsShopOpen) _Desk.OnShopButton();
+            else if (m_Keep.Count == 0) _Desk.OnSellEverythingButtonClicked();
+            else sell.OnSellButtonClicked();
+            return;
+        }
+        var buy = _Desk.UpgradeButtons.Where(_Button => _Button.m_Data is { } data && data.CanUpgrade())
+            .OrderBy(_Button => Array.IndexOf(s_BuyOrder, _Button.m_Data!.m_SaveKey) is var i && i < 0 ? s_BuyOrder.Length : i)
+            .FirstOrDefault();
+        if (buy is not null && !_Desk.OpenedFromUI)
+        {
+            if (_Desk.IsShopOpen) _Desk.OnUpgradeButton();
+            else buy.OnButtonClicked();
+            return;
+        }
+        if (m_Trip != Trip.NONE)
+        {
+            m_Trip = Trip.NONE;
+            if (!m_SurplusTrip)
+            {
+                m_SellTrips++;
+                m_LastTripEnd = World.Clock.Time;
+            }
+        }
+        _Desk.OnCloseButton();
     }
 
     static IEnumerable<CurrencyData> Wanted(NeedCurrency _Need) =>
@@ -112,22 +235,39 @@ public sealed class AutoPilot : Component
 
     Currency? NearestItem(Vector3 _From, NeedCurrency _Need)
     {
+        var wanted = Wanted(_Need).ToList();
+        return NearestItem(_From, kind => wanted.Contains(kind) || !kind.m_IsInBag);
+    }
+
+    Currency? NearestItem(Vector3 _From, Func<CurrencyData, bool> _Wanted)
+    {
         m_Items.Clear();
         World.FindAll(m_Items);
-        var wanted = Wanted(_Need).ToList();
         return m_Items.Where(c => !c.IsPassive() && !c.IsCollected() && c.m_Trigger is { Enabled: true }
-                && c.m_CurrencyData is { } kind && (wanted.Contains(kind) || !kind.m_IsInBag)
+                && c.m_CurrencyData is { } kind && _Wanted(kind)
                 && Breathable(c.Transform.Position) && Vector3.Distance(c.Transform.Position, _From) < 12f)
             .OrderBy(c => Vector3.Distance(c.Transform.Position, _From)).FirstOrDefault();
     }
 
     GrindCurrency? NearestDeposit(Vector3 _From, NeedCurrency _Need)
     {
+        var wanted = Wanted(_Need).ToList();
+        return NearestDeposit(_From, wanted.Contains);
+    }
+
+    GrindCurrency? NearestDeposit(Vector3 _From, Func<CurrencyData, bool> _Wanted)
+    {
         m_Deposits.Clear();
         World.FindAll(m_Deposits);
-        var wanted = Wanted(_Need).ToList();
-        return m_Deposits.Where(d => d.CanBeGrinded() && wanted.Contains(d.GetCurrencyData()) && Breathable(d.Transform.Position))
-            .OrderBy(d => Vector3.Distance(d.Transform.Position, _From)).FirstOrDefault();
+        var nearest = m_Deposits.Where(d => d.CanBeGrinded() && d.GetCurrencyData() is { } kind && _Wanted(kind) && Breathable(d.Transform.Position))
+            .OrderBy(d => Vector3.Distance(d.Transform.Position, _From)).ToList();
+        // Keeps to the deposit it walks to unless another is clearly nearer: halfway between two it would turn back
+        // and forth for ever.
+        var chosen = nearest.FirstOrDefault();
+        if (chosen is not null && m_Deposit is not null && nearest.Contains(m_Deposit)
+            && Vector3.Distance(m_Deposit.Transform.Position, _From) < Vector3.Distance(chosen.Transform.Position, _From) + c_DepositSwitchMargin)
+            chosen = m_Deposit;
+        return m_Deposit = chosen;
     }
 
     // A crevasse can only be crossed on its bridge: aim at the bridge's near end, then its far end, then the target.

@@ -176,7 +176,7 @@ public class DeskScreenTests
     {
         var p = new Playing();
         var speed = p.Button("Speed");
-        p.Stack.GiveCurrency(p.Kind("Money"), 20);
+        p.Stack.GiveCurrency(p.Kind("Money"), 15);
         p.Open(_FromUI: false);
 
         Assert.Equal("LVL1", Text(speed.m_LevelText));
@@ -184,7 +184,7 @@ public class DeskScreenTests
         Assert.Equal("5.5", Text(speed.m_NewValueText));
         Assert.False(speed.IsRV);
         Assert.False(speed.m_RVContainer!.ActiveSelf);
-        Assert.Equal("20", Text(Assert.Single(speed.Lines).m_CountText));
+        Assert.Equal("15", Text(Assert.Single(speed.Lines).m_CountText));
         p.Heard.Clear();
 
         p.Tap(speed.m_Button!);
@@ -200,7 +200,7 @@ public class DeskScreenTests
     {
         var p = new Playing();
         var speed = p.Button("Speed");
-        p.Stack.GiveCurrency(p.Kind("Money"), 20);
+        p.Stack.GiveCurrency(p.Kind("Money"), 15);
         p.Open(_FromUI: false);
         Assert.False(speed.IsRV);
         p.Heard.Clear();
@@ -209,7 +209,7 @@ public class DeskScreenTests
         p.Stack.SpendCurrency(p.Kind("Money"), 5);
         speed.OnButtonClicked();
         Assert.Empty(p.Heard);
-        Assert.Equal(15, p.Stack.GetCurrencyCount(p.Kind("Money")));
+        Assert.Equal(10, p.Stack.GetCurrencyCount(p.Kind("Money")));
         Assert.Equal(0, speed.m_Data!.GetLevel());
 
         p.Game.Store.SetInt("Speed", speed.m_Data.m_Steps.Count - 1);
