@@ -62,6 +62,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>Number of keys held.</summary>
     public int Count => _table.Count;
 
+    public IReadOnlyList<string> Keys => _table.SortedKeys();
+
     /// <summary>Why the save cannot be written, in a few words for the player ("the disk is full"); null while flushes work.</summary>
     public string? WriteProblem { get; private set; }
 

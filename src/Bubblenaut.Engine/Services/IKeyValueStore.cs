@@ -19,6 +19,9 @@ public interface IKeyValueStore
     void SetFloat(string key, float value);
     void SetString(string key, string value);
 
+    /// <summary>Every stored key, in ordinal order.</summary>
+    IReadOnlyList<string> Keys { get; }
+
     /// <summary>Removes <paramref name="key"/>; nothing happens when it is absent.</summary>
     void DeleteKey(string key);
 

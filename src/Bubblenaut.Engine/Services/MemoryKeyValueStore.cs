@@ -14,7 +14,6 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     /// <summary>Number of keys held.</summary>
     public int Count => _table.Count;
 
-    /// <summary>Every stored key, in ordinal order (for tests and tools).</summary>
     public IReadOnlyList<string> Keys => _table.SortedKeys();
 
     public bool HasKey(string key) => _table.HasKey(key);

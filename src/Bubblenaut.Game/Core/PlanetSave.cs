@@ -15,6 +15,9 @@ public sealed class PlanetSave
     public const string c_SaveKey = "PlanetKeys";
     const char c_Separator = '\n';
 
+    // The families written before the planet's keys were listed: a save from then holds them unlisted.
+    static readonly string[] s_UnlistedPrefixes = ["BubbleSpot_", "Repairable_", "Exploitable_", "CurrencyCollected_"];
+
     readonly IKeyValueStore m_Store;
     readonly HashSet<string> m_Keys = new(StringComparer.Ordinal);
 
@@ -23,6 +26,37 @@ public sealed class PlanetSave
         m_Store = _Store;
         foreach (var key in m_Store.GetString(c_SaveKey, "").Split(c_Separator, StringSplitOptions.RemoveEmptyEntries))
             m_Keys.Add(key);
+    }
+
+    /// <summary>
+    /// The list of the planet in play. A save without one (written before the list existed, or a planet that wrote
+    /// nothing yet) may hold keys of the planet families unlisted: they are this planet's when it was already entered
+    /// (<paramref name="_LevelStarted"/>) and are listed, else they were left by a finished planet and are erased.
+    /// </summary>
+    /// <returns>The list, and how many unlisted keys were erased.</returns>
+    public static (PlanetSave planet, int erased) Open(IKeyValueStore _Store, bool _LevelStarted)
+    {
+        var planet = new PlanetSave(_Store);
+        if (_Store.HasKey(c_SaveKey)) return (planet, 0);
+        int erased = 0;
+        foreach (var key in _Store.Keys)
+        {
+            if (!IsUnlistedPlanetKey(key)) continue;
+            if (_LevelStarted) planet.Record(key);
+            else
+            {
+                _Store.DeleteKey(key);
+                erased++;
+            }
+        }
+        return (planet, erased);
+    }
+
+    static bool IsUnlistedPlanetKey(string _Key)
+    {
+        foreach (var prefix in s_UnlistedPrefixes)
+            if (_Key.StartsWith(prefix, StringComparison.Ordinal)) return true;
+        return _Key.Contains("_NeedCurrency_", StringComparison.Ordinal) || _Key.EndsWith("_CurrencyQuantity", StringComparison.Ordinal);
     }
 
     /// <summary>The keys listed for the planet in play.</summary>

@@ -65,7 +65,15 @@ public sealed class SaveManager : SingletonMB<SaveManager>
     // Looked up on first use: other components may read the save in their OnCreate before ours has run.
     IKeyValueStore Store => m_Store ??= World.Services.Get<IKeyValueStore>();
 
-    PlanetSave Planet => m_Planet ??= new PlanetSave(Store);
+    PlanetSave Planet => m_Planet ??= OpenPlanet();
+
+    PlanetSave OpenPlanet()
+    {
+        var (planet, erased) = PlanetSave.Open(Store, IsLevelStarted());
+        if (erased > 0)
+            World.Log.Info("[Save] Erased " + erased.ToString(CultureInfo.InvariantCulture) + " key(s) left by an earlier planet");
+        return planet;
+    }
 
     // ---- level progress
 
@@ -228,8 +236,9 @@ public sealed class SaveManager : SingletonMB<SaveManager>
     /// </summary>
     public int GetPlanetState(string _Key)
     {
+        var planet = Planet;
         if (!Store.HasKey(_Key)) return 0;
-        Planet.Record(_Key);
+        planet.Record(_Key);
         return ReadInt(_Key, 0);
     }
 

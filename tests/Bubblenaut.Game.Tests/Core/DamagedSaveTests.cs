@@ -46,6 +46,7 @@ public class DamagedSaveTests
     public void AValueOutsideWhatTheContentAllowsIsClampedLoggedAndPlayGoesOn(string what, object stored, float expected)
     {
         var store = new MemoryKeyValueStore();
+        store.SetInt(SaveManager.c_LevelStartedSaveKey, 1);   // a planet already entered
         string key = s_Keys.Value[what];
         switch (stored)
         {

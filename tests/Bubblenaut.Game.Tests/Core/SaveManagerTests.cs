@@ -102,6 +102,25 @@ public class SaveManagerTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnUnlistedPlanetKeyIsALeftoverUnlessThePlanetWasEntered(bool started)
+    {
+        // A save written before the planet's keys were listed: a paid pad, a spot and a repair, nothing listed.
+        _store.SetInt("Need_1_NeedCurrency_0_00", 6);
+        _store.SetInt("BubbleSpot_00", 2);
+        _store.SetInt("Repairable_01400", 1);
+        _store.SetInt("Money", 30);
+        if (started) _store.SetInt("LevelStarted", 1);
+
+        Assert.Equal(started ? 6 : 0, _save.GetObjectState("Need_1_NeedCurrency_0", Vector3.Zero));
+        Assert.Equal(started, _store.HasKey("Repairable_01400"));
+        Assert.Equal(30, _save.GetCurrency("Money"));
+        _save.GoToNextLevel();
+        Assert.Equal(new[] { "Level", "LevelDuration", "LevelStarted", "Money" }, _store.Keys);
+    }
+
+    [Theory]
     [InlineData("1.5", 150)]
     [InlineData("1.2.3", 0)]
     [InlineData("abc", 0)]
@@ -177,6 +196,7 @@ public class SaveManagerTests
         readonly MemoryKeyValueStore _inner = new();
         public int Flushes;
         public bool HasKey(string key) => _inner.HasKey(key);
+        public IReadOnlyList<string> Keys => _inner.Keys;
         public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
         public float GetFloat(string key, float defaultValue = 0) => _inner.GetFloat(key, defaultValue);
         public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);

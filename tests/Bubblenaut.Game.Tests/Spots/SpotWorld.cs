@@ -114,6 +114,7 @@ sealed class SpotWorld
     public static MemoryKeyValueStore SavedAt(Vector3 _Position, int _Level)
     {
         var store = new MemoryKeyValueStore();
+        store.SetInt(SaveManager.c_LevelStartedSaveKey, 1);   // a planet already entered
         store.SetInt(BubbleSpot.c_SaveKey + "_" + SaveManager.GetObjectHashKey(_Position), _Level + 1);
         return store;
     }

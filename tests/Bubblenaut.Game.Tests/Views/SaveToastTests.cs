@@ -41,6 +41,7 @@ public class SaveToastTests
         readonly MemoryKeyValueStore _inner = new();
         public string? WriteProblem { get; set; }
         public bool HasKey(string key) => _inner.HasKey(key);
+        public IReadOnlyList<string> Keys => _inner.Keys;
         public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
         public float GetFloat(string key, float defaultValue = 0) => _inner.GetFloat(key, defaultValue);
         public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);

@@ -37,7 +37,7 @@ public sealed class SaveToast : Component
         m_Group.Alpha = 0f;
         m_Group.Interactable = false;
         m_Group.BlocksInput = false;
-        World.Services.TryGet(out m_Store);
+        if (World.Services.TryGet<IKeyValueStore>(out var store)) m_Store = store;
     }
 
     protected override void OnUpdate()
