@@ -29,6 +29,10 @@ public static class ClipNames
     public const string Success = "Success";
     /// <summary>Two low descending beeps.</summary>
     public const string Error = "Error";
+    /// <summary>A low double thump (lub-dub), played over and over while the air runs out.</summary>
+    public const string Heartbeat = "Heartbeat";
+    /// <summary>A tiny high pop: an item lands on the carried stack.</summary>
+    public const string Pop = "Pop";
     /// <summary>The first music loop: a minor-key ambient piece at a walking pace (about 20 s, seamless).</summary>
     public const string MainLoop1 = "MainLoop_1";
     /// <summary>The second music loop: slower and brighter, in a major key (about 16 s, seamless).</summary>
@@ -37,7 +41,7 @@ public static class ClipNames
     /// <summary>The short effects, in a fixed order.</summary>
     public static IReadOnlyList<string> Effects { get; } = new[]
     {
-        Collect, Give, Hit, Upgrade, Unlock, Revive, Inflate, BagFull, Click, Death, Launch, Success, Error,
+        Collect, Give, Hit, Upgrade, Unlock, Revive, Inflate, BagFull, Click, Death, Launch, Success, Error, Heartbeat, Pop,
     };
 
     /// <summary>The music loops, in a fixed order.</summary>

@@ -37,6 +37,8 @@ public static class ClipSynth
             ClipNames.Launch => Effect(name, Launch(), 0.9f),
             ClipNames.Success => Effect(name, Success(), 0.85f),
             ClipNames.Error => Effect(name, Error(), 0.8f),
+            ClipNames.Heartbeat => Effect(name, Heartbeat(), 0.9f),
+            ClipNames.Pop => Effect(name, Pop(), 0.6f),
             ClipNames.MainLoop1 => AudioClip.Adopt(name, MusicSampleRate, Ambient(s_firstLoop)),
             ClipNames.MainLoop2 => AudioClip.Adopt(name, MusicSampleRate, Ambient(s_secondLoop)),
             _ => throw new ArgumentException($"No clip named \"{name}\" can be made. Known: {string.Join(", ", ClipNames.All)}.", nameof(name)),
@@ -225,6 +227,38 @@ public static class ClipSynth
             float t = (float)i / Rate;
             phase += 2200.0 / Rate;
             b[i] = Sine(phase) * Pluck(t, 0.0005f, 0.008f) + noise.Next() * Pluck(t, 0.0002f, 0.003f) * 0.4f;
+        }
+        return b;
+    }
+
+    // Two low sine thumps with a falling pitch, the second softer: a heartbeat is felt more than heard.
+    static float[] Heartbeat()
+    {
+        var b = Buffer(0.6f);
+        double phase = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float second = t - 0.22f;
+            float env = Pluck(t, 0.004f, 0.07f) + (second > 0f ? 0.7f * Pluck(second, 0.004f, 0.09f) : 0f);
+            float local = second > 0f ? second : t;
+            double hz = 62 + 40 * Math.Exp(-local * 30);
+            phase += hz / Rate;
+            b[i] = Sine(phase) * env;
+        }
+        return b;
+    }
+
+    static float[] Pop()
+    {
+        var b = Buffer(0.09f);
+        double phase = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = (float)i / Rate;
+            double hz = 1400 + 1600 * Math.Exp(-t * 60);
+            phase += hz / Rate;
+            b[i] = Sine(phase) * Pluck(t, 0.001f, 0.025f);
         }
         return b;
     }

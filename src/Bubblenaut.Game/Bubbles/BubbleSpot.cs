@@ -296,6 +296,7 @@ public sealed class BubbleSpot : Revivable
 
     void PlayExtendFX(float _ToRadius)
     {
+        UI.Effects.GameFeedback.Instance?.PlaySound(Engine.Audio.ClipNames.Inflate);
         if (m_ExtendFX is null) return;
         var fx = m_ExtendFX.Spawn(World, Transform.Position, Quaternion.Identity);
         var emitter = fx.GetComponentInChildren<ParticleEmitter>();

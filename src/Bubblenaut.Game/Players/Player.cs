@@ -210,7 +210,11 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
                 m_Mining.SetGrindHitCount(MathUtil.RoundHalfToEven(_Value));
                 break;
         }
-        if (!_IsInit) m_UpgradeFX?.Spawn(World, Transform.Position, Quaternion.Identity);
+        if (!_IsInit)
+        {
+            m_UpgradeFX?.Spawn(World, Transform.Position, Quaternion.Identity);
+            UI.Effects.GameFeedback.Instance?.PlaySound(Engine.Audio.ClipNames.Upgrade);
+        }
     }
 
     // ---- states
@@ -259,6 +263,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
                 if (CurrentLevel?.m_Spaceship is { } ship) WalkTo(ship.Transform.Position, BoardShip);
                 break;
             case State.DIE:
+                UI.Effects.GameFeedback.Instance?.PlaySound(Engine.Audio.ClipNames.Death);
                 ResetTriggers();
                 m_Animator?.SetTrigger(m_DieTrigger);
                 m_Combat.StopAttacking();

@@ -281,8 +281,34 @@ public sealed class PlayerStack : Component
         {
             _Currency.Collect();
             _Currency.Destroy();
+            GameFeedback.Instance?.PlayPickUp(StackTr);
+            Bounce();
         }
         RefreshCounters();
+    }
+
+    // ---- the stack's answer to a landing item
+
+    /// <summary>Seconds of the stack's squash when an item lands on it.</summary>
+    public float m_BounceDuration = 0.18f;
+    /// <summary>How much taller the stack gets at the bounce's peak (0.15: 15 %).</summary>
+    public float m_BounceAmount = 0.15f;
+    Routine? m_BounceRoutine;
+    Vector3 m_BounceRestScale;
+
+    void Bounce()
+    {
+        var tr = StackTr;
+        if (m_BounceDuration <= 0f || !tr.GameObject.ActiveInHierarchy || !GameObject.ActiveInHierarchy) return;
+        if (m_BounceRoutine is { IsRunning: true }) StopRoutine(m_BounceRoutine);
+        else m_BounceRestScale = tr.LocalScale;
+        var rest = m_BounceRestScale;
+        m_BounceRoutine = StartTimed(m_BounceDuration, _T =>
+        {
+            // Up and wide, then back: a quick stretch reads as the item's weight arriving.
+            float k = MathF.Sin(_T * MathF.PI);
+            tr.LocalScale = rest * new Vector3(1f - 0.5f * m_BounceAmount * k, 1f + m_BounceAmount * k, 1f - 0.5f * m_BounceAmount * k);
+        }, () => tr.LocalScale = rest);
     }
 
     // ---- collecting from a source
@@ -402,6 +428,7 @@ public sealed class PlayerStack : Component
         float now = World.Clock.Time;
         if (now - m_LastMaxEffectTime < c_MaxEffectInterval) return;
         m_LastMaxEffectTime = now;
+        GameFeedback.Instance?.PlaySound(Engine.Audio.ClipNames.BagFull);
         if (m_MaxCapacityEffect is null) return;
         var effect = m_MaxCapacityEffect.SpawnAt(StackTr, Vector3.Zero, Quaternion.Identity);
         effect.GetComponent<TextEffect>()?.Play(c_MaxText, Color.White);

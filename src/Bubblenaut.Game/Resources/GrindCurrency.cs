@@ -196,7 +196,11 @@ public class GrindCurrency : Component, IGrindable
         return MathF.Sqrt(delta.X * delta.X + delta.Z * delta.Z);
     }
 
-    void SpawnHitFX() => m_GrindHitFX?.Spawn(World, Transform.Position, Quaternion.Identity);
+    void SpawnHitFX()
+    {
+        m_GrindHitFX?.Spawn(World, Transform.Position, Quaternion.Identity);
+        UI.Effects.GameFeedback.Instance?.PlayHit();
+    }
 
     // ---- pulse
 

@@ -153,6 +153,7 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
     void OnCurrencyArrived(Currency _Currency)
     {
         RefreshUI();
+        UI.Effects.GameFeedback.Instance?.PlayPayment(Transform.Position);
         World.Destroy(_Currency.GameObject);
     }
 
@@ -162,6 +163,7 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
         foreach (var need in m_Needs)
             if (!need.IsValidated()) return;
         m_IsValidated = true;
+        UI.Effects.GameFeedback.Instance?.PlayNeedDone(Transform.Position);
         SetEnabled(false);
         onValidated?.Invoke();
     }

@@ -53,7 +53,11 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
         switch (_NewPhase)
         {
             case GamePhase.LAUNCH:
-                if (m_Takeoff is not { IsRunning: true }) m_Takeoff = StartRoutine(TakeoffRoutine());
+                if (m_Takeoff is not { IsRunning: true })
+                {
+                    m_Takeoff = StartRoutine(TakeoffRoutine());
+                    UI.Effects.GameFeedback.Instance?.PlaySound(Engine.Audio.ClipNames.Launch);
+                }
                 break;
             case GamePhase.MAIN_MENU:
                 m_Level = Level.Instance;

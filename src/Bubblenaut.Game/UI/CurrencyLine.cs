@@ -18,8 +18,45 @@ public sealed class CurrencyLine : Component
         if (m_Icon is not null) m_Icon.SpriteName = _Icon;
     }
 
-    /// <summary>Writes the count in the compact format ("1.1K").</summary>
-    public void SetCount(int _Count) => SetCount(CurrencyStr.Format(_Count));
+    /// <summary>Seconds of the punch a changing count gives its line; 0 for none.</summary>
+    public float m_PunchDuration = 0.22f;
+    /// <summary>Scale multiple at the punch's peak.</summary>
+    public float m_PunchFactor = 1.22f;
+
+    int? m_ShownCount;
+    Routine? m_PunchRoutine;
+    System.Numerics.Vector3 m_RestScale;
+
+    /// <summary>Writes the count in the compact format ("1.1K"); a change after the first value punches the line.</summary>
+    public void SetCount(int _Count)
+    {
+        bool changed = m_ShownCount is { } shown && shown != _Count;
+        m_ShownCount = _Count;
+        SetCount(CurrencyStr.Format(_Count));
+        if (changed) Punch();
+    }
+
+    /// <summary>A short swell of the whole line, so a player's eye catches the counter that moved.</summary>
+    public void Punch()
+    {
+        if (m_PunchDuration <= 0f || !GameObject.ActiveInHierarchy || !Enabled) return;
+        if (m_PunchRoutine is { IsRunning: true }) StopRoutine(m_PunchRoutine);
+        else m_RestScale = Effects.UIScale.Get(GameObject);
+        var rest = m_RestScale;
+        m_PunchRoutine = StartTimed(m_PunchDuration,
+            _T => Effects.UIScale.Set(GameObject, rest * (1f + (m_PunchFactor - 1f) * MathF.Sin(_T * MathF.PI))),
+            () => Effects.UIScale.Set(GameObject, rest));
+    }
+
+    protected override void OnDisable()
+    {
+        // A punch cut short by hiding must not leave the line swollen.
+        if (m_PunchRoutine is { IsRunning: true })
+        {
+            StopRoutine(m_PunchRoutine);
+            Effects.UIScale.Set(GameObject, m_RestScale);
+        }
+    }
 
     /// <summary>Writes the text unchanged.</summary>
     public void SetCount(string _CountStr)

@@ -39,7 +39,21 @@ public static class GameIcons
         // Desk buttons: sliced like the generic rounded box, with a darker lip along the bottom.
         builder.Add("ButtonBuy", 64, 64, c => DrawButton(c, 0x3DC46A, 0x24894A), new Vector4(24f));
         builder.Add("ButtonRV", 64, 64, c => DrawButton(c, 0x8A5CFF, 0x5A34C4), new Vector4(24f));
+        builder.Add("Vignette", 128, 128, DrawVignette);
         return builder.Build();
+    }
+
+    // White at the edges fading to nothing well inside, so a tinted image stretched over the screen darkens its rim.
+    static void DrawVignette(PixelCanvas c)
+    {
+        var centre = new Vector2(c.Width, c.Height) * 0.5f;
+        for (int y = 0; y < c.Height; y++)
+            for (int x = 0; x < c.Width; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre) / (c.Width * 0.5f);
+                float a = Math.Clamp((d - 0.55f) / 0.5f, 0f, 1f);
+                c.SetPixel(x, y, new Vector4(1f, 1f, 1f, a * a));
+            }
     }
 
     // The HUD's counters: a dark body with a light rim, so they read over a dark sky and over green ground alike.

@@ -30,6 +30,8 @@ public class ClipSynthTests : IClassFixture<SynthesisedClips>
         { ClipNames.Launch, 1.0f, 3.5f },
         { ClipNames.Success, 1.0f, 2.0f },
         { ClipNames.Error, 0.15f, 0.8f },
+        { ClipNames.Heartbeat, 0.3f, 1.0f },
+        { ClipNames.Pop, 0.03f, 0.2f },
         { ClipNames.MainLoop1, 16f, 24f },
         { ClipNames.MainLoop2, 12f, 24f },
     };

@@ -17,10 +17,11 @@ internal sealed class GameScene
 
     public static readonly Vector2 Screen = new(540, 960);
 
-    public GameScene(MemoryKeyValueStore? store = null)
+    public GameScene(MemoryKeyValueStore? store = null, Bubblenaut.Engine.Audio.IAudioService? audio = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         var services = new ServiceRegistry();
+        if (audio is not null) services.Register(audio);
         services.Register<IKeyValueStore>(Store);
         services.Register<IAnalyticsService>(Analytics);
         services.Register<IAdService>(Ads);

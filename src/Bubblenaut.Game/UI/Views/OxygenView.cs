@@ -25,6 +25,20 @@ public sealed class OxygenView : View<OxygenView>
     public Color m_NormalColor = Color.White;
     public Color m_PulseColor = Color.Red;
 
+    /// <summary>A full-screen image whose rim reddens as the air runs out; optional.</summary>
+    public UIImage? m_VignetteImage;
+    /// <summary>Fill below which the vignette shows and the heart beats.</summary>
+    public float m_DangerThreshold = 0.6f;
+    /// <summary>Vignette opacity when the air is gone.</summary>
+    public float m_VignetteMaxAlpha = 0.7f;
+    public string m_HeartbeatSound = "Heartbeat";
+    /// <summary>Seconds between beats when the air is gone (x) and at the threshold (y).</summary>
+    public Vector2 m_HeartbeatInterval = new(0.45f, 1.1f);
+
+    float m_LastFill = 1f;
+    float m_NextBeat;
+    float m_BeatGlow;
+
     bool m_IsPulsing;
     Routine? m_PulseRoutine;
     Vector3 m_BaseScale = Vector3.One;
@@ -40,6 +54,7 @@ public sealed class OxygenView : View<OxygenView>
     public void SetFillAmount(float _FillAmount)
     {
         if (m_FillImage is not null) m_FillImage.FillAmount = _FillAmount;
+        UpdateDanger(_FillAmount);
         if (_FillAmount < m_PulseThreshold)
         {
             if (m_IsPulsing) return;
@@ -53,6 +68,35 @@ public sealed class OxygenView : View<OxygenView>
             m_PulseRoutine = null;
             ApplyPulse(0f);
         }
+    }
+
+    // The heart beats only while the air drains (not while it refills inside a bubble), faster as it runs out, and each
+    // beat flares the red rim a little.
+    void UpdateDanger(float _Fill)
+    {
+        bool draining = _Fill < m_LastFill - 1e-5f;
+        m_LastFill = _Fill;
+        float danger = m_DangerThreshold > 0f ? Math.Clamp(1f - _Fill / m_DangerThreshold, 0f, 1f) : 0f;
+        float now = World.Clock.Time;
+        if (danger > 0f && draining && now >= m_NextBeat)
+        {
+            UI.Services.SoundManager.Instance?.PlayOneShot(m_HeartbeatSound);
+            UI.Services.HapticManager.Instance?.PlayLightHaptic();
+            m_BeatGlow = 1f;
+            m_NextBeat = now + m_HeartbeatInterval.Y + (m_HeartbeatInterval.X - m_HeartbeatInterval.Y) * danger;
+        }
+        m_BeatGlow = MathF.Max(0f, m_BeatGlow - World.Clock.DeltaTime * 4f);
+        if (m_VignetteImage is not null)
+        {
+            float alpha = danger <= 0f ? 0f : m_VignetteMaxAlpha * MathF.Min(1f, danger * (0.8f + 0.2f * m_BeatGlow));
+            m_VignetteImage.Color = m_VignetteImage.Color with { W = alpha };
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (m_VignetteImage is not null) m_VignetteImage.Color = m_VignetteImage.Color with { W = 0f };
     }
 
     /// <summary>Repeats every <see cref="m_PulseDuration"/> until stopped.</summary>

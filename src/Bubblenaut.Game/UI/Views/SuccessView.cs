@@ -38,6 +38,7 @@ public sealed class SuccessView : ContinueView<SuccessView>
         bool wasVisible = IsVisible();
         base.Show();
         if (wasVisible) return;
+        Effects.GameFeedback.Instance?.PlaySound(Engine.Audio.ClipNames.Success);
         var summary = GameManager.Instance?.GetLevelSummary();
         if (m_PlanetNameText is not null) m_PlanetNameText.Text = summary?.m_PlanetName ?? "";
         if (m_TimeText is not null) m_TimeText.Text = FormatDuration(summary?.m_Duration ?? 0f);

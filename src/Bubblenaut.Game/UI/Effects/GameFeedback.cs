@@ -1,0 +1,92 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Audio;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.UI.Services;
+
+namespace Bubblenaut.Game.UI.Effects;
+
+/// <summary>
+/// The game's answer to each small action: a pop and a count when items land on the stack, sparks and a tick at a pad
+/// for every payment, a burst and a chime when a price is complete, a thud for every blow. One place, so every feature
+/// answers the same way and a stream of items never turns into a wall of sound or labels.
+/// </summary>
+public sealed class GameFeedback : SingletonMB<GameFeedback>
+{
+    public Template? m_PickUpFX;
+    public Template? m_PaymentFX;
+    public Template? m_NeedDoneFX;
+    /// <summary>A <see cref="TextEffect"/> template for the "+n" of picked-up items.</summary>
+    public Template? m_CountTextPrefab;
+    public Color m_CountTextColor = Color.White;
+    /// <summary>Items picked up closer together than this share one "+n" label.</summary>
+    public float m_CountTextInterval = 0.25f;
+    /// <summary>The same sound starts at most this often (seconds), however fast items stream.</summary>
+    public float m_SoundInterval = 0.06f;
+    public string m_PickUpSound = ClipNames.Pop;
+    public string m_PaymentSound = ClipNames.Give;
+    public string m_NeedDoneSound = ClipNames.Unlock;
+    public string m_HitSound = ClipNames.Hit;
+
+    readonly Dictionary<string, float> m_LastPlayed = new();
+    int m_PendingCount;
+    Transform? m_PendingAnchor;
+    float m_LastCountText = float.NegativeInfinity;
+
+    /// <summary>Items counted but not yet shown in a "+n" label.</summary>
+    public int PendingCount => m_PendingCount;
+
+    /// <summary>An item landed on the stack held at <paramref name="_Anchor"/>.</summary>
+    public void PlayPickUp(Transform _Anchor)
+    {
+        m_PickUpFX?.Spawn(World, _Anchor.Position, Quaternion.Identity);
+        PlaySound(m_PickUpSound);
+        m_PendingCount++;
+        m_PendingAnchor = _Anchor;
+        FlushCount();
+    }
+
+    /// <summary>One unit was paid into the pad at <paramref name="_At"/>.</summary>
+    public void PlayPayment(Vector3 _At)
+    {
+        m_PaymentFX?.Spawn(World, _At, Quaternion.Identity);
+        PlaySound(m_PaymentSound);
+    }
+
+    /// <summary>Everything a pad asked for is in.</summary>
+    public void PlayNeedDone(Vector3 _At)
+    {
+        m_NeedDoneFX?.Spawn(World, _At, Quaternion.Identity);
+        PlaySound(m_NeedDoneSound);
+        HapticManager.Instance?.PlayMediumHaptic();
+    }
+
+    public void PlayHit() => PlaySound(m_HitSound);
+
+    /// <summary>Plays <paramref name="_Key"/> through the sound manager unless it started less than an interval ago.</summary>
+    public void PlaySound(string _Key)
+    {
+        if (string.IsNullOrEmpty(_Key)) return;
+        float now = World.Clock.RealTime;
+        if (m_LastPlayed.TryGetValue(_Key, out var last) && now - last < m_SoundInterval) return;
+        m_LastPlayed[_Key] = now;
+        SoundManager.Instance?.PlayOneShot(_Key);
+    }
+
+    protected override void OnUpdate() => FlushCount();
+
+    void FlushCount()
+    {
+        if (m_PendingCount == 0) return;
+        float now = World.Clock.Time;
+        if (now - m_LastCountText < m_CountTextInterval) return;
+        if (m_PendingAnchor is not null && m_PendingAnchor.GameObject.IsAlive && m_PendingAnchor.GameObject.ActiveInHierarchy && m_CountTextPrefab is not null)
+        {
+            var label = m_CountTextPrefab.SpawnAt(m_PendingAnchor, Vector3.Zero, Quaternion.Identity);
+            label.GetComponent<TextEffect>()?.Play("+" + m_PendingCount, m_CountTextColor);
+        }
+        m_PendingCount = 0;
+        m_LastCountText = now;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Audio;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.UI;
+using Bubblenaut.Game.UI.Effects;
+using Bubblenaut.Game.UI.Views;
+
+namespace Bubblenaut.Game.Tests.Flow;
+
+public class FeedbackTests
+{
+    static List<T> All<T>(World _World) where T : class
+    {
+        var found = new List<T>();
+        _World.FindAll(found);
+        return found;
+    }
+
+    static GameScene InPlay(NullAudioService _Audio)
+    {
+        var game = new GameScene(audio: _Audio);
+        game.Host.StepSeconds(0.5f);
+        game.Tap(MainMenuView.Instance!.m_PlayButton!.GameObject.GetComponent<UIRect>()!);
+        game.Host.RunUntil(() => game.Phase == GamePhase.GAME, 6f, "play");
+        game.Host.StepSeconds(0.3f);
+        return game;
+    }
+
+    [Fact]
+    public void AStreamOfItemsPopsAFewTimesCountsOnceInItsLabelsAndPunchesItsCounter()
+    {
+        var audio = new NullAudioService();
+        var game = InPlay(audio);
+        var player = Player.Instance!;
+        var metal = GameScene.Content.GetAsset<CurrencyData>("Metal");
+        // The first item makes the counter appear; the stream after it changes a counter already shown.
+        metal.m_Prefab!.Spawn<Currency>(game.World, player.Transform.Position, Quaternion.Identity);
+        game.Host.StepSeconds(1f);
+        int pops = audio.OneShots.Count(_C => _C.ClipName == ClipNames.Pop);
+        var before = All<TextEffect>(game.World).ToHashSet();
+
+        for (int i = 0; i < 5; i++) metal.m_Prefab!.Spawn<Currency>(game.World, player.Transform.Position, Quaternion.Identity);
+        var line = All<CurrencyLine>(game.World).Single(_L => _L.GameObject.Path.Contains("HUD") && _L.m_Icon?.SpriteName == "Metal");
+        var labels = new Dictionary<TextEffect, string>();
+        float peak = 0f;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            game.Host.Step();
+            peak = MathF.Max(peak, UIScale.Get(line.GameObject).X);
+            foreach (var effect in All<TextEffect>(game.World))
+                if (!before.Contains(effect) && effect.m_Text!.Text.StartsWith('+')) labels[effect] = effect.m_Text.Text;
+        }
+
+        Assert.Equal("6", line.m_CountText!.Text);
+        Assert.True(peak > 1.05f, "the counter punches as it changes");
+        game.Host.StepSeconds(1f);
+        Assert.Equal(1f, UIScale.Get(line.GameObject).X, 3); // and settles back
+
+        int played = audio.OneShots.Count(_C => _C.ClipName == ClipNames.Pop) - pops;
+        Assert.InRange(played, 1, 3); // five items at once do not make five pops
+        Assert.InRange(labels.Count, 1, 2);
+        Assert.Equal(5, labels.Values.Sum(_T => int.Parse(_T[1..])));
+        Assert.Equal(0, GameFeedback.Instance!.PendingCount);
+    }
+
+    [Fact]
+    public void RunningOutOfAirReddensTheScreenRimWithAHeartbeatAndBreathingClearsIt()
+    {
+        var audio = new NullAudioService();
+        var game = InPlay(audio);
+        var astronaut = Player.Instance!;
+        var oxygen = astronaut.GameObject.GetComponent<PlayerOxygen>()!;
+        var vignette = OxygenView.Instance!.m_VignetteImage!;
+        Assert.Equal(0f, vignette.Color.W);
+
+        // Walked out of every bubble: the air drains.
+        astronaut.Transform.Position = new Vector3(500f, 0f, 500f);
+        game.Host.RunUntil(() => oxygen.Life / oxygen.LifeBase < 0.3f, 30f, "the air to run low");
+        Assert.True(vignette.Color.W > 0.3f);
+        Assert.Contains(audio.OneShots, _C => _C.ClipName == ClipNames.Heartbeat);
+
+        astronaut.Transform.Position = Level.Instance!.m_PlayerSpot!.Position;
+        game.Host.RunUntil(() => oxygen.Life >= oxygen.LifeBase, 30f, "the air to come back");
+        game.Host.StepSeconds(0.2f);
+        Assert.Equal(0f, vignette.Color.W);
+    }
+}
