@@ -80,10 +80,8 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
         line.SetCount("+" + _Amount.ToString(CultureInfo.InvariantCulture));
         var rect = line.GameObject.GetComponent<UIRect>();
         var to = Target(_CurrencyData);
-        float t = 0f;
-        while (t < 1f)
+        yield return Timed.Run(World.Clock, m_BonusDuration, t =>
         {
-            t += World.Clock.DeltaTime / MathF.Max(m_BonusDuration, 1e-4f);
             float move = MathUtil.Clamp01(m_BonusMoveCurve.Evaluate(t));
             float scale = 1f + (m_BonusScaleFactor - 1f) * MathUtil.Clamp01(m_BonusScaleCurve.Evaluate(t));
             if (rect is not null)
@@ -91,8 +89,7 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
                 rect.ScreenPosition = _From + (to - _From) * move;
                 UIScale.Set(rect.GameObject, new Vector3(scale, scale, 1f));
             }
-            yield return null;
-        }
+        });
         // A reload mid-flight stops this with the HUD it would update; the reward was credited at the start.
         m_InFlight--;
         if (line.Alive()) line.GameObject.Destroy();
