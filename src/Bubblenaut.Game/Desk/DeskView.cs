@@ -205,9 +205,9 @@ public sealed class DeskView : View<DeskView>
 
     public void OnSellEverythingButtonClicked()
     {
-        var from = m_ShopSellEverythingButton is not null ? m_ShopSellEverythingButton.Rect.ScreenRect.Center : Vector2.Zero;
-        // By index: selling refreshes the lines, never adds or removes one.
-        for (int i = 0; i < m_ShopLines.Count; i++) Sell(m_ShopLines[i], from);
+        // Each kind's money flies from its own line, so several rewards never stack on one spot. By index: selling
+        // refreshes the lines, never adds or removes one.
+        for (int i = 0; i < m_ShopLines.Count; i++) Sell(m_ShopLines[i]);
     }
 
     /// <summary>Sells everything the player carries of the line's kind; the money flies from its sell button.</summary>

@@ -146,6 +146,13 @@ public class DeskScreenTests
     {
         var p = new Playing();
         var desk = Desk_Character.Instance!;
+        // The desk breathes on its own: a passive circle beside it, which revives nothing.
+        var bubble = desk.m_PassiveBubble!;
+        Assert.Equal(Desk_Character.c_PassiveBubbleName, bubble.GameObject.Name);
+        Assert.Same(desk.Transform.Parent, bubble.Transform.Parent);
+        Assert.True(bubble.m_IsPassive);
+        Assert.Equal(desk.m_BubbleRadius, bubble.m_Radius);
+        Assert.True(Bubblenaut.Game.Bubbles.CircleManager.Instance!.IsPositionInside(desk.m_DeskSpot!.Position));
         int reached = 0;
         Desk_Character.onReached += () => reached++;
         var zone = desk.Transform.Find("Zone")!.Position;

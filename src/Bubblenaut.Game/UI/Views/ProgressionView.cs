@@ -111,7 +111,8 @@ public sealed class ProgressionView : View<ProgressionView>
     public void SetMoney(int _Value)
     {
         m_MoneyValue = _Value;
-        m_MoneyLine?.SetCount(_Value - Held(m_MoneyData));
+        // Spent while still flying in: the counter never reads below zero.
+        m_MoneyLine?.SetCount(Math.Max(0, _Value - Held(m_MoneyData)));
     }
 
     /// <summary>Adds a line for the kind under its asset name; a kind is registered once.</summary>
@@ -136,7 +137,7 @@ public sealed class ProgressionView : View<ProgressionView>
         if (m_Currencies is null || !m_Currencies.TryGetValue(_Name, out var entry))
             throw new KeyNotFoundException("No resource line named \"" + _Name + "\" is registered with the HUD.");
         (m_CurrencyValues ??= new(StringComparer.Ordinal))[_Name] = _Value;
-        int shown = _Value - Held(entry.Data);
+        int shown = Math.Max(0, _Value - Held(entry.Data));
         entry.Line.GameObject.SetActive(shown > 0);
         entry.Line.SetCount(shown);
     }
