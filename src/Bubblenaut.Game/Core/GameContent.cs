@@ -8,6 +8,7 @@ using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Resources.Tools;
 using Bubblenaut.Game.Revival;
+using Bubblenaut.Game.Scenery;
 using Bubblenaut.Game.Players.Input;
 using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
@@ -25,7 +26,7 @@ public static class GameContent
             .Register<Sandbox.SandboxCounter>(nameof(Sandbox.SandboxCounter))
             .Register<Sandbox.SandboxGround>(nameof(Sandbox.SandboxGround));
         types.RegisterCore().RegisterCamera().RegisterInput().RegisterViews().RegisterServices()
-            .RegisterBubbles().RegisterResources().RegisterDesk().RegisterRevival().RegisterCombat().RegisterPlayer().RegisterMining().RegisterBonus();
+            .RegisterBubbles().RegisterResources().RegisterDesk().RegisterRevival().RegisterCombat().RegisterPlayer().RegisterMining().RegisterBonus().RegisterScenery();
         return types;
     }
 
