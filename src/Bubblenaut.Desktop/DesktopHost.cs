@@ -166,6 +166,8 @@ public sealed class DesktopHost : IDisposable
             double wall = clock.Elapsed.TotalSeconds / frames;
             Console.WriteLine($"frames: {frames}, average frame: {wall * 1000:0.00} ms ({1 / wall:0} fps), " +
                 $"draw calls per frame: {drawCalls / frames}, renderers: {_renderer.LastFrame.Renderers}, particles: {_renderer.LastFrame.Particles}");
+            var gpu = _renderer.Resources;
+            Console.WriteLine($"GPU objects held: {gpu.Meshes} meshes, {gpu.Textures} textures, {gpu.Targets} render targets");
         }
         return 0;
     }

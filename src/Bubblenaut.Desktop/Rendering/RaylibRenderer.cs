@@ -33,7 +33,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
     static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     readonly ShaderLibrary _shaders;
-    readonly MeshCache _meshes = new();
+    readonly RenderResources _resources;
     readonly StaticBatcher _batcher = new();
     readonly ILog _log;
     readonly Action<World>? _drawUi;
@@ -43,8 +43,6 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
     readonly List<EngineCamera> _cameras = new();
     readonly List<ParticleEmitter> _emitters = new();
     readonly List<LineRenderer> _lines = new();
-    readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<EngineTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Vector4, EngineMaterial> _spriteMaterials = new();
     readonly EngineMaterial _fallback = new("lit", "fallback");
     readonly DrawItemComparer _frontToBack = new(false), _backToFront = new(true);
@@ -58,6 +56,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
         _shaders = shaders;
         _log = log;
         _drawUi = drawUi;
+        _resources = new RenderResources(RaylibGpu.Instance);
         _material = Raylib.LoadMaterialDefault();
         var white = Raylib.GenImageColor(4, 4, RlColor.White);
         _white = Raylib.LoadTextureFromImage(white);
@@ -80,7 +79,8 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
     {
         _frame++;
         _stats = default;
-        _meshes.BeginFrame();
+        // A new scene replaced every object the old copies belonged to; the static bake is rebuilt from scratch too.
+        if (_resources.BeginFrame(world)) _batcher.Forget();
         Raylib.BeginDrawing();
 
         EngineCamera.GetAll(world, _cameras);
@@ -115,8 +115,8 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
         }
 
         Raylib.EndDrawing();
-        _stats.MeshUploads = _meshes.UploadsThisFrame;
-        if (_frame % 300 == 0) _meshes.Trim(_frame);
+        _stats.MeshUploads = _resources.Meshes.UploadsThisFrame;
+        if (_frame % 300 == 0) _resources.Meshes.Trim(_frame);
     }
 
     void DrawView(World world, EngineCamera camera, int width, int height, bool bake)
@@ -240,7 +240,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
 
     void Draw(in DrawItem item)
     {
-        if (!_meshes.TryGet(item.Mesh, item.SubMesh, _frame, out var gpu)) return;
+        if (!_resources.Meshes.TryGet(item.Mesh, item.SubMesh, _frame, out var gpu)) return;
         var program = _shaders.Get(item.Material.Shader);
         BindProgram(program);
         BindMaterial(program, item.Material);
@@ -436,38 +436,15 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
 
     Texture2D TextureFor(EngineTexture texture)
     {
-        if (texture.Kind == TextureKind.RenderTarget) return TargetFor(texture).Texture;
+        if (texture.Kind == TextureKind.RenderTarget) return _resources.Target(texture).Texture;
         if (texture.Kind != TextureKind.Pixels || texture.Width == 0) return _white;
-        if (_textures.TryGetValue(texture, out var cached) && cached.Version == texture.Version) return cached.Gpu;
-        if (cached.Gpu.Id != 0) Raylib.UnloadTexture(cached.Gpu);
-        // Engine textures store the bottom row first; GL expects that order for uv (0,0) at the bottom.
-        fixed (byte* pixels = texture.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var gpu = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(gpu, texture.Filter == Bubblenaut.Engine.Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-            _textures[texture] = (gpu, texture.Version);
-            return gpu;
-        }
+        return _resources.Texture(texture);
     }
 
-    RenderTexture2D TargetFor(EngineTexture texture)
-    {
-        if (_targets.TryGetValue(texture, out var target) && target.Texture.Width == texture.Width && target.Texture.Height == texture.Height)
-            return target;
-        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(Math.Max(1, texture.Width), Math.Max(1, texture.Height));
-        _targets[texture] = target;
-        return target;
-    }
+    RenderTexture2D TargetFor(EngineTexture texture) => _resources.Target(texture);
+
+    /// <summary>GPU objects held for the world's meshes, textures and camera targets.</summary>
+    public GpuCounts Resources => _resources.Counts;
 
     static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
@@ -479,9 +456,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
 
     public void Dispose()
     {
-        _meshes.Dispose();
-        foreach (var (gpu, _) in _textures.Values) Raylib.UnloadTexture(gpu);
-        foreach (var target in _targets.Values) Raylib.UnloadRenderTexture(target);
+        _resources.Dispose();
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_softDot);
     }

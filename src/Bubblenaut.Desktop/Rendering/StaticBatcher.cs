@@ -141,6 +141,15 @@ internal sealed class StaticBatcher
         return meshIndex + 1;
     }
 
+    /// <summary>Drops what it knew of the renderers of a scene that was replaced; the next frame bakes anew.</summary>
+    public void Forget()
+    {
+        _motion.Clear();
+        _batches.Clear();
+        _signature = long.MinValue;
+        _memberCount = -1;
+    }
+
     void Sweep(long frame)
     {
         _lastSweep = frame;

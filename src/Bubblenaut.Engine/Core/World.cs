@@ -464,8 +464,15 @@ public sealed class World
         }
         FlushDestroys();
         SceneName = sceneName;
+        SceneLoads++;
         using (BeginBuild()) SceneSource.Build(this, sceneName);
     }
+
+    /// <summary>
+    /// How many scenes this world has loaded; it changes exactly when the objects of a scene were replaced, so a renderer
+    /// knows when what it made for the old ones can go.
+    /// </summary>
+    public int SceneLoads { get; private set; }
 
     // ---------------------------------------------------------------- app events
 
