@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Audio;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.UI;
@@ -32,6 +33,11 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
     /// <summary>Scale at the scale curve's peak.</summary>
     public float m_BonusScaleFactor = 1.5f;
     public Curve m_BonusScaleCurve = Curve.Bump;
+    /// <summary>Played as a reward lands in its counter.</summary>
+    public string m_LandSound = ClipNames.Collect;
+    /// <summary>Seconds and peak scale of the counter's swell on landing.</summary>
+    public float m_LandBumpDuration = 0.25f;
+    public float m_LandBumpFactor = 1.15f;
 
     MainCamera? m_MainCamera;
     ProgressionView? m_ProgressionView;
@@ -94,12 +100,28 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
         m_InFlight--;
         if (line.Alive()) line.GameObject.Destroy();
         Hud?.HoldCounter(_CurrencyData, -_Amount);
+        GameFeedback.Instance?.PlaySound(m_LandSound);
+        if (Hud?.GetCounterLine(_CurrencyData) is { } counter) StartRoutine(BumpRoutine(counter.GameObject));
+    }
+
+    // The counter swells once as the coins land in it.
+    IEnumerator BumpRoutine(GameObject _Counter)
+    {
+        var rest = Vector3.One;
+        yield return Timed.Run(World.Clock, m_LandBumpDuration, t =>
+        {
+            if (!_Counter.IsAlive) return;
+            float k = 1f + (m_LandBumpFactor - 1f) * MathUtil.Clamp01(Curve.Bump.Evaluate(t));
+            UIScale.Set(_Counter, rest * new Vector3(k, k, 1f));
+        });
+        if (_Counter.IsAlive) UIScale.Set(_Counter, rest);
     }
 
     /// <summary>The HUD counter of the kind, else the container's top-right corner less <see cref="m_CornerOffset"/>.</summary>
     Vector2 Target(CurrencyData _CurrencyData)
     {
-        if (Hud?.GetCounterScreenPosition(_CurrencyData) is { } counter) return counter;
+        if (Hud?.GetCounterLine(_CurrencyData) is { } line && (line.m_Icon is not null ? line.m_Icon.Rect : line.GameObject.GetComponent<UIRect>()) is { } rect)
+            return rect.ScreenRect.Center;
         Span<Vector2> corners = stackalloc Vector2[4];
         m_BonusContainerTr!.GetWorldCorners(corners);
         return corners[2] - m_CornerOffset;

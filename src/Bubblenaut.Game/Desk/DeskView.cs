@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Audio;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Core;
@@ -231,6 +232,7 @@ public sealed class DeskView : View<DeskView>
             // Credited and saved now; the coins only show it arriving.
             player.GiveCurrency(m_MoneyData, money, true, false, new Vector3(_From, 0f));
             if (Save is { } save) save.SetSoldCurrency(save.GetSoldCurrency() + money);
+            GameFeedback.Instance?.PlaySound(ClipNames.Give);
         }
         _Line.Refresh(kind, 0, m_MoneyData, 0);
     }

@@ -159,16 +159,11 @@ public sealed class ProgressionView : View<ProgressionView>
     int Held(CurrencyData? _CurrencyData) =>
         _CurrencyData is not null && m_Held is not null && m_Held.TryGetValue(_CurrencyData, out int held) ? held : 0;
 
-    /// <summary>Where a reward of the kind flies to: the centre of its counter's icon, when the HUD shows one.</summary>
-    public Vector2? GetCounterScreenPosition(CurrencyData _CurrencyData)
-    {
-        CurrencyLine? line = ReferenceEquals(_CurrencyData, m_MoneyData) ? m_MoneyLine
-            : m_Currencies is not null && m_Currencies.TryGetValue(_CurrencyData.Name, out var entry) && entry.Line.GameObject.ActiveInHierarchy ? entry.Line
-            : null;
-        if (line is null) return null;
-        var rect = line.m_Icon is not null ? line.m_Icon.Rect : line.GameObject.GetComponent<UIRect>();
-        return rect?.ScreenRect.Center;
-    }
+    /// <summary>The counter a reward of the kind flies to, when the HUD shows one.</summary>
+    public CurrencyLine? GetCounterLine(CurrencyData _CurrencyData) =>
+        ReferenceEquals(_CurrencyData, m_MoneyData) ? m_MoneyLine
+        : m_Currencies is not null && m_Currencies.TryGetValue(_CurrencyData.Name, out var entry) && entry.Line.GameObject.ActiveInHierarchy ? entry.Line
+        : null;
 
     /// <summary>Shows or hides the resource lines (hidden while the desk is open).</summary>
     public void EnableCurrencyContainer(bool _Enable) => m_CurrencyContainer?.GameObject.SetActive(_Enable);
