@@ -151,6 +151,9 @@ public sealed class DeskView : View<DeskView>
     /// <summary>Every button shows its track as it stands; the arrow goes on the goal's track when asked for.</summary>
     public void RefreshUpgrades()
     {
+        // Hidden, nothing is drawn: every pick-up would otherwise ask each track about the player's purse. Opening
+        // the screen or its upgrade tab refreshes.
+        if (!IsVisible()) return;
         foreach (var button in m_UpgradeButtons)
             button.Refresh(m_UpgradeArrowEnabled && ReferenceEquals(button.m_Data, m_CurrentUpgradeData));
     }

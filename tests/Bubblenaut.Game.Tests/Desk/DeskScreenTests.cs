@@ -267,6 +267,8 @@ public class DeskScreenTests
         Assert.Equal(new Announced("Stacking", 0, 15f, true), Assert.Single(p.Heard));
         Assert.Equal(15, p.Stack.MaxCapacity);
         Assert.Equal("0/15", Text(ProgressionView.Instance!.m_BagCounterText));
+        p.Open(_FromUI: false);
+        Assert.Equal("LVL1", Text(p.Button("Stacking").m_LevelText));
         Assert.Equal("15", Text(p.Button("Stacking").m_CurrentValueText));
     }
 
