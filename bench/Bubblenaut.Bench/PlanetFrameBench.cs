@@ -41,10 +41,13 @@ public class PlanetFrameBench
     [Benchmark]
     public void Frame() => _host.World.Step(1f / 60f);
 
-    /// <summary>The planet in play, everything awake, <paramref name="_Items"/> loose items lying about, warmed up.</summary>
-    public static HeadlessHost Build(int _Items)
+    /// <summary>The shipped content, loaded once for every benchmark of the run.</summary>
+    public static readonly Lazy<ContentDatabase> s_Content = new(() => GameContent.Load(ContentLocator.Find(AppContext.BaseDirectory)));
+
+    /// <summary>The shipped "Game" scene headless on a portrait screen, two frames in (the main menu).</summary>
+    public static HeadlessHost BuildScene()
     {
-        var content = GameContent.Load(ContentLocator.Find(AppContext.BaseDirectory));
+        var content = s_Content.Value;
         // A player who has answered the survey already: its popup would open after seven minutes of play, in the middle
         // of the harness's run, and the frame would no longer be the same one.
         var store = new MemoryKeyValueStore();
@@ -56,11 +59,19 @@ public class PlanetFrameBench
         services.Register<IHapticsService>(new RecordingHaptics());
         services.Register<IUrlOpener>(new RecordingUrlOpener());
         var host = new HeadlessHost(frameDelta: 1f / 60f, services: services) { FailOnException = true };
-        var world = host.World;
-        world.Input.SetScreenSize(new Vector2(540, 960));
-        content.RegisterLayers(world.Layers);
+        host.World.Input.SetScreenSize(new Vector2(540, 960));
+        content.RegisterLayers(host.World.Layers);
         host.Load(new ContentSceneSource(content), GameInfo.c_SceneName);
         host.Step(2);
+        return host;
+    }
+
+    /// <summary>The planet in play, everything awake, <paramref name="_Items"/> loose items lying about, warmed up.</summary>
+    public static HeadlessHost Build(int _Items)
+    {
+        var host = BuildScene();
+        var world = host.World;
+        var content = s_Content.Value;
         FSMManager.Instance!.ChangePhase(GamePhase.GAME);
         host.Step(2);
 

@@ -112,6 +112,8 @@ public sealed class DesktopHost : IDisposable
         long allocatedAtWarmUp = 0;
         double nextTimedShot = _options.ScreenshotEvery;
         int timedShots = 0;
+        var frameTimes = _options.Stats ? new FrameTimes(_options.Frames) : null;
+        long frameStart = clock.ElapsedTicks;
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             if (signals is { Requested: true })
@@ -152,6 +154,10 @@ public sealed class DesktopHost : IDisposable
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 _log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after start.");
             }
+            // The first frame carries the loading; it is not a frame a player feels.
+            long frameEnd = clock.ElapsedTicks;
+            if (frames > 0) frameTimes?.Add((float)((frameEnd - frameStart) * 1000.0 / Stopwatch.Frequency));
+            frameStart = frameEnd;
             frames++;
             if (frames == warmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             if (last) break;
@@ -168,6 +174,11 @@ public sealed class DesktopHost : IDisposable
                 $"draw calls per frame: {drawCalls / frames}, renderers: {_renderer.LastFrame.Renderers}, particles: {_renderer.LastFrame.Particles}");
             var gpu = _renderer.Resources;
             Console.WriteLine($"GPU objects held: {gpu.Meshes} meshes, {gpu.Textures} textures, {gpu.Targets} render targets");
+            if (frameTimes is { Count: > 0 })
+            {
+                var (median, p99, worst) = frameTimes.Summarise();
+                Console.WriteLine($"frame time: median {median:0.00} ms, 99th percentile {p99:0.00} ms, worst {worst:0.00} ms");
+            }
         }
         return 0;
     }

@@ -49,6 +49,8 @@ public sealed class GameManager : SingletonMB<GameManager>
     public Vector2 m_MetaFogRange = new(40f, 120f);
     /// <summary>Seconds of level play after which the survey popup opens.</summary>
     public float m_SurveyDelay = 300f;
+    /// <summary>The first level (1-based) whose play time counts towards the survey: a first planet is for learning the game.</summary>
+    public int m_SurveyFromLevel = 1;
 
     MainMenuView? m_MainMenuView;
     MainCamera? m_MainCamera;
@@ -140,7 +142,8 @@ public sealed class GameManager : SingletonMB<GameManager>
             case GamePhase.GAME:
                 m_IsPlaying = true;
                 m_LastDurationSaveTime = World.Clock.Time;
-                m_IsSurveyDone = Save.IsSurveyDone();
+                // A planet before the survey's first one plays as if the survey were done.
+                m_IsSurveyDone = Save.IsSurveyDone() || Save.GetLevel() < m_SurveyFromLevel;
                 if (!Save.IsLevelStarted()) Save.SetLevelStarted();
                 World.Log.Info("Start session, duration : " + FormatDuration());
                 break;
@@ -149,11 +152,13 @@ public sealed class GameManager : SingletonMB<GameManager>
                 // Before the level's save is cleared: the reward must be written while writes still count.
                 m_LevelSummary = Summarise();
                 Save.GoToNextLevel();
+                StartRoutine(PreparePlanets());
                 break;
             case GamePhase.META_VIEW:
                 CircleManager.Instance?.Clear();
                 if (m_CurrentLevel.Alive()) World.Destroy(m_CurrentLevel!.GameObject);
                 m_CurrentLevel = null;
+                DestroyLooseItems();
                 CreateMetaView();
                 SetFog(m_MetaFogRange);
                 break;
@@ -221,12 +226,37 @@ public sealed class GameManager : SingletonMB<GameManager>
         m_MetaShip.Play(target, start, end, fromDir, toDir, null);
     }
 
+    // Painting a planet's surfaces takes a few milliseconds; done one kind of planet a frame while the ship takes off,
+    // the map's first frame does not stall on them. A copy made and dropped at once paints and keeps them.
+    System.Collections.IEnumerator PreparePlanets()
+    {
+        int level = Math.Max(2, Save.GetLevel());
+        var prepared = new HashSet<Template>();
+        for (int i = 0; i <= level + 3; i++)
+        {
+            var prefab = Sequence.m_Levels[ClampLevelIndex(i)].m_MetaPlanetPrefab!;
+            if (!prepared.Add(prefab)) continue;
+            World.DestroyNow(prefab.Spawn(World, new Vector3(0f, -1000f, 0f), Quaternion.Identity));
+            yield return null;
+        }
+    }
+
+    // Items thrown out by deposits and machines lie outside the level's tree; they belong to the planet all the same,
+    // and would otherwise hang in space over the map.
+    void DestroyLooseItems()
+    {
+        var items = new List<Currency>();
+        World.FindAll(items);
+        foreach (var item in items) World.Destroy(item.GameObject);
+    }
+
     LevelSummary Summarise()
     {
         int level = Save.GetLevel();
         var summary = new LevelSummary { m_PlanetName = GetPlanetName(level - 1), m_Duration = m_LevelDuration };
+        // Paid pads are switched off, so the level's tree is walked with its inactive parts.
         var needs = new List<NeedCurrency>();
-        World.FindAll(needs);
+        if (m_CurrentLevel.Alive()) m_CurrentLevel!.GameObject.GetComponentsInChildren(needs, includeInactive: true);
         foreach (var need in needs)
         foreach (var entry in need.m_Needs)
         {

@@ -6,6 +6,7 @@ using Bubblenaut.Engine.Services;
 using Bubblenaut.Game.Camera.Meta;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Tests.Flow;
 
 namespace Bubblenaut.Game.Tests.Camera;
@@ -94,6 +95,18 @@ public class MetaMapTests
         // Three records with the loop from the second: the second and third planets take turns after the first.
         Assert.Equal(new[] { 0, 1, 2, 1, 2, 1, 2, 1, 2, 1 }, Enumerable.Range(0, planets.Count).Select(manager.ClampLevelIndex));
         Assert.Equal("7.Kepler Dust", labels[6].GetName());
+    }
+
+    [Fact]
+    public void ItemsLeftLyingOnThePlanetGoWithIt()
+    {
+        var game = new GameScene();
+        game.Host.Step(2);
+        var metal = GameScene.Content.GetAsset<CurrencyData>("Metal");
+        var item = metal.m_Prefab!.Spawn<Currency>(game.World, new Vector3(-8f, 0f, 25f), Quaternion.Identity);
+        FSMManager.Instance!.ChangePhase(GamePhase.META_VIEW);
+        game.Host.Step();
+        Assert.False(item.IsAlive);
     }
 
     [Theory]

@@ -100,6 +100,7 @@ public class GameFlowTests
     public void AStartedLevelResumesItsSavedPlayTimeAndOpensTheSurveyOnceItIsDue()
     {
         var store = new MemoryKeyValueStore();
+        store.SetInt(SaveManager.c_LevelSaveKey, 2);
         store.SetInt(SaveManager.c_LevelStartedSaveKey, 1);
         store.SetFloat(SaveManager.c_LevelDurationSaveKey, 1000f);
         var game = new GameScene(store);
@@ -112,6 +113,22 @@ public class GameFlowTests
 
         Assert.True(SurveyPopup.Instance.IsVisible());
         Assert.True(game.Store.GetInt(SaveManager.c_SurveySaveKey) == 1);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void TheSurveyWaitsForTheSecondPlanetHoweverLongTheFirstTakes(int _Level, bool _Opens)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(SaveManager.c_LevelSaveKey, _Level);
+        var game = new GameScene(store);
+        game.Host.Step(2);
+        FSMManager.Instance!.ChangePhase(GamePhase.GAME);
+        game.Host.StepSeconds(GameManager.Instance!.m_SurveyDelay + 1f);
+
+        Assert.Equal(_Opens, SurveyPopup.Instance!.IsVisible());
+        Assert.Equal(_Opens, game.Store.GetInt(SaveManager.c_SurveySaveKey) == 1);
     }
 
     [Fact]

@@ -60,7 +60,9 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         Assert.Equal(0, paidAtStart);
         Assert.Equal(phases.Take(firstPlanetPhases), phases.Skip(firstPlanetPhases));
         Assert.Equal(3, store.GetInt(SaveManager.c_LevelSaveKey));
-        Assert.Equal("Vesta Rim", GameManager.Instance!.GetLevelSummary()!.m_PlanetName);
+        var summary = GameManager.Instance!.GetLevelSummary()!;
+        _Output.WriteLine("Gathered: " + string.Join(", ", summary.m_Gathered.Select(p => $"{p.m_Data!.Name} {p.m_Amount}")));
+        Assert.Equal("Vesta Rim", summary.m_PlanetName);
         keys = store.Keys.ToList();
         Assert.DoesNotContain(keys, k => k.StartsWith("BubbleSpot_") || k.StartsWith("Repairable_") || k.Contains("_NeedCurrency_"));
         Assert.Equal(7, GameManager.Instance.GetMetaPlanets().Count);

@@ -54,13 +54,20 @@ public sealed class PlanetPainter
         var colonyColor = Rgb(_Look.m_ColonyColor);
         float capStart = MathF.PI * 0.5f - _Look.m_CapSize * MathF.PI / 180f;
 
+        Span<float> sinLon = stackalloc float[c_Width], cosLon = stackalloc float[c_Width];
+        for (int x = 0; x < c_Width; x++)
+        {
+            float lon = (x + 0.5f) / c_Width * 2f * MathF.PI;
+            sinLon[x] = MathF.Sin(lon);
+            cosLon[x] = MathF.Cos(lon);
+        }
         for (int y = 0; y < c_Height; y++)
         {
             float lat = ((y + 0.5f) / c_Height - 0.5f) * MathF.PI;
+            float sinLat = MathF.Sin(lat), cosLat = MathF.Cos(lat);
             for (int x = 0; x < c_Width; x++)
             {
-                float lon = (x + 0.5f) / c_Width * 2f * MathF.PI;
-                var p = new Vector3(MathF.Sin(lon) * MathF.Cos(lat), MathF.Sin(lat), MathF.Cos(lon) * MathF.Cos(lat));
+                var p = new Vector3(sinLon[x] * cosLat, sinLat, cosLon[x] * cosLat);
                 float h = Fbm(p * _Look.m_NoiseScale + offset);
                 var c = Vector3.Lerp(darkColor, baseColor, Smooth(0.25f, 0.75f, h));
 
@@ -73,8 +80,11 @@ public sealed class PlanetPainter
 
                 foreach (var crater in craters)
                 {
+                    // Most pixels are far from a crater: the cosine decides that without the arc cosine.
+                    float cos = Vector3.Dot(p, crater.Centre);
+                    if (cos < crater.OuterCos) continue;
                     // Angular distance from the centre, as a fraction of the radius.
-                    float d = MathF.Acos(Math.Clamp(Vector3.Dot(p, crater.Centre), -1f, 1f)) / crater.Radius;
+                    float d = MathF.Acos(MathF.Min(cos, 1f)) / crater.Radius;
                     if (d >= 1.25f) continue;
                     if (d < 0.85f) c *= 0.72f + 0.12f * d;
                     else if (d < 1.05f) c = Vector3.Lerp(c, Vector3.One, 0.22f);
@@ -94,7 +104,9 @@ public sealed class PlanetPainter
 
                 foreach (var colony in colonies)
                 {
-                    float d = MathF.Acos(Math.Clamp(Vector3.Dot(p, colony.Centre), -1f, 1f)) / colony.Radius;
+                    float cos = Vector3.Dot(p, colony.Centre);
+                    if (cos < colony.OuterCos) continue;
+                    float d = MathF.Acos(MathF.Min(cos, 1f)) / colony.Radius;
                     if (d < 1f) c = Vector3.Lerp(c, colonyColor, (1f - d * d) * 0.9f);
                 }
                 Write(alive, i, c);
@@ -105,7 +117,8 @@ public sealed class PlanetPainter
         return (inactive, active);
     }
 
-    readonly record struct Spot(Vector3 Centre, float Radius);
+    /// <summary>A round mark on the sphere; <see cref="OuterCos"/> is the cosine of 1.25 radii, beyond which it shows nothing.</summary>
+    readonly record struct Spot(Vector3 Centre, float Radius, float OuterCos);
 
     static Spot[] Spots(Random _Random, int _Count, float _MinDegrees, float _MaxDegrees)
     {
@@ -117,7 +130,8 @@ public sealed class PlanetPainter
             float lon = _Random.NextSingle() * 2f * MathF.PI;
             var centre = new Vector3(MathF.Sin(lon) * MathF.Cos(lat), MathF.Sin(lat), MathF.Cos(lon) * MathF.Cos(lat));
             float degrees = _MinDegrees + (_MaxDegrees - _MinDegrees) * _Random.NextSingle();
-            spots[k] = new Spot(centre, degrees * MathF.PI / 180f);
+            float radius = degrees * MathF.PI / 180f;
+            spots[k] = new Spot(centre, radius, MathF.Cos(MathF.Min(MathF.PI, 1.25f * radius)));
         }
         return spots;
     }
@@ -139,11 +153,11 @@ public sealed class PlanetPainter
         return t * t * (3f - 2f * t);
     }
 
-    // Four octaves of value noise, 0..1.
+    // Three octaves of value noise, 0..1: finer ones would not show at the size a map planet is drawn.
     static float Fbm(Vector3 _P)
     {
         float sum = 0f, amplitude = 0.5f, total = 0f;
-        for (int o = 0; o < 4; o++)
+        for (int o = 0; o < 3; o++)
         {
             sum += Noise(_P) * amplitude;
             total += amplitude;
