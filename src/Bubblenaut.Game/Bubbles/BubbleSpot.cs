@@ -85,7 +85,7 @@ public sealed class BubbleSpot : Revivable
         for (int i = 0; i < m_Levels.Count; i++)
         {
             var level = m_Levels[i];
-            var center = level.m_CenterTr?.Position ?? Transform.Position;
+            var center = LevelCenter(i);
             bool reached = m_IsInflated && i <= m_InflateLevel;
             _Draw.AddCircle(center, level.m_InflateRadius, reached ? c_ReachedColor : c_PlannedColor);
             _Draw.AddLabel(center + new Vector3(level.m_InflateRadius, 0f, 0f), $"{GameObject.Name} L{i + 1} r{level.m_InflateRadius:0.#}", reached ? c_ReachedColor : c_PlannedColor);

@@ -35,6 +35,14 @@ internal sealed class GameScene
 
     public static ContentDatabase Content => s_content.Value;
 
+    /// <summary>A copy of the first planet alone in a bare headless world (no managers), to read what it holds.</summary>
+    public static GameObject FirstPlanetAlone()
+    {
+        var host = new HeadlessHost();
+        Content.RegisterLayers(host.World.Layers);
+        return Content.GetTemplate("Planet01").Spawn(host.World);
+    }
+
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public MemoryKeyValueStore Store { get; }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bubblenaut.Engine;
-using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.Tests.Flow;
@@ -12,9 +11,7 @@ public class SceneryTests
 {
     static (GameObject Planet, SceneryComponent Scenery) SpawnFirstPlanet()
     {
-        var host = new HeadlessHost();
-        GameScene.Content.RegisterLayers(host.World.Layers);
-        var planet = GameScene.Content.GetTemplate("Planet01").Spawn(host.World);
+        var planet = GameScene.FirstPlanetAlone();
         return (planet, planet.GetComponentInChildren<SceneryComponent>()!);
     }
 

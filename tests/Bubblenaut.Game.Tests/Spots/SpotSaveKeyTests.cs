@@ -1,5 +1,4 @@
 using Bubblenaut.Engine;
-using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Resources;
@@ -14,9 +13,7 @@ public class SpotSaveKeyTests
     [Fact]
     public void TheFirstPlanetsSpotsAndPadsKeepTheSaveKeysOfOlderSaves()
     {
-        var host = new HeadlessHost();
-        GameScene.Content.RegisterLayers(host.World.Layers);
-        var planet = GameScene.Content.GetTemplate("Planet01").Spawn(host.World);
+        var planet = GameScene.FirstPlanetAlone();
 
         var keys = new List<string>();
         var found = new List<NeedCurrency>();
