@@ -106,17 +106,30 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
         if (CapturePath is { } path)
         {
             CapturePath = null;
-            var image = Raylib.LoadImageFromScreen();
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            _log.Info($"Screenshot: {full}");
+            Capture(path);
         }
 
         Raylib.EndDrawing();
         _stats.MeshUploads = _resources.Meshes.UploadsThisFrame;
         if (_frame % 300 == 0) _resources.Meshes.Trim(_frame);
+    }
+
+    // A screenshot that cannot be written is said so, and the frame goes on.
+    void Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        bool written = false;
+        string why = "the picture could not be encoded or written";
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            written = Raylib.ExportImage(image, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { why = e.Message; }
+        finally { Raylib.UnloadImage(image); }
+        if (written) _log.Info($"Screenshot: {full}");
+        else _log.Warning($"Screenshot not written to {full}: {why}");
     }
 
     void DrawView(World world, EngineCamera camera, int width, int height, bool bake)
