@@ -1,3 +1,4 @@
+using Bubblenaut.Engine.Content;
 using RenderCamera = Bubblenaut.Engine.Rendering.Camera;
 using Bubblenaut.Game.Core;
 
@@ -6,13 +7,12 @@ namespace Bubblenaut.Game.Bubbles;
 /// <summary>Renders the "Circle" layer only in frames where a bubble changed, never on its own.</summary>
 public sealed class CircleCamera : SingletonMB<CircleCamera>
 {
-    public RenderCamera? m_Camera;
+    [Required] public RenderCamera m_Camera = null!;
     public bool m_IsDirty;
 
     protected override void OnCreate()
     {
-        m_Camera ??= GameObject.GetComponent<RenderCamera>();
-        if (m_Camera is not null) m_Camera.Enabled = false;
+        m_Camera.Enabled = false;
     }
 
     public void SetDirty() => m_IsDirty = true;
@@ -21,6 +21,6 @@ public sealed class CircleCamera : SingletonMB<CircleCamera>
     {
         if (!m_IsDirty) return;
         m_IsDirty = false;
-        m_Camera?.RenderOnce();
+        m_Camera.RenderOnce();
     }
 }

@@ -59,7 +59,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
     /// <summary>The visible model, hidden when boarding the ship.</summary>
     public GameObject? m_ModelGo;
     public Body? m_Rigidbody;
-    public PlayerStack? m_Stack;
+    [Required] public PlayerStack m_Stack = null!;
     public Template? m_UpgradeFX;
 
     /// <summary>The run animation's speed factor at the smallest deflection.</summary>
@@ -135,7 +135,6 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
         m_ProgressionView = ProgressionView.Instance;
         m_HapticManager = HapticManager.Instance;
         m_UpgradeLayer = World.Layers.NameToLayer(c_UpgradeLayer);
-        m_Stack ??= GameObject.GetComponent<PlayerStack>();
         m_Rigidbody ??= GameObject.GetComponent<Body>();
         // The attack manager's registration and the bonus manager's subscription come with those managers.
         DeskManager.onUpgrade += OnUpgrade;
@@ -204,7 +203,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
                 m_Oxygen.SetLifeBase(_Value);
                 break;
             case "Stacking":
-                m_Stack?.SetMaxCapacity(MathUtil.RoundHalfToEven(_Value));
+                m_Stack.SetMaxCapacity(MathUtil.RoundHalfToEven(_Value));
                 break;
             case "Grinding":
                 m_Mining.SetGrindHitCount(MathUtil.RoundHalfToEven(_Value));
@@ -268,7 +267,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
                 m_Animator?.SetTrigger(m_DieTrigger);
                 m_Combat.StopAttacking();
                 SetVelocity(Vector3.Zero);
-                m_Stack?.ResetStack();
+                m_Stack.ResetStack();
                 StopRoutine(m_DeathRoutine);
                 m_DeathRoutine = StartRoutine(DeathRoutine());
                 break;
@@ -440,14 +439,14 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
 
     // ---- the stack
 
-    public bool HasCurrency(CurrencyData _CurrencyData, int _Amount) => m_Stack?.HasCurrency(_CurrencyData, _Amount) ?? false;
-    public int GetCurrencyCount(CurrencyData _CurrencyData) => m_Stack?.GetCurrencyCount(_CurrencyData) ?? 0;
-    public void ClearCurrency(CurrencyData _CurrencyData) => m_Stack?.ClearCurrency(_CurrencyData);
-    public void SpendCurrency(CurrencyData _CurrencyData, int _Amount) => m_Stack?.SpendCurrency(_CurrencyData, _Amount);
-    public bool IsMaxCapacity() => m_Stack?.IsMaxCapacity() ?? false;
-    public float GetBagPercent() => m_Stack?.GetBagPercent() ?? 0f;
-    public void CollectCurrency(Currency _Currency, bool _Immediate) => m_Stack?.CollectCurrency(_Currency, _Immediate);
-    public void GiveCurrencyCheat() => m_Stack?.GiveCurrencyCheat();
+    public bool HasCurrency(CurrencyData _CurrencyData, int _Amount) => m_Stack.HasCurrency(_CurrencyData, _Amount);
+    public int GetCurrencyCount(CurrencyData _CurrencyData) => m_Stack.GetCurrencyCount(_CurrencyData);
+    public void ClearCurrency(CurrencyData _CurrencyData) => m_Stack.ClearCurrency(_CurrencyData);
+    public void SpendCurrency(CurrencyData _CurrencyData, int _Amount) => m_Stack.SpendCurrency(_CurrencyData, _Amount);
+    public bool IsMaxCapacity() => m_Stack.IsMaxCapacity();
+    public float GetBagPercent() => m_Stack.GetBagPercent();
+    public void CollectCurrency(Currency _Currency, bool _Immediate) => m_Stack.CollectCurrency(_Currency, _Immediate);
+    public void GiveCurrencyCheat() => m_Stack.GiveCurrencyCheat();
 
     /// <summary>
     /// Adds a reward at once. With animation the bonus feedback view also flies it from <paramref name="_FromPos"/> (a
@@ -456,7 +455,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
     public void GiveCurrency(CurrencyData _CurrencyData, int _Amount, bool _WithAnimation, bool _WorldPos, Vector3 _FromPos)
     {
         if (_WithAnimation && BonusFeedbacksView.Instance is { } feedbacks) feedbacks.PlayCurrencyBonus(_CurrencyData, _Amount, _WorldPos, _FromPos);
-        else m_Stack?.GiveCurrency(_CurrencyData, _Amount);
+        else m_Stack.GiveCurrency(_CurrencyData, _Amount);
     }
 
     // ---- as a target

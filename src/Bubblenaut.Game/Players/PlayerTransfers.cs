@@ -36,10 +36,10 @@ public sealed class PlayerTransfers : PlayerPart
 
     public PlayerTransfers()
     {
-        m_StartGive = _Need => Player.m_Stack?.GiveCurrency(_Need);
-        m_StopGive = _Need => Player.m_Stack?.StopGiveCurrency(_Need);
-        m_StartCollect = _Source => Player.m_Stack?.CollectCurrency(_Source);
-        m_StopCollect = _Source => Player.m_Stack?.StopCollectCurrency(_Source);
+        m_StartGive = _Need => Player.m_Stack.GiveCurrency(_Need);
+        m_StopGive = _Need => Player.m_Stack.StopGiveCurrency(_Need);
+        m_StartCollect = _Source => Player.m_Stack.CollectCurrency(_Source);
+        m_StopCollect = _Source => Player.m_Stack.StopCollectCurrency(_Source);
     }
 
     protected override void OnCreate()
@@ -117,7 +117,7 @@ public sealed class PlayerTransfers : PlayerPart
         if (layer == m_CurrencyLayer)
         {
             if (other.GetComponent<Currency>() is not { } item || item.IsPassive() || item.IsCollected()) return;
-            if (item.m_CurrencyData is { m_IsInBag: true } && Player.IsMaxCapacity()) Player.m_Stack?.PlayBagFullEffect();
+            if (item.m_CurrencyData is { m_IsInBag: true } && Player.IsMaxCapacity()) Player.m_Stack.PlayBagFullEffect();
             else Player.CollectCurrency(item, true);
         }
         else if (layer == m_NeedCurrencyLayer)
@@ -144,7 +144,7 @@ public sealed class PlayerTransfers : PlayerPart
         }
         else if (layer == m_NeedCurrencyLayer)
         {
-            if (other.GetComponent<INeedCurrency>() is { } need && m_NeedCurrencies.Remove(need)) Player.m_Stack?.StopGiveCurrency(need);
+            if (other.GetComponent<INeedCurrency>() is { } need && m_NeedCurrencies.Remove(need)) Player.m_Stack.StopGiveCurrency(need);
         }
     }
 }

@@ -19,7 +19,8 @@ public sealed class CameraContentTests : IDisposable
         { "name": "FSMManager", "components": [ { "$type": "FSMManager" } ] },
         { "name": "Level", "components": [ { "$type": "Level", "m_Spaceship": { "$ref": "Level/Ship" } } ],
           "children": [ { "name": "Ship", "position": [4, 0, 6], "components": [ { "$type": "Revivable_SpaceShip" } ] } ] },
-        { "name": "Player", "components": [ { "$type": "Player" }, { "$type": "PlayerOxygen" }, { "$type": "PlayerTransfers" },
+        { "name": "Player", "components": [ { "$type": "Player", "m_Stack": { "$ref": "Player" } }, { "$type": "PlayerStack" },
+          { "$type": "PlayerOxygen" }, { "$type": "PlayerTransfers" },
           { "$type": "PlayerCombat" }, { "$type": "PlayerMining" }, { "$type": "PlayerBonuses" } ] },
         {
           "name": "Main Camera",

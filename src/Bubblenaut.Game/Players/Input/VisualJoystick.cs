@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.UI;
+using Bubblenaut.Engine.Content;
 
 namespace Bubblenaut.Game.Players.Input;
 
@@ -16,9 +17,9 @@ public sealed class VisualJoystick : Component
     /// <summary>Below this distance from the base the direction is zero.</summary>
     public float m_DeadZone = 10f;
     /// <summary>The base, moved by its anchored position.</summary>
-    public UIRect? m_ContainerTr;
+    [Required] public UIRect m_ContainerTr = null!;
     /// <summary>The knob, a child of the base.</summary>
-    public UIRect? m_DotTr;
+    [Required] public UIRect m_DotTr = null!;
 
     UIRect? m_Transform;
     bool m_IsTouching;
@@ -48,14 +49,13 @@ public sealed class VisualJoystick : Component
 
     void TakeStartPosition()
     {
-        if (m_HasStartPosition || m_ContainerTr is null) return;
+        if (m_HasStartPosition) return;
         m_StartPosition = m_ContainerTr.AnchoredPosition;
         m_HasStartPosition = true;
     }
 
     protected override void OnUpdate()
     {
-        if (m_ContainerTr is null || m_DotTr is null) return;
         TakeStartPosition();
         var input = World.Input;
 
@@ -88,20 +88,20 @@ public sealed class VisualJoystick : Component
 
     void Follow(Vector2 _ScreenPoint)
     {
-        var basePos = m_ContainerTr!.AnchoredPosition;
+        var basePos = m_ContainerTr.AnchoredPosition;
         var v = PointerInBaseSpace(_ScreenPoint) - basePos;
         float m = v.Length();
         var d = m > 0f ? v / m : Vector2.Zero;
         if (m < m_Amplitude)
         {
-            m_DotTr!.LocalPosition = v;
+            m_DotTr.LocalPosition = v;
             m_Position = d * (m / m_Amplitude);
         }
         else
         {
             // Drag the base so that the finger sits on the rim.
             m_ContainerTr.AnchoredPosition = basePos + d * (m - m_Amplitude);
-            m_DotTr!.LocalPosition = d * m_Amplitude;
+            m_DotTr.LocalPosition = d * m_Amplitude;
             m_Position = d;
         }
         m_Direction = m < m_DeadZone ? Vector2.Zero : d;
@@ -117,8 +117,8 @@ public sealed class VisualJoystick : Component
         float length = _Stick.Length();
         if (length > 1f) { _Stick /= length; length = 1f; }
         m_StickDriven = true;
-        m_ContainerTr!.AnchoredPosition = m_StartPosition;
-        m_DotTr!.LocalPosition = _Stick * m_Amplitude;
+        m_ContainerTr.AnchoredPosition = m_StartPosition;
+        m_DotTr.LocalPosition = _Stick * m_Amplitude;
         m_Position = _Stick;
         m_Direction = length * m_Amplitude < m_DeadZone ? Vector2.Zero : _Stick / length;
     }
@@ -127,8 +127,8 @@ public sealed class VisualJoystick : Component
     {
         m_IsTouching = false;
         m_StickDriven = false;
-        m_ContainerTr!.AnchoredPosition = m_StartPosition;
-        m_DotTr!.LocalPosition = Vector2.Zero;
+        m_ContainerTr.AnchoredPosition = m_StartPosition;
+        m_DotTr.LocalPosition = Vector2.Zero;
         m_Position = Vector2.Zero;
         m_Direction = Vector2.Zero;
     }
@@ -140,16 +140,16 @@ public sealed class VisualJoystick : Component
     Vector2 PointerInBaseSpace(Vector2 _ScreenPoint)
     {
         var local = m_Transform!.ScreenToLocal(_ScreenPoint);
-        return local - (m_ContainerTr!.LocalPosition - m_ContainerTr.AnchoredPosition);
+        return local - (m_ContainerTr.LocalPosition - m_ContainerTr.AnchoredPosition);
     }
 
     protected override void OnAppPause(bool _Paused)
     {
-        if (_Paused && m_IsTouching && m_ContainerTr is not null && m_DotTr is not null) ResetJoystick();
+        if (_Paused && m_IsTouching) ResetJoystick();
     }
 
     protected override void OnAppFocus(bool _Focused)
     {
-        if (!_Focused && m_IsTouching && m_ContainerTr is not null && m_DotTr is not null) ResetJoystick();
+        if (!_Focused && m_IsTouching) ResetJoystick();
     }
 }
