@@ -57,6 +57,7 @@ public sealed class DeskManager : SingletonMB<DeskManager>
         if (View is not { } view) return;
         view.ClearUpgrades();
         foreach (var track in m_Upgrades) view.RegisterUpgrade(track);
+        RefreshUpgradeButtons();
     }
 
     /// <summary>Shows the one track a tutorial asks about; <see cref="InitUpgrades"/> brings the others back.</summary>

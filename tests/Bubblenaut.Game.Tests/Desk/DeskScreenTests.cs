@@ -273,6 +273,26 @@ public class DeskScreenTests
     }
 
     [Fact]
+    public void ATutorialCanNarrowTheListToOneTrackWithAnArrowAndRestoreIt()
+    {
+        var p = new Playing();
+        var bag = p.Desk.GetUpgrade("Stacking")!;
+        p.Desk.FilterUpgrade(bag);
+        p.View.EnableUpgradeArrow(true, bag);
+        p.View.EnableSellArrow(true);
+        p.Open(_FromUI: false);
+        var only = Assert.Single(p.View.UpgradeButtons);
+        Assert.Same(bag, only.m_Data);
+        Assert.True(only.m_UpgradeArrow!.GameObject.ActiveSelf);
+        Assert.True(p.View.m_SellArrow!.GameObject.ActiveSelf);
+
+        p.Desk.InitUpgrades();
+        p.View.EnableUpgradeArrow(false, null);
+        Assert.Equal(new[] { "Speed", "Life", "Stacking", "Grinding" }, p.View.UpgradeButtons.Select(b => b.m_Data!.m_SaveKey));
+        Assert.All(p.View.UpgradeButtons, b => Assert.False(b.m_UpgradeArrow!.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void AKindSoldButNeverLostIsAContentFaultNamingItsFile()
     {
         var fault = Assert.ThrowsAny<Exception>(() => ContentCopy.Load(ContentCopy.AllButPlanets(), ("data/Currencies/Gold.json",
