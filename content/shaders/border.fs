@@ -11,6 +11,7 @@ uniform float _GroundGlow;          // default 0.9
 uniform float _GroundFalloff;       // default 2.5
 uniform float _BandSpacing;         // default 0.6
 uniform float _BandStrength;        // default 0.12
+uniform float _EyeInside;           // default 0
 
 out vec4 finalColor;
 
@@ -26,8 +27,10 @@ void main()
     float ground = _GroundGlow * exp(-height * _GroundFalloff);
     // Faint rising bands keep a large shell from looking like flat plastic.
     float band = 0.5 + 0.5 * sin((height - u_Time * 0.35) / _BandSpacing * 6.2831853);
-    float glow = 0.3 + rim * 1.1 + ground + band * _BandStrength;
+    float glow = 0.3 + rim * 1.1 + ground + band * _BandStrength * (1.0 - _EyeInside);
     vec3 color = colDiffuse.rgb * (0.6 + glow);
     float alpha = clamp(colDiffuse.a * glow, 0.0, 0.95);
+    // Seen from inside a dome (the take-off's camera) the shell is a faint veil with a glow at its foot, not a wall.
+    alpha *= mix(1.0, 0.12 + 0.5 * ground, _EyeInside);
     finalColor = vec4(Fog(color, v_WorldPos), alpha);
 }

@@ -136,6 +136,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
     {
         if (camera.ClearMode == CameraClear.Color) Raylib.ClearBackground(ToRl(camera.BackgroundColor));
         var settings = RenderSettings.For(world);
+        if (bake && settings.Sky.Enabled && !camera.Orthographic) DrawSky(settings, camera, width, height, world.Clock.RealTime);
         var eye = camera.Transform.Position;
         // The shake moves only the view, in the camera's own plane; sorting and lighting keep the true eye.
         var shaken = eye;
@@ -170,6 +171,78 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
         _opaque.Clear();
         _transparent.Clear();
+    }
+
+    const int c_SkyBands = 16;
+    Vector4[]? _stars; // direction xyz (game frame), brightness
+
+    /// <summary>
+    /// The sky behind the scene, in screen space before any 3D: a gradient by the elevation of each row's view ray
+    /// (the fog colour below the horizon, so ground past the fog melts into it), then stars above the horizon.
+    /// </summary>
+    void DrawSky(RenderSettings settings, EngineCamera camera, int width, int height, float time)
+    {
+        var tr = camera.Transform;
+        var forward = tr.Forward;
+        var up = tr.Up;
+        var right = tr.Right;
+        float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        float aspect = height > 0 ? width / (float)height : 1f;
+        var sky = settings.Sky;
+        var below = settings.Fog.Enabled ? settings.Fog.Color : sky.HorizonColor;
+
+        Vector4 ColorAt(float ndcY)
+        {
+            var d = Vector3.Normalize(forward + up * (ndcY * tanHalf));
+            float elevation = MathF.Asin(Math.Clamp(d.Y, -1f, 1f));
+            if (elevation <= 0f) return Vector4.Lerp(sky.HorizonColor, below, Math.Clamp(-elevation * 12f, 0f, 1f));
+            float t = MathF.Pow(Math.Clamp(elevation / 1.1f, 0f, 1f), 0.6f);
+            return Vector4.Lerp(sky.HorizonColor, sky.TopColor, t);
+        }
+
+        for (int i = 0; i < c_SkyBands; i++)
+        {
+            float top = 1f - 2f * i / c_SkyBands, bottom = 1f - 2f * (i + 1) / c_SkyBands;
+            int y0 = (int)MathF.Floor(height * i / (float)c_SkyBands);
+            int y1 = (int)MathF.Ceiling(height * (i + 1) / (float)c_SkyBands);
+            Raylib.DrawRectangleGradientV(0, y0, width, y1 - y0, ToRl(ColorAt(top)), ToRl(ColorAt(bottom)));
+        }
+
+        if (sky.StarCount <= 0) return;
+        if (_stars is null || _stars.Length != sky.StarCount) _stars = MakeStars(sky.StarCount);
+        foreach (var star in _stars)
+        {
+            var d = new Vector3(star.X, star.Y, star.Z);
+            float z = Vector3.Dot(d, forward);
+            if (z <= 0.05f) continue;
+            float x = Vector3.Dot(d, right) / (z * tanHalf * aspect);
+            float y = Vector3.Dot(d, up) / (z * tanHalf);
+            if (MathF.Abs(x) > 1f || MathF.Abs(y) > 1f) continue;
+            // Faint near the horizon, where the air is thick; a slow twinkle each.
+            float fade = Math.Clamp((star.Y - 0.05f) * 4f, 0f, 1f);
+            float twinkle = 0.75f + 0.25f * MathF.Sin(time * (1.3f + star.W * 2f) + star.W * 40f);
+            float a = fade * twinkle * (0.35f + 0.65f * star.W);
+            if (a <= 0.02f) continue;
+            float px = (x + 1f) * 0.5f * width, py = (1f - y) * 0.5f * height;
+            float size = star.W > 0.85f ? 2.2f : 1.4f;
+            Raylib.DrawCircleV(new Vector2(px, py), size * MathF.Max(1f, height / 960f), new RlColor((byte)255, (byte)250, (byte)235, (byte)(a * 255f)));
+        }
+    }
+
+    static Vector4[] MakeStars(int count)
+    {
+        var random = new Random(7);
+        var stars = new Vector4[count];
+        for (int i = 0; i < count; i++)
+        {
+            // Uniform over the upper half of the sphere.
+            float y = (float)random.NextDouble();
+            float angle = (float)random.NextDouble() * MathF.Tau;
+            float r = MathF.Sqrt(MathF.Max(0f, 1f - y * y));
+            float brightness = MathF.Pow((float)random.NextDouble(), 2f);
+            stars[i] = new Vector4(r * MathF.Cos(angle), y, r * MathF.Sin(angle), brightness);
+        }
+        return stars;
     }
 
     void Collect(World world, EngineCamera camera, Vector3 eye, bool bake)

@@ -49,6 +49,30 @@ public sealed class FogSettings
     }
 }
 
+/// <summary>A sky behind everything the main camera draws: a gradient from the horizon up, and stars.</summary>
+public sealed class SkySettings
+{
+    /// <summary>When false the camera's clear colour stands behind the scene.</summary>
+    public bool Enabled { get; set; }
+
+    /// <summary>RGBA 0..1 straight overhead.</summary>
+    public Vector4 TopColor { get; set; } = new(0.08f, 0.06f, 0.18f, 1f);
+
+    /// <summary>RGBA 0..1 at the horizon; below it the sky is <see cref="FogSettings.Color"/>, so far ground melts into it.</summary>
+    public Vector4 HorizonColor { get; set; } = new(0.55f, 0.42f, 0.6f, 1f);
+
+    /// <summary>Stars on the upper half of the sky, fading out towards the horizon.</summary>
+    public int StarCount { get; set; } = 160;
+
+    public void CopyFrom(SkySettings other)
+    {
+        Enabled = other.Enabled;
+        TopColor = other.TopColor;
+        HorizonColor = other.HorizonColor;
+        StarCount = other.StarCount;
+    }
+}
+
 /// <summary>
 /// Scene-wide lighting and fog of one world, read by the backend every frame. Get it with <see cref="For"/> (made on
 /// first use with these defaults); game code changes it at any time, for example the fog range when the view changes.
@@ -78,6 +102,8 @@ public sealed class RenderSettings
     public Vector4 AmbientColor { get; set; } = new(0.5f, 0.56f, 0.66f, 1f);
 
     public FogSettings Fog { get; } = new();
+
+    public SkySettings Sky { get; } = new();
 
     /// <summary>The settings of <paramref name="world"/>.</summary>
     public static RenderSettings For(World world)
@@ -110,6 +136,10 @@ public sealed class SceneLighting : Component
     public Vector4 FogColor { get; set; } = new(0.75f, 0.8f, 0.85f, 1f);
     public float FogStart { get; set; } = 20f;
     public float FogEnd { get; set; } = 80f;
+    public bool SkyEnabled { get; set; }
+    public Vector4 SkyTopColor { get; set; } = new(0.08f, 0.06f, 0.18f, 1f);
+    public Vector4 SkyHorizonColor { get; set; } = new(0.55f, 0.42f, 0.6f, 1f);
+    public int StarCount { get; set; } = 160;
 
     protected override void OnEnable()
     {
@@ -122,5 +152,9 @@ public sealed class SceneLighting : Component
         settings.Fog.Color = FogColor;
         settings.Fog.Start = FogStart;
         settings.Fog.End = FogEnd;
+        settings.Sky.Enabled = SkyEnabled;
+        settings.Sky.TopColor = SkyTopColor;
+        settings.Sky.HorizonColor = SkyHorizonColor;
+        settings.Sky.StarCount = StarCount;
     }
 }

@@ -13,5 +13,6 @@ public static class BubblesContent
         .Register<Ground>(nameof(Ground))
         .Register<Bubble>(nameof(Bubble))
         .Register<CircleSceneSetup>(nameof(CircleSceneSetup))
-        .Register<GroundCircleMask>(nameof(GroundCircleMask));
+        .Register<GroundCircleMask>(nameof(GroundCircleMask))
+        .Register<BlobShadow>(nameof(BlobShadow));
 }

@@ -5,29 +5,116 @@ using Bubblenaut.Engine.Rendering;
 namespace Bubblenaut.Game.Bubbles;
 
 /// <summary>
-/// Hands the ground's shader the picture of the circle discs that <see cref="CircleCamera"/> renders from straight
-/// above, so the ground turns green inside the whole union (not only the few bubbles the ground knows) and draws one
-/// bright line along its outline. The circle camera must be orthographic and look straight down.
+/// Hands the ground's shader what it paints each frame: the oxygen circles themselves (so the green area and its bright
+/// outline are worked out per pixel, sharp at every zoom and without seams where circles overlap), the nearest
+/// <see cref="BlobShadow"/>s, and, for a union of more circles than the shader takes, the picture of the circle discs
+/// that <see cref="CircleCamera"/> renders from straight above. It also tells the dome's shell whether the eye is inside
+/// a dome, where the shell is seen from within and should almost vanish.
 /// </summary>
 public sealed class GroundCircleMask : Component
 {
+    public const int c_MaxCircles = 24;
+    public const int c_MaxShadows = 16;
+
     public Renderer? m_Renderer;
     public CircleCamera? m_CircleCamera;
 
+    readonly Vector4[] m_Circles = new Vector4[c_MaxCircles];
+    readonly Vector4[] m_Shadows = new Vector4[c_MaxShadows];
+    readonly Vector4[] m_SentCircles = new Vector4[c_MaxCircles];
+    int m_SentCircleCount = -1;
+    float m_SentInside = -1f;
+    readonly List<(float Distance, Vector4 Shadow)> m_Nearest = new();
+
     protected override void OnStart()
     {
+        if (m_Renderer is null) return;
         var circleCamera = m_CircleCamera ?? CircleCamera.Instance;
         var camera = circleCamera?.m_Camera;
-        if (m_Renderer is null || camera is null || camera.TargetTexture is not { } mask)
-        {
-            World.Log.Warning("The ground's circle mask needs a renderer and a circle camera that renders into a texture.");
-            return;
-        }
+        if (camera is null || camera.TargetTexture is not { } mask) return;
         var centre = camera.Transform.Position;
         float halfHeight = camera.OrthographicSize;
         var material = m_Renderer.Material;
         material.SetTexture("_CircleMask", mask);
         material.SetVector("_CircleMaskRect", new Vector4(centre.X, centre.Z, halfHeight * camera.Aspect, halfHeight));
-        material.SetFloat("_CircleMaskOn", 1f);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (m_Renderer is null) return;
+        var material = m_Renderer.Material;
+        var camera = Bubblenaut.Engine.Rendering.Camera.GetMain(World);
+        var eye = camera?.Transform.Position;
+        SendCircles(material, eye);
+        SendShadows(material, camera is null ? Vector3.Zero : LookedAt(camera.Transform));
+    }
+
+    void SendCircles(Material _Material, Vector3? _Eye)
+    {
+        var circles = CircleManager.Instance?.Circles;
+        int count = 0;
+        bool inside = false;
+        if (circles is not null)
+        {
+            foreach (var circle in circles)
+            {
+                if (!circle.IsActiveAndEnabled || circle.m_Radius <= 0f) continue;
+                var c = circle.Transform.Position;
+                if (count < c_MaxCircles) m_Circles[count] = new Vector4(c.X, c.Z, circle.m_Radius, 0f);
+                count++;
+                if (_Eye is { } e)
+                {
+                    float dx = e.X - c.X, dz = e.Z - c.Z, dy = e.Y - c.Y;
+                    inside |= dx * dx + dy * dy + dz * dz < circle.m_Radius * circle.m_Radius;
+                }
+            }
+        }
+
+        // The picture of the discs stands in only when there are more circles than the shader's array holds.
+        bool analytic = count <= c_MaxCircles;
+        int sent = analytic ? count : 0;
+        if (sent != m_SentCircleCount || !m_Circles.AsSpan(0, sent).SequenceEqual(m_SentCircles.AsSpan(0, sent)))
+        {
+            _Material.SetInt("_CircleCount", sent);
+            _Material.SetVectorArray("_Circles", m_Circles);
+            _Material.SetFloat("_CircleMaskOn", analytic ? 0f : 1f);
+            m_Circles.AsSpan(0, sent).CopyTo(m_SentCircles);
+            m_SentCircleCount = sent;
+        }
+
+        float flag = inside ? 1f : 0f;
+        if (flag != m_SentInside && CircleManager.Instance?.m_BorderMaterial is { } border)
+        {
+            border.SetFloat("_EyeInside", flag);
+            m_SentInside = flag;
+        }
+    }
+
+    /// <summary>Where the camera's view axis meets the ground (the camera's own spot when it looks up).</summary>
+    static Vector3 LookedAt(Transform _Camera)
+    {
+        var eye = _Camera.Position;
+        var forward = _Camera.Forward;
+        return forward.Y < -1e-3f ? eye + forward * (-eye.Y / forward.Y) : eye;
+    }
+
+    void SendShadows(Material _Material, Vector3 _Focus)
+    {
+        var all = BlobShadow.All(World);
+        // The nearest to where the camera looks, so the ones on screen win when there are more than the shader takes.
+        var focus = _Focus;
+        m_Nearest.Clear();
+        foreach (var shadow in all)
+        {
+            if (!shadow.IsActiveAndEnabled) continue;
+            var packed = shadow.Packed();
+            float dx = packed.X - focus.X, dz = packed.Y - focus.Z;
+            m_Nearest.Add((dx * dx + dz * dz, packed));
+        }
+        if (m_Nearest.Count > c_MaxShadows) m_Nearest.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        int count = Math.Min(m_Nearest.Count, c_MaxShadows);
+        for (int i = 0; i < count; i++) m_Shadows[i] = m_Nearest[i].Shadow;
+        _Material.SetInt("_ShadowCount", count);
+        _Material.SetVectorArray("_Shadows", m_Shadows);
     }
 }
