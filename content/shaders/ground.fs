@@ -10,8 +10,8 @@ in vec4 v_Color;
 
 uniform vec4 colDiffuse;          // barren ground
 uniform vec4 _BarrenDark;         // default 0.42 0.32 0.27 1
-uniform vec4 _AliveColor;         // default 0.36 0.72 0.34 1
-uniform vec4 _AliveDark;          // default 0.22 0.55 0.27 1
+uniform vec4 _AliveColor;         // default 0.33 0.64 0.33 1
+uniform vec4 _AliveDark;          // default 0.2 0.47 0.27 1
 uniform float _EdgeWidth;         // default 0.6
 uniform int _BubbleCount;
 uniform vec4 _BubblePos[10];      // world centres (w unused)
@@ -82,8 +82,8 @@ void main()
     for (int i = 0; i < _ShadowCount && i < 16; i++)
     {
         vec4 s = _Shadows[i];
-        float k = 1.0 - smoothstep(0.0, s.z, distance(p, s.xy));
-        shade *= 1.0 - s.w * k * k;
+        float k = 1.0 - smoothstep(s.z * 0.3, s.z, distance(p, s.xy));
+        shade *= 1.0 - s.w * k;
     }
 
     vec3 color = Light(albedo, v_Normal) * shade + _RimColor.rgb * rim * _RimStrength * alive;

@@ -26,13 +26,15 @@ public sealed class BlobShadow : Component
 
     protected override void OnDisable() => s_All.GetOrCreateValue(World).Remove(this);
 
-    /// <summary>(x, z, radius, strength) of the shadow now, for the ground's shader.</summary>
+    /// <summary>Height above the ground at which the shadow has faded away (a carried item, a ship taking off).</summary>
+    public float m_FadeHeight = 1.2f;
+
+    /// <summary>(x, z, radius, strength) of the shadow now, for the ground's shader; strength 0 when lifted away.</summary>
     public Vector4 Packed()
     {
         var p = Transform.Position;
-        float scale = MathF.Max(Transform.LossyScale.X, Transform.LossyScale.Z);
-        // Lifted objects (a carried stack, an item in flight) cast a smaller, fainter shadow.
-        float lift = Math.Clamp(1f - MathF.Max(p.Y, 0f) * 0.25f, 0.3f, 1f);
-        return new Vector4(p.X + m_Offset.X, p.Z + m_Offset.Y, m_Radius * scale * (0.6f + 0.4f * lift), m_Strength * lift);
+        var scale = Transform.LossyScale;
+        float lift = m_FadeHeight > 0f ? Math.Clamp(1f - MathF.Max(p.Y, 0f) / m_FadeHeight, 0f, 1f) : 1f;
+        return new Vector4(p.X + m_Offset.X, p.Z + m_Offset.Y, m_Radius * MathF.Max(scale.X, scale.Z) * (0.7f + 0.3f * lift), m_Strength * lift);
     }
 }

@@ -108,6 +108,7 @@ public sealed class GroundCircleMask : Component
         {
             if (!shadow.IsActiveAndEnabled) continue;
             var packed = shadow.Packed();
+            if (packed.W <= 0.01f) continue;
             float dx = packed.X - focus.X, dz = packed.Y - focus.Z;
             m_Nearest.Add((dx * dx + dz * dz, packed));
         }
