@@ -40,10 +40,6 @@ float Noise(vec2 p)
     return mix(mix(Hash(i), Hash(i + vec2(1.0, 0.0)), u.x), mix(Hash(i + vec2(0.0, 1.0)), Hash(i + vec2(1.0, 1.0)), u.x), u.y);
 }
 
-float Fbm(vec2 p)
-{
-    return Noise(p) * 0.55 + Noise(p * 2.3 + 17.0) * 0.3 + Noise(p * 5.1 + 41.0) * 0.15;
-}
 
 void main()
 {
@@ -68,10 +64,12 @@ void main()
     }
 
     // Soft patches at two scales instead of a grid: dunes of dust outside, tufts of moss inside.
-    float broad = Fbm(p * 0.11);
+    // Three noise lookups a pixel: this covers the whole screen, also under software rendering.
+    float broad = Noise(p * 0.11);
     float fine = Noise(p * 1.7);
-    vec3 barren = mix(_BarrenDark.rgb, colDiffuse.rgb * v_Color.rgb, smoothstep(0.25, 0.75, broad)) * (0.94 + fine * 0.1);
-    float tuft = smoothstep(0.45, 0.8, Fbm(p * 0.35 + 7.0));
+    float mid = Noise(p * 0.37 + 7.0);
+    vec3 barren = mix(_BarrenDark.rgb, colDiffuse.rgb * v_Color.rgb, smoothstep(0.2, 0.8, broad * 0.7 + mid * 0.3)) * (0.94 + fine * 0.1);
+    float tuft = smoothstep(0.45, 0.8, mid * 0.75 + fine * 0.25);
     vec3 green = mix(_AliveColor.rgb, _AliveDark.rgb, tuft * 0.8) * (0.95 + fine * 0.08);
     // Just inside the edge the moss is fresher, just outside the dust is darker.
     green *= 1.0 + 0.12 * (1.0 - smoothstep(-1.6, 0.0, d)) * alive;

@@ -50,7 +50,8 @@ public sealed class DesktopHost : IDisposable
         // The window opens hidden at a size any display takes, and shows once it is fitted to the screen: a size
         // beyond what the display can make would end the process from inside the window system.
         // Multisampling smooths every silhouette and the dome's edge; drivers without it simply ignore the hint.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (_options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
         if (_options.FrameRate is not 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Min(_options.Width, 640), Math.Min(_options.Height, 640), _options.Title);

@@ -24,6 +24,9 @@ public sealed record DesktopOptions
     /// <summary>Print the average frame time and draw calls on exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Anti-aliased edges by 4× multisampling (the default); costly only under software rendering.</summary>
+    public bool Multisampling { get; init; } = true;
+
     /// <summary>TrueType font to use instead of the one found on the system.</summary>
     public string? FontPath { get; init; }
 

@@ -31,6 +31,7 @@ sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public bool DebugOverlay { get; init; }
     public bool Check { get; init; }
+    public bool NoMsaa { get; init; }
     public string Scene { get; init; } = GameInfo.c_SceneName;
 
     /// <summary>True when the scene was named on the command line rather than left at the game's own.</summary>
@@ -61,11 +62,13 @@ sealed record LaunchOptions
         var autoplay = Flag("--autoplay", "Let the game play itself with the joystick (a demo; any key or the mouse still works)");
         var debugOverlay = Flag("--debug-overlay", "Start with the debug overlay on (F3 toggles it)");
         var check = Flag("--check", "Check that every planet can be finished, print every fault and exit (0: none, 2: faults)");
+        var noMsaa = Flag("--no-msaa", "Draw without multisampling (much faster under software rendering)");
         var scene = Text("--scene", $"Scene to load (default {GameInfo.c_SceneName}; Sandbox shows the renderer)");
 
         var root = new RootCommand($"{GameInfo.c_Title}: cross a hostile planet inside your oxygen bubbles.")
         {
             dataDir, reset, level, size, fullscreen, mute, ads, frames, screenshot, seed, font, stats, fps, shots, autoplay, scene, debugOverlay, check,
+            noMsaa,
         };
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0) return new Outcome(null, false, Sentence(parse.Errors[0].Message), root);
@@ -90,6 +93,7 @@ sealed record LaunchOptions
             Autoplay = parse.GetValue(autoplay),
             DebugOverlay = parse.GetValue(debugOverlay),
             Check = parse.GetValue(check),
+            NoMsaa = parse.GetValue(noMsaa),
             Scene = reader.Name(scene) ?? GameInfo.c_SceneName,
             SceneGiven = parse.GetValue(scene) is not null,
         };

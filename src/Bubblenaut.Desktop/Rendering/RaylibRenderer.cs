@@ -200,6 +200,14 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
             return Vector4.Lerp(sky.HorizonColor, sky.TopColor, t);
         }
 
+        // Looking down from above the horizon's row is off screen: the ground will cover it all, one clear is enough.
+        var topRay = forward + up * tanHalf;
+        if (topRay.Y <= 0f)
+        {
+            Raylib.ClearBackground(ToRl(below));
+            return;
+        }
+
         for (int i = 0; i < c_SkyBands; i++)
         {
             float top = 1f - 2f * i / c_SkyBands, bottom = 1f - 2f * (i + 1) / c_SkyBands;
