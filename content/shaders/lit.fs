@@ -1,7 +1,5 @@
 #version 330
-// Low-poly surfaces in the game's painted look: a crisp light and shade split (two tones and a soft step between),
-// a darker foot where things meet the ground, and a rim light from the sky on their silhouettes. A dead object is
-// grey; its colour returns as _ColorCutoff goes from 0 to 1.
+// Low-poly surfaces: two tones and a soft step of light, a darker foot, a sky rim light; dead is grey (_ColorCutoff).
 in vec3 v_WorldPos;
 in vec3 v_Normal;
 in vec2 v_Uv;
