@@ -50,7 +50,7 @@ public class GrindCurrency : Component, IGrindable
     }
 
     public Revivable? m_Revivable;
-    public CurrencyData? m_CurrencyData;
+    [Required] public CurrencyData m_CurrencyData = null!;
     public Template? m_GrindHitFX;
     public Collider? m_Blocker;
     /// <summary>The player must be farther than this, horizontally, for the deposit to grow back.</summary>
@@ -119,7 +119,7 @@ public class GrindCurrency : Component, IGrindable
         Transformation.PlayAll(m_ResetTransfos, true);
     }
 
-    public CurrencyData GetCurrencyData() => m_CurrencyData!;
+    public CurrencyData GetCurrencyData() => m_CurrencyData;
 
     public Vector3 GetGrindPosition() => Transform.Position;
 
@@ -230,7 +230,7 @@ public class GrindCurrency : Component, IGrindable
 
     void ThrowReward(int _Count)
     {
-        var prefab = m_CurrencyData?.m_Prefab;
+        var prefab = m_CurrencyData.m_Prefab;
         if (prefab is null || _Count <= 0) return;
 
         var position = Transform.Position;
