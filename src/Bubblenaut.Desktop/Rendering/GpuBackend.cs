@@ -86,24 +86,24 @@ internal sealed unsafe class RaylibGpu : IGpuBackend
 
     public void FreeMesh(in Mesh mesh) => Raylib.UnloadMesh(mesh);
 
-    public Texture2D LoadTexture(EngineTexture texture)
-    {
+    public Texture2D LoadTexture(EngineTexture texture) =>
         // Engine textures store the bottom row first; GL expects that order for uv (0,0) at the bottom.
-        fixed (byte* pixels = texture.Pixels)
+        UploadRgba(texture.Pixels, texture.Width, texture.Height,
+            texture.Filter == Bubblenaut.Engine.Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear,
+            texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+
+    /// <summary>Copies RGBA pixels to a new GPU texture; the array is not kept.</summary>
+    public static Texture2D UploadRgba(ReadOnlySpan<byte> pixels, int width, int height, Raylib_cs.TextureFilter filter, TextureWrap wrap)
+    {
+        Texture2D gpu;
+        fixed (byte* data = pixels)
         {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var gpu = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(gpu, texture.Filter == Bubblenaut.Engine.Rendering.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-            return gpu;
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
         }
+        Raylib.SetTextureFilter(gpu, filter);
+        Raylib.SetTextureWrap(gpu, wrap);
+        return gpu;
     }
 
     public void FreeTexture(in Texture2D texture) => Raylib.UnloadTexture(texture);

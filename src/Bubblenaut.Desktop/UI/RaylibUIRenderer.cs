@@ -264,25 +264,8 @@ public sealed unsafe class RaylibUIRenderer : IDisposable
         return entry.Texture;
     }
 
-    static Texture2D Upload(SpriteAtlas atlas)
-    {
-        Texture2D texture;
-        fixed (byte* pixels = atlas.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = atlas.Width,
-                Height = atlas.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image); // copies to the GPU; the array is not kept
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
-    }
+    static Texture2D Upload(SpriteAtlas atlas) =>
+        Rendering.RaylibGpu.UploadRgba(atlas.Pixels, atlas.Width, atlas.Height, TextureFilter.Bilinear, TextureWrap.Clamp);
 
     /// <summary>Drops layouts of labels gone or not drawn for a while, and atlas textures no longer drawn from.</summary>
     void Sweep()
