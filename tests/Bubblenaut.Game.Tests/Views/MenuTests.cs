@@ -64,6 +64,24 @@ public class MenuTests
     }
 
     [Fact]
+    public void ARunStartedMutedShowsTheSoundOffAndOneTapMakesItHeard()
+    {
+        var audio = new Bubblenaut.Engine.Audio.NullAudioService { Muted = true };
+        var world = new ViewWorld(_Audio: audio);
+        var settings = world.Spawn<SettingsView>("Settings");
+        Assert.Equal(settings.m_SoundOffSprite, settings.m_SoundImage!.SpriteName);
+
+        settings.OnSoundButton();
+        Assert.False(audio.Muted);
+        Assert.True(world.Save.IsSoundEnabled());
+        Assert.Equal(settings.m_SoundOnSprite, settings.m_SoundImage.SpriteName);
+
+        settings.OnSoundButton();
+        Assert.False(world.Save.IsSoundEnabled());
+        Assert.Equal(settings.m_SoundOffSprite, settings.m_SoundImage.SpriteName);
+    }
+
+    [Fact]
     public void ContinueReloadsTheGameScene()
     {
         var success = _world.Spawn<SuccessView>("Success");

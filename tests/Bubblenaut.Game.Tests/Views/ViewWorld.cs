@@ -26,9 +26,10 @@ sealed class ViewWorld
     public readonly Transform Canvas;
     public readonly SaveManager Save;
 
-    public ViewWorld(bool _WithUrlOpener = true, IKeyValueStore? _Store = null)
+    public ViewWorld(bool _WithUrlOpener = true, IKeyValueStore? _Store = null, Bubblenaut.Engine.Audio.IAudioService? _Audio = null)
     {
         var services = new ServiceRegistry();
+        if (_Audio is not null) services.Register(_Audio);
         services.Register<IKeyValueStore>(_Store ?? Store);
         services.Register(s_Atlas.Value);
         if (_WithUrlOpener)
@@ -43,6 +44,7 @@ sealed class ViewWorld
         var managers = World.CreateObject("Managers");
         Save = managers.AddComponent<SaveManager>();
         managers.AddComponent<HapticManager>();
+        if (_Audio is not null) managers.AddComponent<SoundManager>();
         var canvas = World.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         Canvas = canvas.Transform;

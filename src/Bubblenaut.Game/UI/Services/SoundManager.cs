@@ -88,6 +88,19 @@ public sealed class SoundManager : SingletonMB<SoundManager>
         if (m_LoopSource is not null) m_LoopSource.Volume = m_VolumeMultiplier * m_VolumeLoop;
     }
 
+    /// <summary>
+    /// True when sound can be heard: the setting is on and the run was not started muted. The settings show this, so a
+    /// run started with the sound off shows it off.
+    /// </summary>
+    public bool IsAudible() => IsSoundEnabled() && m_OneShotSource is not { Muted: true };
+
+    /// <summary>Turns sound on or off for the player; turning it on also lifts a mute the run was started with.</summary>
+    public void SetAudible(bool _On)
+    {
+        if (_On && m_OneShotSource is { Muted: true } audio) audio.Muted = false;
+        SaveManager.Instance?.SetSoundEnabled(_On);
+    }
+
     static bool IsSoundEnabled() => SaveManager.Instance is not { } save || save.IsSoundEnabled();
 
     bool TryGetClip(string _Key, out Sound _Sound, out AudioClip _Clip)

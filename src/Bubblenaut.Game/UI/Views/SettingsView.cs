@@ -72,10 +72,14 @@ public sealed class SettingsView : View<SettingsView>
     /// <summary>Flips the stored sound setting; the store's sound event lets the music follow at once.</summary>
     public void OnSoundButton()
     {
-        var save = Save;
-        save.SetSoundEnabled(!save.IsSoundEnabled());
+        bool on = !IsAudible();
+        if (SoundManager.Instance is { } sound) sound.SetAudible(on);
+        else Save.SetSoundEnabled(on);
         RefreshSound();
     }
+
+    // What the player hears decides the button, so a run started muted shows the sound off.
+    bool IsAudible() => SoundManager.Instance?.IsAudible() ?? Save.IsSoundEnabled();
 
     SaveManager Save => (m_SaveManager.Alive() ? m_SaveManager : m_SaveManager = SaveManager.Instance)
         ?? throw new InvalidOperationException("The settings need a SaveManager in the scene.");
@@ -89,6 +93,6 @@ public sealed class SettingsView : View<SettingsView>
     void RefreshSound()
     {
         if (m_SoundImage is null) return;
-        m_SoundImage.SpriteName = Save.IsSoundEnabled() ? m_SoundOnSprite : m_SoundOffSprite;
+        m_SoundImage.SpriteName = IsAudible() ? m_SoundOnSprite : m_SoundOffSprite;
     }
 }
