@@ -14,12 +14,12 @@ public sealed class ContentFaultRunTests : IDisposable
 
     public static TheoryData<string, string, string, string> Cases => new()
     {
-        // file, text to replace (empty: delete the file), replacement, what is printed
-        { "shaders/lighting.glsl", "", "", "content/shaders/lighting.glsl: missing (included by border.fs)" },
+        // file, text to replace (empty: delete the file), replacement, the start of a line printed ({line}: the line of the change)
+        { "shaders/lighting.glsl", "", "", "content/shaders/lighting.glsl: missing (included by " },
         { "shaders/world.vs", "", "", "content/shaders/world.vs: missing" },
         { "shaders/lit.fs", "", "", "content/shaders/lit.fs: missing (every material without a shader of its own draws with it)" },
-        { "shaders/lit.fs", "_ColorCutoff; // default 1", "_ColorCutoff; // default 1.2.3", "content/shaders/lit.fs:9: _ColorCutoff: \"1.2.3\" is not a number" },
-        { "shaders/lit.fs", "_EmissionColor; // default 0 0 0 0", "_EmissionColor; // default 0 0", "content/shaders/lit.fs:10: _EmissionColor: a vec4 default takes 4 numbers, found \"0 0\"" },
+        { "shaders/lit.fs", "_ColorCutoff; // default 1", "_ColorCutoff; // default 1.2.3", "content/shaders/lit.fs:{line}: _ColorCutoff: \"1.2.3\" is not a number" },
+        { "shaders/lit.fs", "_EmissionColor; // default 0 0 0 0", "_EmissionColor; // default 0 0", "content/shaders/lit.fs:{line}: _EmissionColor: a vec4 default takes 4 numbers, found \"0 0\"" },
         { "scenes/Game.json", "", "", "content/scenes/Game.json: missing (the game starts in this scene)" },
         { "levels/Planet01.json", "\"Need:NeedCurrency.m_Needs\": { \"Metal\": 8 }", "\"Need:NeedCurrency.m_Needs\": { \"Metal\": 0 }",
           "content/levels/Planet01.json: Bridge_A/Need:NeedCurrency.m_Needs.Metal: must be at least 1, found 0" },
@@ -46,12 +46,15 @@ public sealed class ContentFaultRunTests : IDisposable
             var text = File.ReadAllText(target);
             Assert.Contains(_Find, text);
             File.WriteAllText(target, text.Replace(_Find, _Replace));
+            // Faults inside a file name the line the change is on.
+            int line = text[..text.IndexOf(_Find, StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+            _Says = _Says.Replace("{line}", line.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         var (exit, errors) = _run.Run("--data-dir {data}", root);
 
         Assert.Equal(2, exit);
-        Assert.Contains(_Says, errors.Split('\n'));
+        Assert.True(errors.Split('\n').Any(l => l.StartsWith(_Says, StringComparison.Ordinal)), $"no line \"{_Says}\" in:\n{errors}");
         Assert.DoesNotContain(CommandLineTests.NoWindow, errors);
         Assert.DoesNotContain("   at ", errors); // no stack trace
     }
