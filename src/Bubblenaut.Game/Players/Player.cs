@@ -55,11 +55,12 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
 
     // ---- authored
 
-    public Animator? m_Animator;
+    [Required] public Animator m_Animator = null!;
     /// <summary>The visible model, hidden when boarding the ship.</summary>
-    public GameObject? m_ModelGo;
-    public Body? m_Rigidbody;
+    [Required] public GameObject m_ModelGo = null!;
+    [Required] public Body m_Rigidbody = null!;
     [Required] public PlayerStack m_Stack = null!;
+    /// <summary>Optional: the burst on each purchase.</summary>
     public Template? m_UpgradeFX;
 
     /// <summary>The run animation's speed factor at the smallest deflection.</summary>
@@ -71,7 +72,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
     public string m_RunAttackTrigger = "RunAttack";
     public string m_DieTrigger = "Die";
 
-    /// <summary>Where the player stops at the desk; the desk sets it when it exists.</summary>
+    /// <summary>Where the player stops at the desk; not content: the desk sets it when there is one.</summary>
     public Transform? m_DeskSpot;
 
     // ---- run-time state (the code default speed holds until the speed track is first announced)
@@ -135,7 +136,6 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
         m_ProgressionView = ProgressionView.Instance;
         m_HapticManager = HapticManager.Instance;
         m_UpgradeLayer = World.Layers.NameToLayer(c_UpgradeLayer);
-        m_Rigidbody ??= GameObject.GetComponent<Body>();
         // The attack manager's registration and the bonus manager's subscription come with those managers.
         DeskManager.onUpgrade += OnUpgrade;
         FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
@@ -172,7 +172,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
         {
             case GamePhase.MAIN_MENU:
                 ChangeState(State.NOTHING);
-                m_Animator?.SetTrigger(m_SpawnTrigger);
+                m_Animator.SetTrigger(m_SpawnTrigger);
                 break;
             case GamePhase.GAME:
                 ChangeState(State.IDLE);
@@ -228,11 +228,11 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
             case State.SPAWN:
                 m_Oxygen.Refill();
                 ResetTriggers();
-                m_Animator?.Play(m_SpawnTrigger);
+                m_Animator.Play(m_SpawnTrigger);
                 break;
             case State.IDLE:
                 ResetTriggers();
-                m_Animator?.SetTrigger(m_Combat.IsAttacking ? m_IdleAttackTrigger : m_IdleTrigger);
+                m_Animator.SetTrigger(m_Combat.IsAttacking ? m_IdleAttackTrigger : m_IdleTrigger);
                 break;
             case State.GRIND:
                 ResetTriggers();
@@ -240,31 +240,28 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
                 break;
             case State.RUN:
                 ResetTriggers();
-                m_Animator?.SetTrigger(m_Combat.IsAttacking ? m_RunAttackTrigger : m_RunTrigger);
+                m_Animator.SetTrigger(m_Combat.IsAttacking ? m_RunAttackTrigger : m_RunTrigger);
                 break;
             case State.GO_TO_DESK:
                 ResetTriggers();
-                m_Animator?.SetTrigger(m_RunTrigger);
-                m_Animator?.SetFloat(c_SpeedFactorParam, 1f);
+                m_Animator.SetTrigger(m_RunTrigger);
+                m_Animator.SetFloat(c_SpeedFactorParam, 1f);
                 SetVelocity(Vector3.Zero);
                 if (m_DeskSpot is { } deskSpot) WalkTo(deskSpot.Position, OnDeskReached);
                 break;
             case State.GO_TO_SPACESHIP:
                 ResetTriggers();
-                m_Animator?.SetTrigger(m_RunTrigger);
-                m_Animator?.SetFloat(c_SpeedFactorParam, 1f);
+                m_Animator.SetTrigger(m_RunTrigger);
+                m_Animator.SetFloat(c_SpeedFactorParam, 1f);
                 m_Oxygen.SetBarVisible(false);
-                if (m_Rigidbody is not null)
-                {
-                    m_Rigidbody.Velocity = Vector3.Zero;
-                    m_Rigidbody.IsKinematic = true;
-                }
+                m_Rigidbody.Velocity = Vector3.Zero;
+                m_Rigidbody.IsKinematic = true;
                 if (CurrentLevel?.m_Spaceship is { } ship) WalkTo(ship.Transform.Position, BoardShip);
                 break;
             case State.DIE:
                 UI.Effects.GameFeedback.Instance?.PlaySound(Engine.Audio.ClipNames.Death);
                 ResetTriggers();
-                m_Animator?.SetTrigger(m_DieTrigger);
+                m_Animator.SetTrigger(m_DieTrigger);
                 m_Combat.StopAttacking();
                 SetVelocity(Vector3.Zero);
                 m_Stack.ResetStack();
@@ -277,7 +274,6 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
 
     void ResetTriggers()
     {
-        if (m_Animator is null) return;
         m_Animator.ResetTrigger(m_IdleTrigger);
         m_Animator.ResetTrigger(m_DieTrigger);
         m_Animator.ResetTrigger(m_RunTrigger);
@@ -333,7 +329,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
 
     void BoardShip()
     {
-        m_ModelGo?.SetActive(false);
+        m_ModelGo.SetActive(false);
         Fsm?.ChangePhase(GamePhase.LAUNCH);
     }
 
@@ -365,7 +361,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
         if (m > c_RunThreshold)
         {
             if (m_State != State.RUN) ChangeState(State.RUN);
-            m_Animator?.SetFloat(c_SpeedFactorParam, m_MinSpeedFactor + m * (1f - m_MinSpeedFactor));
+            m_Animator.SetFloat(c_SpeedFactorParam, m_MinSpeedFactor + m * (1f - m_MinSpeedFactor));
             Face(j);
         }
         else if (m_State == State.RUN)
@@ -480,7 +476,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
 
     internal void SetVelocity(Vector3 _Velocity)
     {
-        if (m_Rigidbody is not null) m_Rigidbody.Velocity = _Velocity;
+        m_Rigidbody.Velocity = _Velocity;
     }
 
     internal void Face(Vector3 _Direction)

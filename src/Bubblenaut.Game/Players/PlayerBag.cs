@@ -14,32 +14,33 @@ public sealed class PlayerBag : Component
     public const string c_ToolBonusKey = "GrindTimed";
 
     /// <summary>The big bag worn during the bag bonus.</summary>
-    public GameObject? m_BagModel;
+    [Required] public GameObject m_BagModel = null!;
+    /// <summary>Optional: the puff when a bonus starts or ends.</summary>
     public Template? m_PickUpFX;
-    public GameObject? m_BagTrailFX;
-    public GameObject? m_PickAxeFX;
+    [Required] public GameObject m_BagTrailFX = null!;
+    /// <summary>The glow on the tool during the tool bonus.</summary>
+    [Required] public GameObject m_PickAxeFX = null!;
 
     protected override void OnCreate()
     {
-        m_BagTrailFX?.SetActive(false);
-        m_PickAxeFX?.SetActive(false);
-        m_BagModel?.SetActive(false);
+        m_BagTrailFX.SetActive(false);
+        m_PickAxeFX.SetActive(false);
+        m_BagModel.SetActive(false);
         // The bonus manager's subscription comes with it; it calls OnBonusActivated with each record's key.
     }
 
     /// <summary>A bonus started (<paramref name="_Enabled"/>) or ended.</summary>
     public void OnBonusActivated(string _BonusKey, bool _Enabled)
     {
-        var at = (m_BagModel is not null ? m_BagModel.Transform : Transform).Position;
-        m_PickUpFX?.Spawn(World, at, Quaternion.Identity);
+        m_PickUpFX?.Spawn(World, m_BagModel.Transform.Position, Quaternion.Identity);
         switch (_BonusKey)
         {
             case c_BagBonusKey:
-                m_BagTrailFX?.SetActive(_Enabled);
-                m_BagModel?.SetActive(_Enabled);
+                m_BagTrailFX.SetActive(_Enabled);
+                m_BagModel.SetActive(_Enabled);
                 break;
             case c_ToolBonusKey:
-                m_PickAxeFX?.SetActive(_Enabled);
+                m_PickAxeFX.SetActive(_Enabled);
                 break;
         }
     }

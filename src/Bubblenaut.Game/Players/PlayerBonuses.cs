@@ -19,9 +19,11 @@ public sealed class PlayerBonuses : PlayerPart
     const float c_FxHeight = 0.5f;
 
     /// <summary>The suit's renderer, which takes the golden material.</summary>
-    public Renderer? m_Renderer;
+    [Required] public Renderer m_Renderer = null!;
+    /// <summary>Optional: the renderer's own material when left out.</summary>
     public Material? m_NormalSuitMat;
-    public Material? m_GoldenSuitMat;
+    [Required] public Material m_GoldenSuitMat = null!;
+    /// <summary>Optional: the burst when the golden suit's show starts.</summary>
     public Template? m_GoldenSuitFX;
     public float m_GoldenSuitZoomFactor = 0.6f;
     public float m_GoldenSuitZoomDuration = 0.5f;
@@ -45,7 +47,7 @@ public sealed class PlayerBonuses : PlayerPart
     protected override void OnCreate()
     {
         m_RVBonusLayer = LayerOf(c_RVBonusLayer);
-        if (m_Renderer is not null && m_NormalSuitMat is null) m_NormalSuitMat = m_Renderer.SharedMaterial;
+        m_NormalSuitMat ??= m_Renderer.SharedMaterial;
     }
 
     /// <summary>The "Chest" bonus: the chest's resources fly from where it was opened.</summary>
@@ -57,7 +59,7 @@ public sealed class PlayerBonuses : PlayerPart
     {
         m_IsGoldenSuit = _Enabled;
         var material = _Enabled ? m_GoldenSuitMat : m_NormalSuitMat;
-        if (m_Renderer is not null && material is not null) m_Renderer.SharedMaterial = material;
+        if (material is not null) m_Renderer.SharedMaterial = material;
         m_SpeedMultiplier = _Enabled ? _SpeedFactor : 1f;
         Player.Oxygen.SetBarVisible(!_Enabled);
         if (_Enabled) m_PoseRoutine = StartRoutine(GoldenSuitRoutine());
@@ -71,8 +73,8 @@ public sealed class PlayerBonuses : PlayerPart
         // Turn towards the camera.
         player.Face(-Vector3.UnitZ);
         player.SetVelocity(Vector3.Zero);
-        player.m_Animator?.SetFloat(Player.c_SpeedFactorParam, 0f);
-        player.m_Animator?.SetTrigger(Player.c_HappyTrigger);
+        player.m_Animator.SetFloat(Player.c_SpeedFactorParam, 0f);
+        player.m_Animator.SetTrigger(Player.c_HappyTrigger);
         player.Camera?.PlayZoom(m_GoldenSuitZoomDuration, m_GoldenSuitZoomFactor, null);
         yield return Wait.Seconds(m_GoldenSuitDuration);
         player.Camera?.PlayZoom(m_GoldenSuitZoomDuration, 1f, null);

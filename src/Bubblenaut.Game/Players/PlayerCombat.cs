@@ -30,11 +30,13 @@ public sealed class PlayerCombat : PlayerPart
         set => World.Current.Static<ClassState>().nearestAttackLookup = value;
     }
 
-    public GameObject? m_GunGo;
-    public ParticleEmitter? m_GunFX;
+    [Required] public GameObject m_GunGo = null!;
+    /// <summary>The muzzle flash.</summary>
+    [Required] public ParticleEmitter m_GunFX = null!;
+    /// <summary>Optional: without one a shot only flashes.</summary>
     public Template? m_BulletPrefab;
     /// <summary>The chest, which turns towards the target.</summary>
-    public Transform? m_ChestTr;
+    [Required] public Transform m_ChestTr = null!;
     /// <summary>Seconds between shots.</summary>
     public float m_AttackFirerate = 0.4f;
     public float m_AttackRangeBase = 5f;
@@ -49,15 +51,15 @@ public sealed class PlayerCombat : PlayerPart
 
     protected override void OnCreate()
     {
-        m_GunGo?.SetActive(false);
-        if (m_ChestTr is not null) m_ChestRestRot = m_ChestTr.LocalRotation;
+        m_GunGo.SetActive(false);
+        m_ChestRestRot = m_ChestTr.LocalRotation;
     }
 
     /// <summary>Puts the gun away (on death).</summary>
     public void StopAttacking()
     {
         m_IsAttacking = false;
-        m_GunGo?.SetActive(false);
+        m_GunGo.SetActive(false);
     }
 
     /// <summary>Shoots the nearest enemy in range at the fire rate, running or standing.</summary>
@@ -69,8 +71,8 @@ public sealed class PlayerCombat : PlayerPart
         if (m_AttackTarget is not null)
         {
             m_IsAttacking = true;
-            m_GunGo?.SetActive(true);
-            player.m_Animator?.SetTrigger(player.CurrentState == Player.State.RUN ? player.m_RunAttackTrigger : player.m_IdleAttackTrigger);
+            m_GunGo.SetActive(true);
+            player.m_Animator.SetTrigger(player.CurrentState == Player.State.RUN ? player.m_RunAttackTrigger : player.m_IdleAttackTrigger);
         }
 
         if (!m_IsAttacking) return;
@@ -87,11 +89,11 @@ public sealed class PlayerCombat : PlayerPart
     {
         if (m_BulletPrefab is not null)
         {
-            var from = m_GunGo is not null ? m_GunGo.Transform : Transform;
+            var from = m_GunGo.Transform;
             var bullet = m_BulletPrefab.Spawn(World, from.Position, from.Rotation);
             LaunchBullet(bullet, _Target);
         }
-        m_GunFX?.Play();
+        m_GunFX.Play();
         m_AttackTime = World.Clock.Time;
         Player.Haptics?.PlayLightHaptic();
     }
@@ -113,7 +115,6 @@ public sealed class PlayerCombat : PlayerPart
             m_ChestRot = Quaternion.Slerp(m_ChestRot, Quaternion.Identity, k);
         }
 
-        if (m_ChestTr is null) return;
         // The chest is no animated part, so the aim is laid over its rest pose; other states show the rest pose.
         m_ChestTr.LocalRotation = Player.CurrentState is Player.State.RUN or Player.State.IDLE ? m_ChestRestRot * m_ChestRot : m_ChestRestRot;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Physics;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Resources.Tools;
@@ -20,7 +21,7 @@ public sealed class PlayerMining : PlayerPart, IGrinder
     public static event Action<IGrindable> onGrindCurrency { add => s_onGrindCurrency.Add(value); remove => s_onGrindCurrency.Remove(value); }
 
     /// <summary>Where the tool is held.</summary>
-    public Transform? m_RightHandTr;
+    [Required] public Transform m_RightHandTr = null!;
     /// <summary>Blow strength while the golden tool runs.</summary>
     public int m_GoldenToolGrindCount = 3;
 
@@ -77,7 +78,7 @@ public sealed class PlayerMining : PlayerPart, IGrinder
         var tools = m_ToolManager.Alive() ? m_ToolManager : m_ToolManager = ToolManager.Instance;
         var prefab = tools?.GetTool(m_Grindables[0].GetCurrencyData())?.m_ToolPrefab;
         if (prefab is null) return;
-        m_GrindingTool = prefab.SpawnAt<Tool>(m_RightHandTr ?? Transform);
+        m_GrindingTool = prefab.SpawnAt<Tool>(m_RightHandTr);
         m_GrindingTool.SetGolden(Player.Bonuses.IsGoldenTool);
         m_GrindingTool.Play(this);
     }
@@ -109,7 +110,7 @@ public sealed class PlayerMining : PlayerPart, IGrinder
         Player.Haptics?.PlayLightHaptic();
     }
 
-    public void PlayAnimState(string _StateName, float _Percent) => Player.m_Animator?.Play(_StateName, 0, _Percent);
+    public void PlayAnimState(string _StateName, float _Percent) => Player.m_Animator.Play(_StateName, 0, _Percent);
 
     protected override void OnContactBegin(Collider _Other)
     {

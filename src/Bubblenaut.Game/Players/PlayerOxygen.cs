@@ -1,4 +1,5 @@
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Combat;
 using Bubblenaut.Game.UI.Views;
@@ -15,7 +16,7 @@ public sealed class PlayerOxygen : PlayerPart
     public float m_DecreaseLifeSpeed = 1f;
     /// <summary>Life regained per second inside them.</summary>
     public float m_RegenLifeSpeed = 3f;
-    public LifeBar? m_LifeBar;
+    [Required] public LifeBar m_LifeBar = null!;
 
     // Code defaults hold until the life track is first announced.
     float m_LifeBase = 10f;
@@ -44,10 +45,10 @@ public sealed class PlayerOxygen : PlayerPart
     public void Refill()
     {
         m_Life = m_LifeBase;
-        m_LifeBar?.SetFillAmount(1f);
+        m_LifeBar.SetFillAmount(1f);
     }
 
-    public void SetBarVisible(bool _Visible) => m_LifeBar?.SetVisible(_Visible);
+    public void SetBarVisible(bool _Visible) => m_LifeBar.SetVisible(_Visible);
 
     /// <summary>A hit; ignored while blocked, costs nothing in the golden suit, kills at zero.</summary>
     public void TakeDamage(float _Damage)
@@ -70,7 +71,7 @@ public sealed class PlayerOxygen : PlayerPart
         if (inBubble != m_IsInBubble)
         {
             m_IsInBubble = inBubble;
-            if (!bonuses.IsOnBonusSpot) m_LifeBar?.SetVisible(true);
+            if (!bonuses.IsOnBonusSpot) m_LifeBar.SetVisible(true);
         }
 
         if (bonuses.IsOnBonusSpot) return;
@@ -103,7 +104,7 @@ public sealed class PlayerOxygen : PlayerPart
 
     float GetLifeFill() => m_LifeBase > 0f ? Math.Clamp(m_Life / m_LifeBase, 0f, 1f) : 0f;
 
-    void SetLifeBarFill() => m_LifeBar?.SetFillAmount(GetLifeFill());
+    void SetLifeBarFill() => m_LifeBar.SetFillAmount(GetLifeFill());
 
     OxygenView? OxygenGauge => m_OxygenView.Alive() ? m_OxygenView : m_OxygenView = OxygenView.Instance;
 }

@@ -35,13 +35,13 @@ public sealed class PlayerStack : Component
     /// </summary>
     public static event Action onCurrencyChanged { add => s_onCurrencyChanged.Add(value); remove => s_onCurrencyChanged.Remove(value); }
 
-    public CurrencyData? m_MoneyData;
+    [Required] public CurrencyData m_MoneyData = null!;
     /// <summary>About how many items a large payment is split into.</summary>
     [Min(1)] public int m_NbCurrencyGivenMax = 20;
-    /// <summary>Template of the floating "MAX" text.</summary>
+    /// <summary>Optional: the floating "MAX" text (the bag-full sound plays either way).</summary>
     public Template? m_MaxCapacityEffect;
-    /// <summary>Where items fly to and the "MAX" text appears: the anchor on the astronaut's back (this object when empty).</summary>
-    public Transform? m_StackTr;
+    /// <summary>Where items fly to and the "MAX" text appears: the anchor on the astronaut's back.</summary>
+    [Required] public Transform m_StackTr = null!;
     /// <summary>Seconds of one item's flight.</summary>
     public float m_AnimDuration = 0.3f;
     public Curve m_AnimCurve = Curve.EaseIn;
@@ -74,13 +74,13 @@ public sealed class PlayerStack : Component
     /// <summary>The position items fly to.</summary>
     public Vector3 StackPosition => StackTr.Position;
 
-    Transform StackTr => m_StackTr is not null && m_StackTr.GameObject.IsAlive ? m_StackTr : Transform;
+    Transform StackTr => m_StackTr.GameObject.IsAlive ? m_StackTr : Transform;
 
     protected override void OnCreate()
     {
         m_SaveManager = SaveManager.Instance;
         m_HapticManager = HapticManager.Instance;
-        if (m_MoneyData is not null) Append(m_MoneyData);
+        Append(m_MoneyData);
     }
 
     protected override void OnDestroyed()
@@ -94,7 +94,7 @@ public sealed class PlayerStack : Component
     {
         m_ProgressionView = ProgressionView.Instance;
         m_CurrentLevel = Level.Instance;
-        if (m_MoneyData is not null && Hud is { } hud)
+        if (Hud is { } hud)
         {
             hud.RegisterMoney(m_MoneyData);
             hud.SetMoney(GetCurrencyCount(m_MoneyData));

@@ -3,8 +3,10 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Game.Camera;
+using Bubblenaut.Game.Combat;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
 using RenderCamera = Bubblenaut.Engine.Rendering.Camera;
 
@@ -19,9 +21,17 @@ public sealed class CameraContentTests : IDisposable
         { "name": "FSMManager", "components": [ { "$type": "FSMManager" } ] },
         { "name": "Level", "components": [ { "$type": "Level", "m_Spaceship": { "$ref": "Level/Ship" } } ],
           "children": [ { "name": "Ship", "position": [4, 0, 6], "components": [ { "$type": "Revivable_SpaceShip" } ] } ] },
-        { "name": "Player", "components": [ { "$type": "Player", "m_Stack": { "$ref": "Player" } }, { "$type": "PlayerStack" },
-          { "$type": "PlayerOxygen" }, { "$type": "PlayerTransfers" },
-          { "$type": "PlayerCombat" }, { "$type": "PlayerMining" }, { "$type": "PlayerBonuses" } ] },
+        { "name": "Player", "components": [ { "$type": "Body" }, { "$type": "Animator" },
+          { "$type": "Player", "m_Stack": { "$ref": "Player" }, "m_Animator": { "$ref": "Player" }, "m_ModelGo": { "$ref": "Player/Model" },
+            "m_Rigidbody": { "$ref": "Player" } },
+          { "$type": "PlayerStack", "m_MoneyData": { "$asset": "Money" }, "m_StackTr": { "$ref": "Player/Model" } },
+          { "$type": "PlayerOxygen", "m_LifeBar": { "$ref": "Player/LifeBar" } }, { "$type": "PlayerTransfers" },
+          { "$type": "PlayerCombat", "m_GunGo": { "$ref": "Player/Gun" }, "m_GunFX": { "$ref": "Player/Gun" }, "m_ChestTr": { "$ref": "Player/Model" } },
+          { "$type": "PlayerMining", "m_RightHandTr": { "$ref": "Player/Model" } },
+          { "$type": "PlayerBonuses", "m_Renderer": { "$ref": "Player/Model" }, "m_GoldenSuitMat": { "Shader": "lit" } } ],
+          "children": [ { "name": "Model", "components": [ { "$type": "MeshRenderer" } ] },
+            { "name": "Gun", "components": [ { "$type": "ParticleEmitter" } ] },
+            { "name": "LifeBar", "components": [ { "$type": "LifeBar" } ] } ] },
         {
           "name": "Main Camera",
           "components": [
@@ -47,6 +57,8 @@ public sealed class CameraContentTests : IDisposable
         Directory.CreateDirectory(Path.Combine(m_Root, "templates"));
         File.WriteAllText(Path.Combine(m_Root, "layers.json"), """{ "layers": [] }""");
         File.WriteAllText(Path.Combine(m_Root, "templates", "MetaBack.json"), """{ "$type": "Template" }""");
+        Directory.CreateDirectory(Path.Combine(m_Root, "data"));
+        File.WriteAllText(Path.Combine(m_Root, "data", "Money.json"), """{ "$type": "CurrencyData", "m_SaveKey": "Money" }""");
         File.WriteAllText(Path.Combine(m_Root, "scenes", "CameraScene.json"), c_Scene);
     }
 
@@ -56,7 +68,7 @@ public sealed class CameraContentTests : IDisposable
     public void AnAuthoredCameraFramesTheMenuAndOwnsTheMapBackdrop()
     {
         var types = new ContentTypeRegistry().RegisterEngineTypes().RegisterCamera()
-            .Register<FSMManager>(nameof(FSMManager)).Register<Level>(nameof(Level)).RegisterPlayer()
+            .Register<FSMManager>(nameof(FSMManager)).Register<Level>(nameof(Level)).RegisterPlayer().RegisterCombat().RegisterResources()
             .Register<Revivable_SpaceShip>(nameof(Revivable_SpaceShip));
         var content = ContentDatabase.Load(m_Root, types);
         var host = new HeadlessHost(1f / 16f);

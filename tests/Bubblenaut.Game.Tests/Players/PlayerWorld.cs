@@ -1,9 +1,11 @@
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Animation;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Engine.Physics;
 using Bubblenaut.Engine.Platform;
+using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Engine.Services;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Bubbles;
@@ -116,15 +118,30 @@ sealed class PlayerWorld
         Host.Step();
     }
 
-    /// <summary>The player and its parts on <paramref name="_Object"/>, as the shipped template lists them.</summary>
+    /// <summary>
+    /// The player and its parts on <paramref name="_Object"/>, as the shipped template lists them, with bare stand-ins
+    /// for the model pieces they need (model, chest, hand, gun, life bar). The stack is the caller's.
+    /// </summary>
     public static Player AddPlayer(GameObject _Object)
     {
+        var world = _Object.World;
+        var model = world.CreateObject("Model", _Object.Transform);
+        var chest = world.CreateObject("Body", model.Transform);
+        var gun = world.CreateObject("Gun", _Object.Transform);
         var player = _Object.AddComponent<Player>();
-        _Object.AddComponent<PlayerOxygen>();
+        player.m_Animator = _Object.AddComponent<Animator>();
+        player.m_ModelGo = model;
+        player.m_Rigidbody = _Object.GetComponent<Body>() ?? _Object.AddComponent<Body>();
+        _Object.AddComponent<PlayerOxygen>().m_LifeBar = world.CreateObject("LifeBar", _Object.Transform).AddComponent<LifeBar>();
         _Object.AddComponent<PlayerTransfers>();
-        _Object.AddComponent<PlayerCombat>();
-        _Object.AddComponent<PlayerMining>();
-        _Object.AddComponent<PlayerBonuses>();
+        var combat = _Object.AddComponent<PlayerCombat>();
+        combat.m_GunGo = gun;
+        combat.m_GunFX = gun.AddComponent<ParticleEmitter>();
+        combat.m_ChestTr = chest.Transform;
+        _Object.AddComponent<PlayerMining>().m_RightHandTr = world.CreateObject("Hand", chest.Transform).Transform;
+        var bonuses = _Object.AddComponent<PlayerBonuses>();
+        bonuses.m_Renderer = chest.AddComponent<MeshRenderer>();
+        bonuses.m_GoldenSuitMat = new Material("lit", "Golden");
         return player;
     }
 
