@@ -86,7 +86,10 @@ public sealed class CircleManager : SingletonMB<CircleManager>
 
     // Work buffers kept between refreshes so a rebuild allocates little beyond the scene objects themselves.
     readonly List<ArcGroup> m_ArcGroupPool = new();
-    readonly Stack<Mesh> m_FreeMeshes = new();
+    // The models of the last refresh, kept so the next one rewrites them instead of making new objects.
+    readonly List<GameObject> m_Borders = new();
+    int m_UsedBorders;
+    readonly List<DiscSlot> m_DiscSlots = new();
     readonly List<Vector3> m_BorderVertices = new();
     readonly List<Vector2> m_BorderUvs = new();
     readonly List<int> m_BorderTris = new();
@@ -188,8 +191,10 @@ public sealed class CircleManager : SingletonMB<CircleManager>
             m_ArcGroups.Add(arcGroup);
         }
 
-        DestroyModels();
+        m_Models.Clear();
+        m_UsedBorders = 0;
         for (int i = 0; i < m_ArcGroups.Count; i++) RefreshArcGroup(m_ArcGroups[i]);
+        ReleaseBorders(m_UsedBorders);
         CreateCircleModels();
         // The discs changed: the ground's picture of them must follow, also after the last step of a growth.
         CircleCamera.Instance?.SetDirty();
@@ -207,15 +212,24 @@ public sealed class CircleManager : SingletonMB<CircleManager>
         centers.Clear();
         for (int i = 0; i < _ArcGroup.m_Arcs.Count; i++) AddArcToHull(_ArcGroup.m_Arcs[i], hull.m_HullXYZ, hull.m_HullXZ, centers);
 
-        var mesh = CreateBorders(centers, hull.m_HullXYZ, hull.m_HullXZ);
+        // The border objects of the last refresh are used again in order, each with its mesh rewritten.
+        var border = m_UsedBorders < m_Borders.Count ? m_Borders[m_UsedBorders] : null;
+        var renderer = border.Alive() ? border!.GetComponent<MeshRenderer>() : null;
+        var mesh = CreateBorders(centers, hull.m_HullXYZ, hull.m_HullXZ, renderer?.Mesh);
         if (mesh is null) return;
-        var border = World.CreateObject("Border");
-        var renderer = border.AddComponent<MeshRenderer>();
+        if (renderer is null)
+        {
+            border = World.CreateObject("Border");
+            renderer = border.AddComponent<MeshRenderer>();
+            renderer.CastShadows = false;
+            renderer.ReceiveShadows = false;
+            if (m_UsedBorders < m_Borders.Count) m_Borders[m_UsedBorders] = border;
+            else m_Borders.Add(border);
+        }
         renderer.Mesh = mesh;
-        renderer.CastShadows = false;
-        renderer.ReceiveShadows = false;
         renderer.SharedMaterial = m_BorderMaterial;
-        m_Models.Add(border);
+        m_UsedBorders++;
+        m_Models.Add(border!);
     }
 
     /// <summary>Appends the samples of one arc, about <see cref="m_PerimeterOffset"/> apart; the arc's end is left out,
@@ -254,8 +268,9 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     }
 
     /// <summary>The shell of one outline: rings that climb each sample's own dome from the ground to
-    /// <see cref="m_MaxAngle"/>. Null when the shell would not fit one mesh.</summary>
-    public Mesh? CreateBorders(List<Vector3> _Centers, List<Vector3> _HullXYZ, List<Vector2> _HullXZ)
+    /// <see cref="m_MaxAngle"/>; where the outline passes from one circle to the next, the corner climbs the valley in
+    /// which the two domes meet. Null when the shell would not fit one mesh.</summary>
+    public Mesh? CreateBorders(List<Vector3> _Centers, List<Vector3> _HullXYZ, List<Vector2> _HullXZ, Mesh? _Into = null)
     {
         var vertices = m_BorderVertices;
         var uvs = m_BorderUvs;
@@ -289,7 +304,7 @@ public sealed class CircleManager : SingletonMB<CircleManager>
         }
         AddRound(start, count, perimeter, m_MaxAngle, _Centers, vertices, tris, uvs);
 
-        var mesh = TakeMesh("Border");
+        var mesh = _Into ?? new Mesh("Border");
         mesh.SetVertices(CollectionsMarshal.AsSpan(vertices));
         mesh.SetUvs(CollectionsMarshal.AsSpan(uvs));
         mesh.SetNormals(ReadOnlySpan<Vector3>.Empty);
@@ -298,7 +313,11 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     }
 
     /// <summary>Appends one ring of the shell at <paramref name="_Angle"/> degrees up each sample's dome, and the
-    /// quads joining it to the ring before, in both windings.</summary>
+    /// quads joining it to the ring before, in both windings.
+    /// <para>A corner (a sample whose circle is not the one before it) climbs instead the arch where its circle's dome
+    /// meets the previous one: that arch lies on both domes, so the strip beside it stays on the dome of its own
+    /// circle. Climbing the corner's own dome would stretch a sheet from the top of one dome to the top of the next,
+    /// across the breathable inside.</para></summary>
     public void AddRound(int _BaseCount, int _RoundCount, float _HullPerimeter, float _Angle, List<Vector3> _Centers,
         List<Vector3> _VerticesXYZ, List<int> _Tris, List<Vector2> _UVs)
     {
@@ -308,6 +327,8 @@ public sealed class CircleManager : SingletonMB<CircleManager>
         for (int i = 0; i < n; i++)
         {
             var c = _Centers[i];
+            var previous = _Centers[i > 0 ? i - 1 : n - 1];
+            if (previous != c) c = ArchFoot(previous, c, _VerticesXYZ[i]);
             var d = _VerticesXYZ[i] - c;
             var climbed = cos * d + new Vector3(0f, sin * d.Length(), 0f);
             _VerticesXYZ.Add(c + climbed);
@@ -328,6 +349,16 @@ public sealed class CircleManager : SingletonMB<CircleManager>
         }
     }
 
+    /// <summary>The middle of the arch along which the domes of two circles meet, for a corner on it: the foot of the
+    /// corner on the line between the centres. The arch is the half circle about it through the corner, upright.</summary>
+    static Vector3 ArchFoot(Vector3 _A, Vector3 _B, Vector3 _Corner)
+    {
+        var axis = _B - _A;
+        float length = axis.LengthSquared();
+        if (length < 1e-12f) return _B;
+        return _A + axis * (Vector3.Dot(_Corner - _A, axis) / length);
+    }
+
     static void AddTris(List<int> _Tris, int _A, int _B, int _C, int _D, int _E, int _F)
     {
         _Tris.Add(_A);
@@ -339,7 +370,8 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     }
 
     /// <summary>A flat disc a border's thickness wider than each circle (contained and passive ones too), on the layer
-    /// "Circle", with its own material describing its rim.</summary>
+    /// "Circle", with its own material describing its rim. The disc of each place in the list is kept from one refresh
+    /// to the next, its mesh remade only when its size changed.</summary>
     public void CreateCircleModels()
     {
         int layer = World.Layers.Register(c_CircleLayer);
@@ -349,76 +381,108 @@ public sealed class CircleManager : SingletonMB<CircleManager>
             var circle = m_Circles[i];
             float r = circle.m_Radius;
             int n = (int)MathF.Floor(r * c_TwoPi / m_PerimeterOffset);
-            if (n <= 2) continue;
-
-            var vertices = m_DiscVertices;
-            var uvs = m_DiscUvs;
-            var normals = m_DiscNormals;
-            var tris = m_DiscTris;
-            vertices.Clear();
-            uvs.Clear();
-            normals.Clear();
-            tris.Clear();
-            float step = 360f / n;
-            for (float a = 0f; a < 360f; a += step)
+            if (i == m_DiscSlots.Count) m_DiscSlots.Add(default);
+            var slot = m_DiscSlots[i];
+            if (n <= 2)
             {
-                float rad = a * c_DegToRad;
-                var point = (r + t) * new Vector3(MathF.Cos(rad), 0f, -MathF.Sin(rad));
-                vertices.Add(point);
-                uvs.Add(new Vector2(point.X, point.Z));
-                normals.Add(Vector3.UnitY);
-            }
-            // The outline is convex: a fan from its first point covers it, every triangle facing up.
-            for (int k = 1; k + 1 < vertices.Count; k++)
-            {
-                tris.Add(0);
-                tris.Add(k);
-                tris.Add(k + 1);
+                ReleaseDisc(i);
+                continue;
             }
 
-            var mesh = TakeMesh("Circle");
-            mesh.SetVertices(CollectionsMarshal.AsSpan(vertices));
-            mesh.SetUvs(CollectionsMarshal.AsSpan(uvs));
-            mesh.SetNormals(CollectionsMarshal.AsSpan(normals));
-            mesh.SetTriangles(CollectionsMarshal.AsSpan(tris));
+            if (!slot.m_Object.Alive())
+            {
+                slot.m_Object = World.CreateObject(DiscName(i));
+                slot.m_Renderer = slot.m_Object.AddComponent<MeshRenderer>();
+                slot.m_Renderer.Mesh = new Mesh("Circle");
+                slot.m_Renderer.SharedMaterial = m_CircleMaterial;
+                slot.m_Material = slot.m_Renderer.Material;
+                slot.m_Size = default;
+            }
+            var disc = slot.m_Object!;
+            var renderer = slot.m_Renderer!;
+            var size = new Vector3(r, t, m_PerimeterOffset);
+            if (slot.m_Size != size)
+            {
+                BuildDiscMesh(renderer.Mesh!, r, t, n);
+                slot.m_Size = size;
+            }
 
             var center = circle.Transform.Position;
-            var disc = World.CreateObject(DiscName(i));
             disc.Layer = layer;
             disc.Transform.Position = center;
-            var renderer = disc.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
-            renderer.SharedMaterial = m_CircleMaterial;
-            var material = renderer.Material;
+            var material = slot.m_Material!;
             material.SetVector("_Center", new Vector4(center, 0f));
             material.SetFloat("_Radius", r + t / 2f);
             material.SetFloat("_Thickness", t);
+            m_DiscSlots[i] = slot;
             m_Models.Add(disc);
         }
+        for (int i = m_Circles.Count; i < m_DiscSlots.Count; i++) ReleaseDisc(i);
+    }
+
+    void BuildDiscMesh(Mesh _Mesh, float _Radius, float _Thickness, int _Points)
+    {
+        var vertices = m_DiscVertices;
+        var uvs = m_DiscUvs;
+        var normals = m_DiscNormals;
+        var tris = m_DiscTris;
+        vertices.Clear();
+        uvs.Clear();
+        normals.Clear();
+        tris.Clear();
+        float step = 360f / _Points;
+        for (float a = 0f; a < 360f; a += step)
+        {
+            float rad = a * c_DegToRad;
+            var point = (_Radius + _Thickness) * new Vector3(MathF.Cos(rad), 0f, -MathF.Sin(rad));
+            vertices.Add(point);
+            uvs.Add(new Vector2(point.X, point.Z));
+            normals.Add(Vector3.UnitY);
+        }
+        // The outline is convex: a fan from its first point covers it, every triangle facing up.
+        for (int k = 1; k + 1 < vertices.Count; k++)
+        {
+            tris.Add(0);
+            tris.Add(k);
+            tris.Add(k + 1);
+        }
+        _Mesh.SetVertices(CollectionsMarshal.AsSpan(vertices));
+        _Mesh.SetUvs(CollectionsMarshal.AsSpan(uvs));
+        _Mesh.SetNormals(CollectionsMarshal.AsSpan(normals));
+        _Mesh.SetTriangles(CollectionsMarshal.AsSpan(tris));
     }
 
     // ---------------------------------------------------------------- pools
 
+    /// <summary>The disc object of a place in the list, with its own material and the size its mesh was made for.</summary>
+    struct DiscSlot
+    {
+        public GameObject? m_Object;
+        public MeshRenderer? m_Renderer;
+        public Material? m_Material;
+        public Vector3 m_Size;
+    }
+
     void DestroyModels()
     {
-        for (int i = 0; i < m_Models.Count; i++)
-        {
-            var model = m_Models[i];
-            if (model.Alive() && model.GetComponent<MeshRenderer>() is { Mesh: { } mesh } renderer)
-            {
-                renderer.Mesh = null;
-                m_FreeMeshes.Push(mesh);
-            }
-            World.DestroyNow(model);
-        }
+        ReleaseBorders(0);
+        for (int i = 0; i < m_DiscSlots.Count; i++) ReleaseDisc(i);
         m_Models.Clear();
     }
 
-    Mesh TakeMesh(string _Name)
+    /// <summary>Destroys the border objects from <paramref name="_Kept"/> on.</summary>
+    void ReleaseBorders(int _Kept)
     {
-        if (!m_FreeMeshes.TryPop(out var mesh)) return new Mesh(_Name);
-        mesh.Name = _Name;
-        return mesh;
+        for (int i = _Kept; i < m_Borders.Count; i++)
+            if (m_Borders[i].Alive()) World.DestroyNow(m_Borders[i]);
+        if (_Kept < m_Borders.Count) m_Borders.RemoveRange(_Kept, m_Borders.Count - _Kept);
+    }
+
+    void ReleaseDisc(int _Index)
+    {
+        var slot = m_DiscSlots[_Index];
+        if (slot.m_Object.Alive()) World.DestroyNow(slot.m_Object!);
+        m_DiscSlots[_Index] = default;
     }
 
     ArcGroup TakeArcGroup(int _Index)

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Rendering;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Game.Bubbles;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Tests.Content;
 
 namespace Bubblenaut.Game.Tests.Bubbles;
 
@@ -107,6 +111,34 @@ public class CircleManagerTests
         // Every sample of either border lies on the union's edge, none across the breathable inside.
         foreach (var p in w.Groups.SelectMany(g => g.Hull.HullXYZ))
             Assert.False(w.Circles.Any(c => Vector3.Distance(c.Transform.Position, p) < c.m_Radius - 1e-3f), $"{p} is inside");
+        AssertEveryBorderTriangleLiesOnOneDome(w);
+    }
+
+    [Theory]
+    [InlineData(4f)]   // a two-circle outline
+    [InlineData(1f)]   // the arcs are shorter than a segment
+    public void BorderTrianglesStayOnTheirOwnDome(float _Radius)
+    {
+        var w = new CircleWorld((0, 0, _Radius), (1.25f * _Radius, 0, _Radius), (0.6f * _Radius, _Radius, _Radius)).Refreshed();
+        AssertEveryBorderTriangleLiesOnOneDome(w);
+    }
+
+    /// <summary>Each piece of the shell is a piece of one circle's dome: a triangle reaching from one dome to another
+    /// would stand as a sheet inside the breathable area.</summary>
+    static void AssertEveryBorderTriangleLiesOnOneDome(CircleWorld _World)
+    {
+        foreach (var border in _World.Manager.Models.Where(m => m.Name == "Border"))
+        {
+            var mesh = border.GetComponent<MeshRenderer>()!.Mesh!;
+            var v = mesh.Vertices.ToArray();
+            var idx = mesh.GetIndices().ToArray();
+            for (int i = 0; i < idx.Length; i += 3)
+            {
+                bool onOne = _World.Circles.Any(c => new[] { v[idx[i]], v[idx[i + 1]], v[idx[i + 2]] }
+                    .All(p => MathF.Abs(Vector3.Distance(p, c.Transform.Position) - c.m_Radius) < 1e-3f));
+                Assert.True(onOne, $"triangle {i / 3} ({v[idx[i]]}, {v[idx[i + 1]]}, {v[idx[i + 2]]}) spans two domes");
+            }
+        }
     }
 
     [Theory]
@@ -208,6 +240,45 @@ public class CircleManagerTests
         var idx = renderer.Mesh.GetIndices();
         for (int i = 0; i < idx.Length; i += 3)
             Assert.True(Vector3.Cross(v[idx[i + 1]] - v[idx[i]], v[idx[i + 2]] - v[idx[i]]).Y > 0);
+    }
+
+    [Fact]
+    public void TheRingSceneGetsAnEdgeForEveryLoopAndNoneInside()
+    {
+        var content = GameContent.Load(ShippedContentTests.ContentRoot());
+        var host = new HeadlessHost();
+        content.RegisterLayers(host.World.Layers);
+        host.Load(new ContentSceneSource(content), "CircleRing");
+        host.Step(2);
+
+        var manager = host.World.FindFirst<CircleManager>()!;
+        // The ring and the ring of three: an outer edge and a hole's edge each; the circle touching the big one from
+        // inside leaves it a lone ring; the twins and their neighbour make one outline.
+        Assert.Equal(6, manager.ArcGroups.Count);
+        Assert.Equal(2, manager.ArcGroups.Count(g => g.Arcs.Count == 7));
+        Assert.Equal(2, manager.ArcGroups.Count(g => g.Arcs.Count == 3));
+        Assert.Equal(1, manager.ArcGroups.Count(g => g.Arcs.Count == 2));
+        foreach (var p in manager.ArcGroups.SelectMany(g => g.Hull.HullXYZ))
+            Assert.False(manager.Circles.Any(c => Vector3.Distance(c.Transform.Position, p) < c.m_Radius - 1e-3f), $"{p} is inside");
+    }
+
+    [Fact]
+    public void ARefreshRewritesTheModelsItKeepsAndDropsTheRest()
+    {
+        var w = new CircleWorld((0, 0, 3), (10, 0, 3)).Refreshed();
+        var second = w.Model("Circle_1")!;
+
+        w.Circles[0].SetRadius(5);
+        w.Circles[1].m_Radius = 0.3f; // too small for a disc
+        w.Refreshed();
+
+        var disc = w.Model("Circle_0")!.GetComponent<MeshRenderer>()!;
+        Assert.Equal(15, disc.Mesh!.VertexCount);
+        Assert.Equal(5.1f, disc.SharedMaterial!.GetFloat("_Radius"), 5);
+        Assert.Null(w.Model("Circle_1"));
+        Assert.False(second.IsAlive);
+        Assert.Equal(2, w.Manager.Models.Count(m => m.Name == "Border"));
+        Assert.All(w.Manager.Models, m => Assert.True(m.IsAlive));
     }
 
     [Fact]
