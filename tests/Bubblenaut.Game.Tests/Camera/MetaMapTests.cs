@@ -8,6 +8,7 @@ using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Tests.Flow;
+using Bubblenaut.Game.UI.Views;
 
 namespace Bubblenaut.Game.Tests.Camera;
 
@@ -248,4 +249,71 @@ public class LineRendererPlusTests
         }
         Assert.All(mesh.Normals.ToArray(), n => Assert.True(float.IsFinite(n.X + n.Y + n.Z)));
     }
+}
+
+public class MetaMapContentTests
+{
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-9")]
+    public void APlanetSpacingOfZeroOrLessIsAFaultOfItsFileAndField(string _Spacing)
+    {
+        // The copy helper reports every fault of the load as the test's failure message.
+        var e = Assert.ThrowsAny<Exception>(() => Content.ContentCopy.Load(Content.ContentCopy.AllButPlanets(),
+            ("data/Map.json", "{ \"$type\": \"MetaMapData\", \"m_MetaPlanetZOffset\": " + _Spacing + ", " +
+                "\"m_MetaSpaceShip\": { \"$template\": \"MetaSpaceShip\" }, \"m_MetaPlanetLink\": { \"$template\": \"MetaPlanetLink\" }, " +
+                "\"m_MetaPlanetInfos\": { \"$template\": \"MetaPlanetInfos\" } }")));
+        Assert.Contains("Map.json", e.Message);
+        Assert.Contains("m_MetaPlanetZOffset", e.Message);
+    }
+}
+
+public class SuccessScreenTests
+{
+    [Fact]
+    public void TheRewardIsSavedAtTheLaunchAndTheScreenCountsItUpWithThePlanetsNameAndTime()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Money", 40);
+        var game = new GameScene(store);
+        game.Host.Step(2);
+        var fsm = FSMManager.Instance!;
+        var manager = GameManager.Instance!;
+        var reward = manager.GetLevelData()!.m_Reward!;
+        fsm.ChangePhase(GamePhase.GAME);
+        game.Host.StepSeconds(65f);
+        fsm.ChangePhase(GamePhase.WAITING_TO_LAUNCH);
+        fsm.ChangePhase(GamePhase.LAUNCH);
+
+        // Credited and saved before the map shows anything: the count-up only animates it.
+        Assert.Equal(40 + reward.m_Amount, store.GetInt("Money"));
+
+        fsm.ChangePhase(GamePhase.META_VIEW);
+        game.Host.Step();
+        var success = SuccessView.Instance!;
+        Assert.Equal("Kepler Dust", success.m_PlanetNameText!.Text);
+        Assert.Equal("1:05", success.m_TimeText!.Text);
+        Assert.Equal(0, success.GetShownReward());
+
+        var shown = new List<int>();
+        for (int f = 0; f < 240; f++)
+        {
+            game.Host.Step();
+            shown.Add(success.GetShownReward());
+        }
+        Assert.Equal(reward.m_Amount, shown[^1]);
+        Assert.Equal("+" + reward.m_Amount, success.m_RewardText!.Text);
+        Assert.Equal(shown.OrderBy(v => v), shown);
+        Assert.Contains(shown, v => v > 0 && v < reward.m_Amount);
+        Assert.Equal(40 + reward.m_Amount, store.GetInt("Money"));
+    }
+
+    [Theory]
+    [InlineData(0f, "0:00")]
+    [InlineData(59.9f, "0:59")]
+    [InlineData(247f, "4:07")]
+    [InlineData(3727f, "1:02:07")]
+    [InlineData(-3f, "0:00")]
+    public void TimePlayedReadsAsMinutesAndSeconds(float _Seconds, string _Text) =>
+        Assert.Equal(_Text, SuccessView.FormatDuration(_Seconds));
 }
