@@ -87,6 +87,22 @@ public class VisualJoystickTests
     }
 
     [Fact]
+    public void AtRestTheJoystickIsFaintAndATouchBringsItForward()
+    {
+        var group = _base.GameObject.AddComponent<UIGroup>();
+        _host.StepSeconds(0.5f);
+        Assert.Equal(_joystick.m_RestAlpha, group.Alpha, 3);
+
+        _host.PointerPress(FromRest(new Vector2(30f, 0f)));
+        _host.StepSeconds(0.3f);
+        Assert.Equal(1f, group.Alpha, 3);
+
+        _host.PointerRelease();
+        _host.StepSeconds(0.3f);
+        Assert.Equal(_joystick.m_RestAlpha, group.Alpha, 3);
+    }
+
+    [Fact]
     public void AFarTouchJumpsTheBaseUnderTheFingerAndOutputsZero()
     {
         var offset = new Vector2(300f, 200f);

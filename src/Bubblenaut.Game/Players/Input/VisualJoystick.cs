@@ -21,6 +21,15 @@ public sealed class VisualJoystick : Component
     /// <summary>The knob, a child of the base.</summary>
     [Required] public UIRect m_DotTr = null!;
 
+    /// <summary>
+    /// Opacity of the joystick while nobody drives it: a faint hint of where to drag that never hides the world
+    /// beneath it (the first pad's price lies there). Needs a group on the base; without one it always shows.
+    /// </summary>
+    public float m_RestAlpha = 0.3f;
+    /// <summary>How fast the opacity follows a touch, in full swings a second.</summary>
+    public float m_FadeSpeed = 8f;
+
+    UIGroup? m_BaseGroup;
     UIRect? m_Transform;
     bool m_IsTouching;
     bool m_StickDriven;
@@ -41,6 +50,8 @@ public sealed class VisualJoystick : Component
     protected override void OnCreate()
     {
         m_Transform = GameObject.GetComponent<UIRect>() ?? GameObject.AddComponent<UIRect>();
+        m_BaseGroup = m_ContainerTr.GameObject.GetComponent<UIGroup>();
+        if (m_BaseGroup is not null) m_BaseGroup.Alpha = m_RestAlpha;
         TakeStartPosition();
     }
 
@@ -84,6 +95,17 @@ public sealed class VisualJoystick : Component
         if (input.PointerUp && m_IsTouching) ResetJoystick();
 
         if (!m_IsTouching) FollowStick(input.Joystick);
+        Fade();
+    }
+
+    void Fade()
+    {
+        m_BaseGroup ??= m_ContainerTr.GameObject.GetComponent<UIGroup>();
+        if (m_BaseGroup is null) return;
+        float target = m_IsTouching || m_StickDriven ? 1f : m_RestAlpha;
+        float step = m_FadeSpeed * World.Clock.RealDeltaTime;
+        float alpha = m_BaseGroup.Alpha;
+        m_BaseGroup.Alpha = alpha < target ? MathF.Min(target, alpha + step) : MathF.Max(target, alpha - step);
     }
 
     void Follow(Vector2 _ScreenPoint)
