@@ -243,8 +243,8 @@ public sealed class AutoPilot : Component
     {
         m_Items.Clear();
         World.FindAll(m_Items);
-        return m_Items.Where(c => !c.IsPassive() && !c.IsCollected() && c.m_Trigger is { Enabled: true }
-                && c.m_CurrencyData is { } kind && _Wanted(kind)
+        return m_Items.Where(c => !c.IsPassive() && !c.IsCollected() && c.m_Trigger.Enabled
+                && _Wanted(c.m_CurrencyData)
                 && Breathable(c.Transform.Position) && Vector3.Distance(c.Transform.Position, _From) < 12f)
             .OrderBy(c => Vector3.Distance(c.Transform.Position, _From)).FirstOrDefault();
     }

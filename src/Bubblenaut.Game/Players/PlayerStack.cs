@@ -240,7 +240,7 @@ public sealed class PlayerStack : Component
         int i = IndexOf(_Currency.m_CurrencyData);
         if (i < 0)
             throw new InvalidOperationException("The item '" + _Currency.GameObject.Path + "' is of a kind the stack does not hold ("
-                + (_Currency.m_CurrencyData?.Name ?? "none") + "); list it in the level's currencies.");
+                + _Currency.m_CurrencyData.Name + "); list it in the level's currencies.");
         m_CurrencyAmount[i] += 1;
         SaveStack();
         if (_Immediate) Land(_Currency);
@@ -401,8 +401,7 @@ public sealed class PlayerStack : Component
 
     Currency SpawnItem(CurrencyData _CurrencyData)
     {
-        var prefab = _CurrencyData.m_Prefab
-            ?? throw new InvalidOperationException("The resource kind \"" + _CurrencyData.Name + "\" has no item template (m_Prefab).");
+        var prefab = _CurrencyData.m_Prefab;
         var go = prefab.Spawn(World, StackPosition, Quaternion.Identity);
         return go.GetComponent<Currency>()
             ?? throw new InvalidOperationException("The item template \"" + prefab.Name + "\" has no Currency component.");

@@ -101,9 +101,9 @@ public sealed class PlayerTransfers : PlayerPart
             var d = item.Transform.Position - at;
             if (d.X * d.X + d.Z * d.Z > reach) continue;
             // One already touched is the contact's to take, at once.
-            if (m_Touch is not null && item.m_Trigger is not null && PhysicsWorld.Overlaps(m_Touch, item.m_Trigger)) continue;
+            if (m_Touch is not null && PhysicsWorld.Overlaps(m_Touch, item.m_Trigger)) continue;
             // A full bag leaves bag kinds where they lie; walking onto one still shows the full-bag effect.
-            if (item.m_CurrencyData is { m_IsInBag: true } && Player.IsMaxCapacity()) continue;
+            if (item.m_CurrencyData.m_IsInBag && Player.IsMaxCapacity()) continue;
             item.SetTaken();
             Player.CollectCurrency(item, false);
         }
@@ -117,7 +117,7 @@ public sealed class PlayerTransfers : PlayerPart
         if (layer == m_CurrencyLayer)
         {
             if (other.GetComponent<Currency>() is not { } item || item.IsPassive() || item.IsCollected()) return;
-            if (item.m_CurrencyData is { m_IsInBag: true } && Player.IsMaxCapacity()) Player.m_Stack.PlayBagFullEffect();
+            if (item.m_CurrencyData.m_IsInBag && Player.IsMaxCapacity()) Player.m_Stack.PlayBagFullEffect();
             else Player.CollectCurrency(item, true);
         }
         else if (layer == m_NeedCurrencyLayer)

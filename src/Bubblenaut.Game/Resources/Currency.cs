@@ -31,12 +31,13 @@ public class Currency : Component
     public event Action<Currency>? onCollected;
 
     /// <summary>The visual model; it spins while the item lies in the world.</summary>
-    public Transform? m_ModelTr;
+    [Required] public Transform m_ModelTr = null!;
     /// <summary>Drawn under the item while it lies in the world.</summary>
-    public GameObject? m_BaseModel;
+    [Required] public GameObject m_BaseModel = null!;
     /// <summary>The volume the player picks the item up by.</summary>
-    public Collider? m_Trigger;
-    public CurrencyData? m_CurrencyData;
+    [Required] public Collider m_Trigger = null!;
+    [Required] public CurrencyData m_CurrencyData = null!;
+    /// <summary>Optional: the effect where the item is collected.</summary>
     public Template? m_CollectFX;
     /// <summary>Placed in the level by its authors: its collection is saved.</summary>
     public bool m_IsSavable;
@@ -70,12 +71,12 @@ public class Currency : Component
     List<Engine.Rendering.Renderer>? m_BlinkRenderers;
 
     /// <summary>True while the item lies in the world and can be picked up.</summary>
-    public bool IsLoose() => !m_IsPassive && !m_IsCollected && m_Trigger is { IsActiveAndEnabled: true };
+    public bool IsLoose() => !m_IsPassive && !m_IsCollected && m_Trigger.IsActiveAndEnabled;
 
     protected override void OnCreate()
     {
         m_SaveManager = SaveManager.Instance;
-        if (m_ModelTr is not null) m_StartLocalRot = m_ModelTr.LocalRotation;
+        m_StartLocalRot = m_ModelTr.LocalRotation;
         Registry.For(World).Add(this);
     }
 
@@ -99,8 +100,7 @@ public class Currency : Component
 
         float duration = m_RotationDuration > 0f ? m_RotationDuration : 1f;
         m_RotAngle += World.Clock.DeltaTime / duration * 360f;
-        if (m_ModelTr is not null)
-            m_ModelTr.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, m_RotAngle * MathF.PI / 180f) * m_StartLocalRot;
+        m_ModelTr.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, m_RotAngle * MathF.PI / 180f) * m_StartLocalRot;
 
         if (m_HasTimeout)
         {
@@ -120,7 +120,6 @@ public class Currency : Component
 
     void Blink(bool _Visible)
     {
-        if (m_ModelTr is null) return;
         if (m_BlinkRenderers is null)
         {
             m_BlinkRenderers = new List<Engine.Rendering.Renderer>();
@@ -135,7 +134,7 @@ public class Currency : Component
         m_IsPassive = true;
         EnableBase(false);
         SetInteractable(false);
-        if (m_ModelTr is not null) m_ModelTr.LocalRotation = Quaternion.Identity;
+        m_ModelTr.LocalRotation = Quaternion.Identity;
     }
 
     /// <summary>The item removes itself after <paramref name="_Timeout"/> seconds unless it is collected first.</summary>
@@ -153,12 +152,9 @@ public class Currency : Component
         if (m_BlinkRenderers is not null) Blink(true);
     }
 
-    public void EnableBase(bool _Enable) => m_BaseModel?.SetActive(_Enable);
+    public void EnableBase(bool _Enable) => m_BaseModel.SetActive(_Enable);
 
-    public void SetInteractable(bool _Interactable)
-    {
-        if (m_Trigger is not null) m_Trigger.Enabled = _Interactable;
-    }
+    public void SetInteractable(bool _Interactable) => m_Trigger.Enabled = _Interactable;
 
     /// <summary>
     /// Marks the item collected (saved for savable items), cancels its timeout and flight, plays the collect effect and
@@ -180,7 +176,7 @@ public class Currency : Component
         EnableBase(false);
         SetInteractable(false);
         StopAllRoutines();
-        if (m_ModelTr is not null) m_ModelTr.LocalRotation = Quaternion.Identity;
+        m_ModelTr.LocalRotation = Quaternion.Identity;
     }
 
     /// <summary>
@@ -211,7 +207,7 @@ public class Currency : Component
             return;
         }
         StopAllRoutines();
-        m_ModelTr?.GameObject.SetActive(false);
+        m_ModelTr.GameObject.SetActive(false);
         EnableBase(false);
         SetInteractable(false);
     }

@@ -13,7 +13,8 @@ public sealed class CurrencyData : DataAsset
     public string m_SaveKey = "";
     /// <summary>Sprite name of the kind's icon in the game's atlas; the save key when left empty.</summary>
     public string m_Icon = "";
-    public Template? m_Prefab;
+    /// <summary>The item of this kind, thrown by deposits and paid out of the stack.</summary>
+    [Required] public Template m_Prefab = null!;
     public bool m_IsInBag;
     public bool m_IsLosable;
     public bool m_CanBeSold;

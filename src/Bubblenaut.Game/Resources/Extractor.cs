@@ -15,16 +15,17 @@ public sealed class Extractor : Component
     /// <summary>Seconds the burst takes to speed up and to calm down again.</summary>
     const float c_LevelUpRampDuration = 0.5f;
 
-    public Renderer? m_BrokenRenderer;
-    public GameObject? m_RepairedModel;
-    public Animator? m_RepairedAnimator;
+    [Required] public Renderer m_BrokenRenderer = null!;
+    [Required] public GameObject m_RepairedModel = null!;
+    [Required] public Animator m_RepairedAnimator = null!;
     /// <summary>Animators that run while the machine works; sped up during a level-up burst.</summary>
     public List<Animator> m_CollectAnimators = new();
-    public Renderer? m_RepairedRenderer;
+    [Required] public Renderer m_RepairedRenderer = null!;
     /// <summary>One material per upgrade level, index 0 for the first.</summary>
     public List<Material> m_RepairedMaterials = new();
+    /// <summary>Optional: the burst on unlocking and on each level-up.</summary>
     public Template? m_LevelUpFX;
-    /// <summary>The broken model before and after revival.</summary>
+    /// <summary>Optional: the broken model before and after revival; left out, it keeps its own material.</summary>
     public Material? m_DeadMat;
     public Material? m_RevivedMat;
     public float m_LevelUpSpeedFactor = 3f;
@@ -34,27 +35,22 @@ public sealed class Extractor : Component
 
     protected override void OnCreate()
     {
-        if (m_BrokenRenderer is not null)
-        {
-            if (m_DeadMat is not null) m_BrokenRenderer.SharedMaterial = m_DeadMat;
-            m_BrokenRenderer.GameObject.SetActive(true);
-        }
-        m_RepairedModel?.SetActive(false);
+        if (m_DeadMat is not null) m_BrokenRenderer.SharedMaterial = m_DeadMat;
+        m_BrokenRenderer.GameObject.SetActive(true);
+        m_RepairedModel.SetActive(false);
     }
 
     public void Revive(bool _Immediate)
     {
-        if (m_BrokenRenderer is not null && m_RevivedMat is not null) m_BrokenRenderer.SharedMaterial = m_RevivedMat;
+        if (m_RevivedMat is not null) m_BrokenRenderer.SharedMaterial = m_RevivedMat;
     }
 
     public void PlayUnlock(bool _Immediate)
     {
-        m_BrokenRenderer?.GameObject.SetActive(false);
-        m_RepairedModel?.SetActive(true);
-        if (m_RepairedRenderer is not null && m_RepairedMaterials.Count > 0)
-            m_RepairedRenderer.SharedMaterial = m_RepairedMaterials[0];
+        m_BrokenRenderer.GameObject.SetActive(false);
+        m_RepairedModel.SetActive(true);
+        if (m_RepairedMaterials.Count > 0) m_RepairedRenderer.SharedMaterial = m_RepairedMaterials[0];
         SpawnFX();
-        if (m_RepairedAnimator is null) return;
         m_RepairedAnimator.Play(m_SpawnStateName, 0, _Immediate ? 1f : 0f);
         m_RepairedAnimator.Speed = _Immediate ? 0f : 1f;
     }
@@ -62,7 +58,7 @@ public sealed class Extractor : Component
     /// <param name="_LevelIndex">0 for the first level.</param>
     public void SetLevel(int _LevelIndex, bool _Immediate)
     {
-        if (m_RepairedRenderer is not null && (uint)_LevelIndex < (uint)m_RepairedMaterials.Count)
+        if ((uint)_LevelIndex < (uint)m_RepairedMaterials.Count)
             m_RepairedRenderer.SharedMaterial = m_RepairedMaterials[_LevelIndex];
         if (_Immediate) return;
         SpawnFX();

@@ -23,7 +23,7 @@ public class GrindCurrency : Component, IGrindable
     public sealed class GrindStep
     {
         /// <summary>The stage's visual, scaled by the pulse.</summary>
-        public GameObject? m_Model;
+        [Required] public GameObject m_Model = null!;
         /// <summary>Hits needed before grind-count reductions.</summary>
         [Min(1)] public int m_HitCount = 1;
         /// <summary>Items thrown out when the stage completes.</summary>
@@ -35,24 +35,27 @@ public class GrindCurrency : Component, IGrindable
 
         public void Init()
         {
-            if (m_Model.Alive()) m_ModelScale = m_Model!.Transform.LocalScale;
+            if (m_Model.Alive()) m_ModelScale = m_Model.Transform.LocalScale;
         }
 
         public void SetScale(float _ScaleFactor)
         {
-            if (m_Model.Alive()) m_Model!.Transform.LocalScale = m_ModelScale * _ScaleFactor;
+            if (m_Model.Alive()) m_Model.Transform.LocalScale = m_ModelScale * _ScaleFactor;
         }
 
         public void ResetScale()
         {
-            if (m_Model.Alive()) m_Model!.Transform.LocalScale = m_ModelScale;
+            if (m_Model.Alive()) m_Model.Transform.LocalScale = m_ModelScale;
         }
     }
 
+    /// <summary>Optional: left out, the revivable the deposit stands on (its own object or a parent).</summary>
     public Revivable? m_Revivable;
     [Required] public CurrencyData m_CurrencyData = null!;
+    /// <summary>Optional: the chips flying at each blow.</summary>
     public Template? m_GrindHitFX;
-    public Collider? m_Blocker;
+    /// <summary>Stops the astronaut until the deposit is exhausted.</summary>
+    [Required] public Collider m_Blocker = null!;
     /// <summary>The player must be farther than this, horizontally, for the deposit to grow back.</summary>
     public float m_RespawnSafeRadius = 3f;
     /// <summary>Restore the full visual on activation and on growing back.</summary>
@@ -115,7 +118,7 @@ public class GrindCurrency : Component, IGrindable
         m_IsActive = true;
         m_StepIndex = 0;
         m_HitCount = 0;
-        if (m_Blocker is not null) m_Blocker.Enabled = true;
+        m_Blocker.Enabled = true;
         Transformation.PlayAll(m_ResetTransfos, true);
     }
 
@@ -164,7 +167,7 @@ public class GrindCurrency : Component, IGrindable
         m_StepIndex++;
         m_HitCount = 0;
         if (m_StepIndex < m_Steps.Count) StartPulse(m_StepIndex);
-        else if (m_Blocker is not null) m_Blocker.Enabled = false;
+        else m_Blocker.Enabled = false;
         return true;
     }
 
@@ -183,7 +186,7 @@ public class GrindCurrency : Component, IGrindable
         m_IsRespawning = false;
         m_StepIndex = 0;
         m_HitCount = 0;
-        if (m_Blocker is not null) m_Blocker.Enabled = true;
+        m_Blocker.Enabled = true;
         Transformation.PlayAll(m_ResetTransfos, false);
     }
 
@@ -231,7 +234,7 @@ public class GrindCurrency : Component, IGrindable
     void ThrowReward(int _Count)
     {
         var prefab = m_CurrencyData.m_Prefab;
-        if (prefab is null || _Count <= 0) return;
+        if (_Count <= 0) return;
 
         var position = Transform.Position;
         var rotation = Transform.Rotation;

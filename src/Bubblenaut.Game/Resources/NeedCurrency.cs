@@ -38,7 +38,8 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
     /// <summary>Raised once, when the last entry becomes fully paid during play (never for a need paid in an earlier run).</summary>
     public event Action? onValidated;
 
-    public Template? m_CurrencyUIPrefab;
+    /// <summary>The price panel over the need.</summary>
+    [Required] public Template m_CurrencyUIPrefab = null!;
     /// <summary>The entries in display order. The save keys count entries by position, so reordering moves saved counts.</summary>
     [Required] public List<Need> m_Needs = new();
     public Vector3 m_UILocalPos;
@@ -73,7 +74,7 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
             if (!need.IsValidated()) m_IsValidated = false;
         }
 
-        if (!m_IsValidated && m_CurrencyUIPrefab is not null)
+        if (!m_IsValidated)
         {
             m_CurrencyUI = m_CurrencyUIPrefab.SpawnAt<WorldCurrencyUI>(Transform);
             m_CurrencyUI.Init(m_UILocalPos, m_UIOffsets);

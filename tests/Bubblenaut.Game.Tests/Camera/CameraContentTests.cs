@@ -58,7 +58,7 @@ public sealed class CameraContentTests : IDisposable
         File.WriteAllText(Path.Combine(m_Root, "layers.json"), """{ "layers": [] }""");
         File.WriteAllText(Path.Combine(m_Root, "templates", "MetaBack.json"), """{ "$type": "Template" }""");
         Directory.CreateDirectory(Path.Combine(m_Root, "data"));
-        File.WriteAllText(Path.Combine(m_Root, "data", "Money.json"), """{ "$type": "CurrencyData", "m_SaveKey": "Money" }""");
+        File.WriteAllText(Path.Combine(m_Root, "data", "Money.json"), """{ "$type": "CurrencyData", "m_SaveKey": "Money", "m_Prefab": { "$template": "MetaBack" } }""");
         File.WriteAllText(Path.Combine(m_Root, "scenes", "CameraScene.json"), c_Scene);
     }
 

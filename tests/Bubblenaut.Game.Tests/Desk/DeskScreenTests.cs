@@ -296,7 +296,7 @@ public class DeskScreenTests
     public void AKindSoldButNeverLostIsAContentFaultNamingItsFile()
     {
         var fault = Assert.ThrowsAny<Exception>(() => ContentCopy.Load(ContentCopy.AllButPlanets(), ("data/Currencies/Gold.json",
-            """{ "$type": "CurrencyData", "m_SaveKey": "Gold", "m_IsInBag": true, "m_IsLosable": false, "m_CanBeSold": true, "m_SellingPrice": 9 }""")));
+            """{ "$type": "CurrencyData", "m_SaveKey": "Gold", "m_Prefab": { "$template": "Currency_Metal" }, "m_IsInBag": true, "m_IsLosable": false, "m_CanBeSold": true, "m_SellingPrice": 9 }""")));
         Assert.Contains("Gold.json", fault.Message);
         Assert.Contains("m_IsLosable", fault.Message);
     }

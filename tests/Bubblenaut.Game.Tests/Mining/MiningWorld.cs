@@ -86,19 +86,23 @@ sealed class MiningWorld
         {
             Write(root, "layers.json", """{ "layers": ["Currency", "Grindable"] }""");
             Write(root, "data/Ore.json", """{ "$type": "CurrencyData", "m_SaveKey": "Ore", "m_Prefab": { "$template": "OreItem" } }""");
-            Write(root, "data/Gem.json", """{ "$type": "CurrencyData", "m_SaveKey": "Gem" }""");
-            Write(root, "data/Dust.json", """{ "$type": "CurrencyData", "m_SaveKey": "Dust" }""");
+            Write(root, "data/Gem.json", """{ "$type": "CurrencyData", "m_SaveKey": "Gem", "m_Prefab": { "$template": "GemItem" } }""");
+            Write(root, "data/Dust.json", """{ "$type": "CurrencyData", "m_SaveKey": "Dust", "m_Prefab": { "$template": "DustItem" } }""");
             // Load order is by asset name: the drill comes first for ore.
-            Write(root, "data/Tools/A_Drill.json", """{ "$type": "ToolData", "m_Currencies": [ { "$asset": "Ore" } ] }""");
-            Write(root, "data/Tools/B_Chisel.json", """{ "$type": "ToolData", "m_Currencies": [ { "$asset": "Gem" }, { "$asset": "Ore" } ] }""");
+            Write(root, "data/Tools/A_Drill.json", """{ "$type": "ToolData", "m_ToolPrefab": { "$template": "ToolModel" }, "m_Currencies": [ { "$asset": "Ore" } ] }""");
+            Write(root, "data/Tools/B_Chisel.json", """{ "$type": "ToolData", "m_ToolPrefab": { "$template": "ToolModel" }, "m_Currencies": [ { "$asset": "Gem" }, { "$asset": "Ore" } ] }""");
             // Outside the tools folder: never loaded as a tool.
-            Write(root, "data/Broom.json", """{ "$type": "ToolData", "m_Currencies": [ { "$asset": "Dust" } ] }""");
-            Write(root, "templates/OreItem.json", """
-                { "$type": "Template", "layer": "Currency",
-                  "components": [
-                    { "$type": "Collider", "IsTrigger": true, "Radius": 0.4 },
-                    { "$type": "Currency", "m_Trigger": { "$ref": "." }, "m_CurrencyData": { "$asset": "Ore" } } ] }
-                """);
+            Write(root, "data/Broom.json", """{ "$type": "ToolData", "m_ToolPrefab": { "$template": "ToolModel" }, "m_Currencies": [ { "$asset": "Dust" } ] }""");
+            foreach (var kind in new[] { "Ore", "Gem", "Dust" })
+                Write(root, "templates/" + kind + "Item.json", $$"""
+                    { "$type": "Template", "layer": "Currency",
+                      "components": [
+                        { "$type": "Collider", "IsTrigger": true, "Radius": 0.4 },
+                        { "$type": "Currency", "m_Trigger": { "$ref": "." }, "m_ModelTr": { "$ref": "Model" }, "m_BaseModel": { "$ref": "Base" },
+                          "m_CurrencyData": { "$asset": "{{kind}}" } } ],
+                      "children": [ { "name": "Model" }, { "name": "Base" } ] }
+                    """);
+            Write(root, "templates/ToolModel.json", """{ "$type": "Template" }""");
             Write(root, "templates/HitFX.json", """{ "$type": "Template" }""");
             Write(root, "scenes/Empty.json", """{ "$type": "Scene", "roots": [] }""");
             return ContentDatabase.Load(root, GameContent.CreateTypes());

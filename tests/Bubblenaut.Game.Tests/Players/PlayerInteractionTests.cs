@@ -18,7 +18,11 @@ public class PlayerInteractionTests
 
     static NeedCurrency AddNeed(PlayerWorld _World, string _Name, Vector3 _Position, int _Money) =>
         _World.AddTrigger<NeedCurrency>(_Name, "NeedCurrency", _Position, 1.5f,
-            _Need => _Need.m_Needs.Add(new NeedCurrency.Need { m_Data = PlayerWorld.Money, m_Count = _Money }));
+            _Need =>
+            {
+                _Need.m_CurrencyUIPrefab = PlayerWorld.PricePanel;
+                _Need.m_Needs.Add(new NeedCurrency.Need { m_Data = PlayerWorld.Money, m_Count = _Money });
+            });
 
     [Fact]
     public void AFullBagLeavesAnItemOnTheGroundWithTheFullBagEffectWhileMoneyIsAlwaysTaken()
@@ -162,7 +166,8 @@ public class PlayerInteractionTests
         var w = new PlayerWorld().InGame();
         var ship = w.Level.m_Spaceship!;
         var shipNeed = ship.Transform.Position + new Vector3(0f, 0f, -2f);
-        w.AddTrigger<NeedCurrency>("Need", "NeedCurrency", shipNeed, _Parent: ship.Transform);
+        w.AddTrigger<NeedCurrency>("Need", "NeedCurrency", shipNeed, _Setup: _Need => _Need.m_CurrencyUIPrefab = PlayerWorld.PricePanel,
+            _Parent: ship.Transform);
         w.Level.m_WorkerCount = 1;
         ship.Validate();
         var phases = new List<GamePhase>();

@@ -19,6 +19,8 @@ using Bubblenaut.Game.Resources.Tools;
 using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
 
+using Bubblenaut.Game.Tests.Content;
+
 namespace Bubblenaut.Game.Tests.Players;
 
 /// <summary>
@@ -146,6 +148,7 @@ sealed class PlayerWorld
     }
 
     public static ContentDatabase Content => s_Content.Value;
+    public static Template PricePanel => Content.GetTemplate("WorldCurrencyUI");
     public static CurrencyData Money => Content.GetAsset<CurrencyData>("Money");
     public static CurrencyData Metal => Content.GetAsset<CurrencyData>("Metal");
     public static CurrencyData Diamond => Content.GetAsset<CurrencyData>("Diamond");
@@ -202,10 +205,7 @@ sealed class PlayerWorld
     public Currency SpawnLooseItem(CurrencyData _Kind, Vector3 _Position)
     {
         var item = SpawnItem(_Kind, _Position);
-        var trigger = item.GameObject.AddComponent<Collider>();
-        trigger.IsTrigger = true;
-        trigger.Radius = 0.45f;
-        item.m_Trigger = trigger;
+        item.m_Trigger.Enabled = true;
         return item;
     }
 
@@ -247,30 +247,38 @@ sealed class PlayerWorld
     }
 
     // Three kinds as the game ships them (money kept on death and outside the bag; metal and diamonds in the bag and
-    // lost on death), an item template for each, a stand-in for the "MAX" text and one for the upgrade effect.
+    // lost on death), an item template for each (its pick-up trigger off until the fixture lays the item loose), a
+    // stand-in for the "MAX" text and one for the upgrade effect, the mining tool and the shipped price panel.
     static ContentDatabase BuildContent()
     {
         var root = Path.Combine(Path.GetTempPath(), "bubblenaut-player-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "data"));
         Directory.CreateDirectory(Path.Combine(root, "templates"));
         File.WriteAllText(Path.Combine(root, "layers.json"),
-            """{ "layers": ["Player", "Currency", "NeedCurrency", "CollectCurrency", "Grindable", "RVBonus", "Upgrade"] }""");
+            """{ "layers": ["Player", "Currency", "NeedCurrency", "CollectCurrency", "Grindable", "RVBonus", "Upgrade", "UI"] }""");
         foreach (var (name, inBag) in new[] { ("Money", false), ("Metal", true), ("Diamond", true) })
         {
             string bag = inBag ? "true" : "false";
             File.WriteAllText(Path.Combine(root, "data", name + ".json"),
                 $$"""{ "$type": "CurrencyData", "m_SaveKey": "{{name}}", "m_Prefab": { "$template": "Item_{{name}}" }, "m_IsInBag": {{bag}}, "m_IsLosable": {{bag}} }""");
             File.WriteAllText(Path.Combine(root, "templates", "Item_" + name + ".json"),
-                $$"""{ "$type": "Template", "layer": "Currency", "components": [ { "$type": "Currency", "m_CurrencyData": { "$asset": "{{name}}" } } ] }""");
+                $$"""
+                { "$type": "Template", "layer": "Currency",
+                  "components": [ { "$type": "Collider", "IsTrigger": true, "Radius": 0.45, "Enabled": false },
+                    { "$type": "Currency", "m_Trigger": { "$ref": "." }, "m_ModelTr": { "$ref": "Model" }, "m_BaseModel": { "$ref": "Base" },
+                      "m_CurrencyData": { "$asset": "{{name}}" } } ],
+                  "children": [ { "name": "Model" }, { "name": "Base" } ] }
+                """);
         }
         File.WriteAllText(Path.Combine(root, "templates", "MaxText.json"), """{ "$type": "Template" }""");
         File.WriteAllText(Path.Combine(root, "templates", "UpgradeFx.json"), """{ "$type": "Template" }""");
         // A blow halfway through each 0.2 s swing.
         File.WriteAllText(Path.Combine(root, "templates", "Pick.json"),
             """{ "$type": "Template", "components": [ { "$type": "Tool_Cut", "m_PlayerStateName": "Mine", "m_GrindFrequency": 0.2, "m_PlayerStateHitPercents": [0.5] } ] }""");
-        var types = new ContentTypeRegistry().RegisterEngineTypes()
-            .Register<CurrencyData>(nameof(CurrencyData)).Register<Currency>(nameof(Currency)).Register<Tool_Cut>(nameof(Tool_Cut));
-        var content = ContentDatabase.Load(root, types);
+        // The price panel a need shows, as shipped.
+        foreach (var shipped in new[] { "Desk/WorldCurrencyUI.json", "UI/WorldCurrencyLine.json" })
+            File.Copy(Path.Combine(ShippedContentTests.ContentRoot(), "templates", shipped), Path.Combine(root, "templates", Path.GetFileName(shipped)));
+        var content = ContentDatabase.Load(root, GameContent.CreateTypes());
         Directory.Delete(root, recursive: true);
         return content;
     }

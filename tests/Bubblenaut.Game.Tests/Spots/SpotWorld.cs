@@ -96,6 +96,7 @@ sealed class SpotWorld
             var needObject = World.CreateObject("Need_" + i, go.Transform);
             needObject.Transform.Position = _Position + new Vector3(0, 0, -2);
             var need = needObject.AddComponent<NeedCurrency>();
+            need.m_CurrencyUIPrefab = Content.GetTemplate("WorldCurrencyUI");
             need.m_Needs.Add(new NeedCurrency.Need { m_Data = Metal, m_Count = i + 1 });
             needObject.SetActive(false);
             Transform? center = null;

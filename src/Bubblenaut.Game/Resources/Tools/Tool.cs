@@ -1,4 +1,5 @@
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Rendering;
 
 namespace Bubblenaut.Game.Resources.Tools;
@@ -12,10 +13,10 @@ public class Tool : Component
     /// <summary>One material slot of the tool model that turns golden with the golden tool bonus.</summary>
     public sealed class ToolRenderer
     {
-        public Renderer? m_Renderer;
+        [Required] public Renderer m_Renderer = null!;
         public int m_MatIndex;
-        public Material? m_NormalMat;
-        public Material? m_GoldenMat;
+        [Required] public Material m_NormalMat = null!;
+        [Required] public Material m_GoldenMat = null!;
     }
 
     /// <summary>The grinder's animator state played while mining.</summary>
@@ -52,7 +53,7 @@ public class Tool : Component
         {
             var renderer = entry.m_Renderer;
             if (!renderer.Alive() || entry.m_MatIndex < 0) continue;
-            var materials = renderer!.SharedMaterials;
+            var materials = renderer.SharedMaterials;
             if (entry.m_MatIndex >= materials.Length) Array.Resize(ref materials, entry.m_MatIndex + 1);
             materials[entry.m_MatIndex] = _IsGolden ? entry.m_GoldenMat : entry.m_NormalMat;
             renderer.SharedMaterials = materials;

@@ -6,7 +6,7 @@ namespace Bubblenaut.Game.Resources.Tools;
 public sealed class ToolData : DataAsset
 {
     /// <summary>The tool model, with a <see cref="Tool"/> on its root.</summary>
-    public Template? m_ToolPrefab;
+    [Required] public Template m_ToolPrefab = null!;
     public List<CurrencyData> m_Currencies = new();
 
     /// <summary>True when the tool mines <paramref name="_CurrencyData"/> (compared by identity).</summary>
