@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 
 namespace Bubblenaut.Game.Revival;
@@ -21,7 +22,8 @@ public sealed class Revivable_FollowPath : Revivable
     public float m_Speed = 2f;
     /// <summary>Offset of the model along world up.</summary>
     public float m_Height;
-    public Transform? m_ModelTr;
+    /// <summary>The model that drives along the path.</summary>
+    [Required] public Transform m_ModelTr = null!;
 
     SplinePath? m_Path;
 
@@ -39,7 +41,7 @@ public sealed class Revivable_FollowPath : Revivable
     public override void Revive(bool _Immediate)
     {
         base.Revive(_Immediate);
-        if (m_Path is not null && m_ModelTr is not null) StartRoutine(Follow(m_Path, m_ModelTr));
+        if (m_Path is not null) StartRoutine(Follow(m_Path, m_ModelTr));
     }
 
     IEnumerator Follow(SplinePath _Path, Transform _Model)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Animation;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Core;
@@ -19,14 +20,14 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
     const float c_GroundFadeDuration = 0.5f;
     static readonly Color s_MissingWorkersColor = new(1f, 0f, 0f, 1f);
 
-    public Animator? m_TakeoffAnimator;
+    [Required] public Animator m_TakeoffAnimator = null!;
     /// <summary>Seconds of the lift.</summary>
     public float m_TakeoffDuration = 2f;
     /// <summary>World units the ship rises.</summary>
     public float m_TakeoffHeight = 30f;
     public Curve m_TakeoffCurve = Curve.EaseIn;
     /// <summary>Sprite on the ground under the ship; fades out at take-off.</summary>
-    public SpriteRenderer? m_GroundEffect;
+    [Required] public SpriteRenderer m_GroundEffect = null!;
 
     FSMManager? m_FSMManager;
     ProgressionView? m_ProgressionView;
@@ -102,12 +103,12 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
     {
         yield return Wait.Seconds(0.5f);
 
-        m_TakeoffAnimator?.SetTrigger(c_EndTrigger);
-        var startColor = m_GroundEffect?.Color ?? Vector4.One;
+        m_TakeoffAnimator.SetTrigger(c_EndTrigger);
+        var startColor = m_GroundEffect.Color;
         var endColor = startColor with { W = 0f };
         yield return Timed.Run(World.Clock, c_GroundFadeDuration, t =>
         {
-            if (m_GroundEffect.Alive()) m_GroundEffect!.Color = Vector4.Lerp(startColor, endColor, Math.Clamp(t, 0f, 1f));
+            if (m_GroundEffect.Alive()) m_GroundEffect.Color = Vector4.Lerp(startColor, endColor, Math.Clamp(t, 0f, 1f));
         });
 
         var start = Transform.Position;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Animation;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.Rendering;
 
@@ -9,7 +10,7 @@ namespace Bubblenaut.Game.Revival;
 /// <summary>Eases a blend-shape weight of every renderer to <see cref="m_BlendShapeValue"/>.</summary>
 public sealed class Transformation_BlendShape : Transformation
 {
-    public List<MeshRenderer>? m_SMRenderers;
+    [Required] public List<MeshRenderer> m_SMRenderers = new();
     public int m_BlendShapeIndex;
     public bool m_HasOldValue;
     public float m_OldBlendShapeValue;
@@ -19,7 +20,6 @@ public sealed class Transformation_BlendShape : Transformation
 
     protected override void DoPlay(bool _Immediate)
     {
-        if (m_SMRenderers is null) return;
         if (_Immediate)
         {
             foreach (var renderer in m_SMRenderers) renderer.SetBlendShapeWeight(m_BlendShapeIndex, m_BlendShapeValue);
@@ -60,14 +60,13 @@ public sealed class Transformation_Color : Transformation
         public Color GetFromColor(int _Index) => m_FromColors![_Index];
     }
 
-    public List<Renderer>? m_Renderers;
+    [Required] public List<Renderer> m_Renderers = new();
     public List<ColorSet> m_ColorSets = new();
     public float m_AnimDuration = 1f;
     public Curve m_AnimCurve = Curve.Linear;
 
     protected override void DoPlay(bool _Immediate)
     {
-        if (m_Renderers is null) return;
         var renderers = m_Renderers.ToArray();
         if (_Immediate)
         {
@@ -106,6 +105,7 @@ public sealed class Transformation_ColorCutoff : Transformation
 {
     public const string c_ColorCutoffName = "_ColorCutoff";
 
+    /// <summary>Optional: left out, every mesh renderer of this object and below it.</summary>
     public List<MeshRenderer>? m_Renderers;
     public float m_AnimDuration = 1f;
     public Curve m_AnimCurve = Curve.Linear;
@@ -145,11 +145,10 @@ public sealed class Transformation_ColorCutoff : Transformation
 /// <summary>Deactivates objects (debris, a broken look).</summary>
 public sealed class Transformation_DisableObjects : Transformation
 {
-    public List<GameObject>? m_Objects;
+    [Required] public List<GameObject> m_Objects = new();
 
     protected override void DoPlay(bool _Immediate)
     {
-        if (m_Objects is null) return;
         foreach (var go in m_Objects) if (go.Alive()) go.SetActive(false);
     }
 }
@@ -157,11 +156,10 @@ public sealed class Transformation_DisableObjects : Transformation
 /// <summary>Activates objects (a working look, lights).</summary>
 public sealed class Transformation_EnableObjects : Transformation
 {
-    public List<GameObject>? m_NewObjects;
+    [Required] public List<GameObject> m_NewObjects = new();
 
     protected override void DoPlay(bool _Immediate)
     {
-        if (m_NewObjects is null) return;
         foreach (var go in m_NewObjects) if (go.Alive()) go.SetActive(true);
     }
 }
@@ -169,12 +167,11 @@ public sealed class Transformation_EnableObjects : Transformation
 /// <summary>Plays an animator state: from its start, or frozen on its last pose when immediate.</summary>
 public sealed class Transformation_PlayAnimState : Transformation
 {
-    public List<Animator>? m_Animators;
+    [Required] public List<Animator> m_Animators = new();
     public string m_StateName = "";
 
     protected override void DoPlay(bool _Immediate)
     {
-        if (m_Animators is null) return;
         foreach (var animator in m_Animators)
         {
             animator.Play(m_StateName, 0, _Immediate ? 1f : 0f);
@@ -186,13 +183,12 @@ public sealed class Transformation_PlayAnimState : Transformation
 /// <summary>Sets an animator trigger: the transition one when animated, the end one when immediate.</summary>
 public sealed class Transformation_PlayAnimTrigger : Transformation
 {
-    public List<Animator>? m_Animators;
+    [Required] public List<Animator> m_Animators = new();
     public string m_TransitionTrigger = "";
     public string m_EndTrigger = "";
 
     protected override void DoPlay(bool _Immediate)
     {
-        if (m_Animators is null) return;
         foreach (var animator in m_Animators) animator.SetTrigger(_Immediate ? m_EndTrigger : m_TransitionTrigger);
     }
 }
@@ -200,7 +196,7 @@ public sealed class Transformation_PlayAnimTrigger : Transformation
 /// <summary>Eases the local scale of every object to <see cref="m_ToScale"/>.</summary>
 public sealed class Transformation_Scale : Transformation
 {
-    public List<Transform>? m_Transforms;
+    [Required] public List<Transform> m_Transforms = new();
     public bool m_HasOld;
     public Vector3 m_OldScale = Vector3.One;
     public Vector3 m_ToScale = Vector3.One;
@@ -209,7 +205,6 @@ public sealed class Transformation_Scale : Transformation
 
     protected override void DoPlay(bool _Immediate)
     {
-        if (m_Transforms is null) return;
         var targets = m_Transforms.ToArray();
         if (_Immediate)
         {
@@ -234,7 +229,7 @@ public sealed class Transformation_Scale : Transformation
 /// <summary>Sets one float of one material slot of every renderer, on the renderer's own copy.</summary>
 public sealed class Transformation_ShaderParameter : Transformation
 {
-    public List<Renderer>? m_Renderers;
+    [Required] public List<Renderer> m_Renderers = new();
     public int m_MaterialIndex;
     public string m_ParameterName = "";
     public float m_OldValue;
@@ -246,7 +241,6 @@ public sealed class Transformation_ShaderParameter : Transformation
 
     void Set(float _Value)
     {
-        if (m_Renderers is null) return;
         foreach (var renderer in m_Renderers) renderer.GetMaterial(m_MaterialIndex).SetFloat(m_ParameterName, _Value);
     }
 }
@@ -254,7 +248,7 @@ public sealed class Transformation_ShaderParameter : Transformation
 /// <summary>Puts other shared materials in the renderers' slots; an empty entry leaves its slot as it is.</summary>
 public sealed class Transformation_SwapMat : Transformation
 {
-    public List<Renderer>? m_Renderers;
+    [Required] public List<Renderer> m_Renderers = new();
     public List<Material?> m_OldMats = new();
     public List<Material?> m_NewMats = new();
 
@@ -264,7 +258,6 @@ public sealed class Transformation_SwapMat : Transformation
 
     void Swap(List<Material?> _Mats)
     {
-        if (m_Renderers is null) return;
         foreach (var renderer in m_Renderers)
             for (int slot = 0; slot < _Mats.Count; slot++)
                 if (_Mats[slot] is { } material) renderer.SetSharedMaterial(slot, material);
@@ -274,19 +267,20 @@ public sealed class Transformation_SwapMat : Transformation
 /// <summary>Shows a new model in place of (or beside) the old one, its animators playing their spawn state.</summary>
 public sealed class Transformation_SwapModel : Transformation
 {
+    /// <summary>Optional: left out, the new model only appears.</summary>
     public GameObject? m_OldModel;
-    public GameObject? m_NewModel;
-    public List<Animator>? m_NewModelAnims;
+    [Required] public GameObject m_NewModel = null!;
+    /// <summary>Optional: the new model's animators that play its spawn state.</summary>
+    public List<Animator> m_NewModelAnims = new();
     public string m_NewModelStateName = "";
     public bool m_KeepOld;
 
-    protected override void Initialise() => m_NewModel?.SetActive(false);
+    protected override void Initialise() => m_NewModel.SetActive(false);
 
     protected override void DoPlay(bool _Immediate)
     {
         if (m_OldModel.Alive()) m_OldModel!.SetActive(m_KeepOld);
-        if (m_NewModel.Alive()) m_NewModel!.SetActive(true);
-        if (m_NewModelAnims is null) return;
+        if (m_NewModel.Alive()) m_NewModel.SetActive(true);
         foreach (var animator in m_NewModelAnims)
         {
             animator.Play(m_NewModelStateName, 0, _Immediate ? 1f : 0f);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Animation;
 using Bubblenaut.Engine.Hosting;
+using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
@@ -36,6 +38,8 @@ sealed class CameraWorld
             Ship = world.CreateObject("Spaceship", levelObject.Transform).Transform;
             Ship.Position = _ShipPos;
             level.m_Spaceship = Ship.GameObject.AddComponent<Revivable_SpaceShip>();
+            level.m_Spaceship.m_TakeoffAnimator = Ship.GameObject.AddComponent<Animator>();
+            level.m_Spaceship.m_GroundEffect = Ship.GameObject.AddComponent<SpriteRenderer>();
             var playerObject = world.CreateObject("Player");
             playerObject.Transform.Position = _PlayerPos;
             Player = PlayerWorld.AddPlayer(playerObject);

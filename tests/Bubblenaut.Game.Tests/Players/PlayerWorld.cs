@@ -89,6 +89,11 @@ sealed class PlayerWorld
             // The level names its ship by the ship's component or, in older levels, by its transform.
             var shipField = typeof(Level).GetField(nameof(Level.m_Spaceship))!;
             shipField.SetValue(Level, shipField.FieldType == typeof(Transform) ? ship.Transform : ship.AddComponent(shipField.FieldType));
+            if (Level.m_Spaceship is { } spaceship)
+            {
+                spaceship.m_TakeoffAnimator = ship.AddComponent<Animator>();
+                spaceship.m_GroundEffect = ship.AddComponent<SpriteRenderer>();
+            }
             if (!_WithHud) Level.m_LevelCurrencies = new List<CurrencyData> { Metal, Diamond };
 
             if (_WithHud) Joystick = BuildHud(world);
