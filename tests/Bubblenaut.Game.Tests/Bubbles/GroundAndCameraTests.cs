@@ -35,6 +35,47 @@ public class GroundAndCameraTests
     }
 
     [Fact]
+    public void TheGroundPaintsEveryCircleAndTheShadowsNearestTheView()
+    {
+        var w = new CircleWorld((0f, 0f, 5f), (8f, 0f, 3f));
+        var world = w.Host.World;
+        MeshRenderer renderer;
+        using (world.BeginBuild())
+        {
+            var eye = world.CreateObject("Eye");
+            eye.Transform.SetPositionAndRotation(new Vector3(0f, 10f, -10f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4f));
+            eye.AddComponent<RenderCamera>().IsMain = true;
+            var ground = world.CreateObject("Ground");
+            renderer = ground.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = new Material("ground");
+            ground.AddComponent<GroundCircleMask>().m_Renderer = renderer;
+            // More shadows than the shader takes: a row walking away from where the camera looks (the origin).
+            for (int i = 0; i < GroundCircleMask.c_MaxShadows + 4; i++)
+            {
+                var rock = world.CreateObject("Rock" + i);
+                rock.Transform.Position = new Vector3(0f, 0f, 2f * i);
+                rock.AddComponent<BlobShadow>();
+            }
+            var carried = world.CreateObject("Carried");
+            carried.Transform.Position = new Vector3(0f, 2f, 0f); // lifted past its fade height: no shadow
+            carried.AddComponent<BlobShadow>();
+        }
+        w.Host.Step();
+
+        var material = renderer.SharedMaterial!;
+        Assert.Equal(2, material.GetInt("_CircleCount"));
+        Assert.Equal(new Vector4(8f, 0f, 3f, 0f), material.GetVectorArray("_Circles")[1]);
+        Assert.Equal(GroundCircleMask.c_MaxShadows, material.GetInt("_ShadowCount"));
+        var shadows = material.GetVectorArray("_Shadows");
+        Assert.All(shadows.ToArray(), s => Assert.True(s.Y < 2f * GroundCircleMask.c_MaxShadows && s.W > 0f, $"a far or lifted shadow was kept: {s}"));
+        Assert.Equal(0f, material.GetFloat("_CircleMaskOn"));
+
+        w.Circles[1].SetRadius(4f);
+        w.Host.Step();
+        Assert.Equal(4f, material.GetVectorArray("_Circles")[1].Z);
+    }
+
+    [Fact]
     public void TheCircleCameraRendersOnceInEachFrameItIsAskedTo()
     {
         var host = new HeadlessHost();
