@@ -196,7 +196,8 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
             var d = Vector3.Normalize(forward + up * (ndcY * tanHalf));
             float elevation = MathF.Asin(Math.Clamp(d.Y, -1f, 1f));
             if (elevation <= 0f) return Vector4.Lerp(sky.HorizonColor, below, Math.Clamp(-elevation * 12f, 0f, 1f));
-            float t = MathF.Pow(Math.Clamp(elevation / 1.1f, 0f, 1f), 0.6f);
+            // Most of the change happens low: a bright band of haze at the horizon, night within a few tens of degrees.
+            float t = MathF.Pow(Math.Clamp(elevation / 0.6f, 0f, 1f), 0.55f);
             return Vector4.Lerp(sky.HorizonColor, sky.TopColor, t);
         }
 
@@ -227,7 +228,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
             float y = Vector3.Dot(d, up) / (z * tanHalf);
             if (MathF.Abs(x) > 1f || MathF.Abs(y) > 1f) continue;
             // Faint near the horizon, where the air is thick; a slow twinkle each.
-            float fade = Math.Clamp((star.Y - 0.05f) * 4f, 0f, 1f);
+            float fade = Math.Clamp((star.Y - 0.04f) * 6f, 0f, 1f);
             float twinkle = 0.75f + 0.25f * MathF.Sin(time * (1.3f + star.W * 2f) + star.W * 40f);
             float a = fade * twinkle * (0.35f + 0.65f * star.W);
             if (a <= 0.02f) continue;
