@@ -27,7 +27,8 @@ void main()
     float ground = _GroundGlow * exp(-height * _GroundFalloff);
     // Faint rising bands keep a large shell from looking like flat plastic.
     float band = 0.5 + 0.5 * sin((height - u_Time * 0.35) / _BandSpacing * 6.2831853);
-    float glow = 0.3 + rim * 1.1 + ground + band * _BandStrength * (1.0 - _EyeInside);
+    float outside = 1.0 - _EyeInside;
+    float glow = 0.3 + rim * 1.1 * (1.0 - 0.85 * _EyeInside) + ground + band * _BandStrength * outside;
     vec3 color = colDiffuse.rgb * (0.6 + glow);
     float alpha = clamp(colDiffuse.a * glow, 0.0, 0.95);
     // Seen from inside a dome (the take-off's camera) the shell is a faint veil with a glow at its foot, not a wall.

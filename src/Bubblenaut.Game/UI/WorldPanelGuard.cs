@@ -13,7 +13,7 @@ namespace Bubblenaut.Game.UI;
 public sealed class WorldPanelGuard : SingletonMB<WorldPanelGuard>
 {
     /// <summary>Gap in reference pixels (1080 × 1920 canvas) over which a panel fades out as it nears a keep-out.</summary>
-    public float m_FadeDistance = 60f;
+    public float m_FadeDistance = 24f;
 
     readonly List<HudKeepOut> m_KeepOuts = new();
     readonly List<WorldPanel> m_Panels = new();
