@@ -1,4 +1,5 @@
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Core;
 
@@ -18,7 +19,7 @@ public abstract class Desk<T> : SingletonMB<T> where T : Desk<T>
     public static event Action onReached { add => s_onReached.Add(value); remove => s_onReached.Remove(value); }
 
     /// <summary>Where the player stands at the desk (position and facing).</summary>
-    public Transform? m_DeskSpot;
+    [Required] public Transform m_DeskSpot = null!;
     /// <summary>Radius of the desk's own oxygen circle.</summary>
     public float m_BubbleRadius = 3f;
 

@@ -19,27 +19,27 @@ namespace Bubblenaut.Game.Desk;
 public sealed class DeskView : View<DeskView>
 {
     /// <summary>What selling pays in.</summary>
-    public CurrencyData? m_MoneyData;
+    [Required] public CurrencyData m_MoneyData = null!;
     public Color m_SelectedPanelColor = Color.White;
     public Color m_UnselectedPanelColor = new(0.5f, 0.5f, 0.5f, 1f);
 
-    public GameObject? m_ShopPanel;
-    public UIButton? m_ShopButton;
-    public UIImage? m_ShopButtonImage;
-    public Transform? m_ShopContainerTr;
-    public Template? m_ShopLinePrefab;
-    public UIButton? m_ShopCloseButton;
-    public UIButton? m_ShopSellEverythingButton;
-    public Pulse? m_SellArrow;
+    [Required] public GameObject m_ShopPanel = null!;
+    [Required] public UIButton m_ShopButton = null!;
+    [Required] public UIImage m_ShopButtonImage = null!;
+    [Required] public Transform m_ShopContainerTr = null!;
+    [Required] public Template m_ShopLinePrefab = null!;
+    [Required] public UIButton m_ShopCloseButton = null!;
+    [Required] public UIButton m_ShopSellEverythingButton = null!;
+    [Required] public Pulse m_SellArrow = null!;
     /// <summary>Shown when the player carries nothing to sell.</summary>
-    public GameObject? m_NoResourceGo;
+    [Required] public GameObject m_NoResourceGo = null!;
 
-    public GameObject? m_UpgradePanel;
-    public UIButton? m_UpgradeButton;
-    public UIImage? m_UpgradeButtonImage;
-    public Transform? m_UpgradeContainerTr;
-    public Template? m_UpgradeButtonPrefab;
-    public UIButton? m_UpgradeCloseButton;
+    [Required] public GameObject m_UpgradePanel = null!;
+    [Required] public UIButton m_UpgradeButton = null!;
+    [Required] public UIImage m_UpgradeButtonImage = null!;
+    [Required] public Transform m_UpgradeContainerTr = null!;
+    [Required] public Template m_UpgradeButtonPrefab = null!;
+    [Required] public UIButton m_UpgradeCloseButton = null!;
 
     readonly List<UpgradeButton> m_UpgradeButtons = new();
     readonly List<CurrencyData> m_ShopCurrencyTypes = new();
@@ -56,7 +56,7 @@ public sealed class DeskView : View<DeskView>
     public IReadOnlyList<UpgradeButton> UpgradeButtons => m_UpgradeButtons;
     public IReadOnlyList<ShopLine> ShopLines => m_ShopLines;
     public bool OpenedFromUI => m_OpenedFromUI;
-    public bool IsShopOpen => m_ShopPanel?.ActiveSelf ?? false;
+    public bool IsShopOpen => m_ShopPanel.ActiveSelf;
 
     protected override void OnCreate()
     {
@@ -64,26 +64,26 @@ public sealed class DeskView : View<DeskView>
         m_Player = Player.Instance;
         m_ProgressionView = ProgressionView.Instance;
         m_SaveManager = SaveManager.Instance;
-        m_SellArrow?.GameObject.SetActive(false);
+        m_SellArrow.GameObject.SetActive(false);
         RefreshNoResource();
     }
 
     protected override void OnEnable()
     {
-        if (m_ShopButton is not null) m_ShopButton.Clicked += OnShopButton;
-        if (m_UpgradeButton is not null) m_UpgradeButton.Clicked += OnUpgradeButton;
-        if (m_ShopCloseButton is not null) m_ShopCloseButton.Clicked += OnCloseButton;
-        if (m_UpgradeCloseButton is not null) m_UpgradeCloseButton.Clicked += OnCloseButton;
-        if (m_ShopSellEverythingButton is not null) m_ShopSellEverythingButton.Clicked += OnSellEverythingButtonClicked;
+        m_ShopButton.Clicked += OnShopButton;
+        m_UpgradeButton.Clicked += OnUpgradeButton;
+        m_ShopCloseButton.Clicked += OnCloseButton;
+        m_UpgradeCloseButton.Clicked += OnCloseButton;
+        m_ShopSellEverythingButton.Clicked += OnSellEverythingButtonClicked;
     }
 
     protected override void OnDisable()
     {
-        if (m_ShopButton.Alive()) m_ShopButton!.Clicked -= OnShopButton;
-        if (m_UpgradeButton.Alive()) m_UpgradeButton!.Clicked -= OnUpgradeButton;
-        if (m_ShopCloseButton.Alive()) m_ShopCloseButton!.Clicked -= OnCloseButton;
-        if (m_UpgradeCloseButton.Alive()) m_UpgradeCloseButton!.Clicked -= OnCloseButton;
-        if (m_ShopSellEverythingButton.Alive()) m_ShopSellEverythingButton!.Clicked -= OnSellEverythingButtonClicked;
+        if (m_ShopButton.Alive()) m_ShopButton.Clicked -= OnShopButton;
+        if (m_UpgradeButton.Alive()) m_UpgradeButton.Clicked -= OnUpgradeButton;
+        if (m_ShopCloseButton.Alive()) m_ShopCloseButton.Clicked -= OnCloseButton;
+        if (m_UpgradeCloseButton.Alive()) m_UpgradeCloseButton.Clicked -= OnCloseButton;
+        if (m_ShopSellEverythingButton.Alive()) m_ShopSellEverythingButton.Clicked -= OnSellEverythingButtonClicked;
     }
 
     // ---- showing
@@ -94,8 +94,8 @@ public sealed class DeskView : View<DeskView>
         Show();
         m_OpenedFromUI = _FromUI;
         Hud?.EnableCurrencyContainer(false);
-        m_ShopButton?.GameObject.SetActive(!_FromUI);
-        m_UpgradeButton?.GameObject.SetActive(!_FromUI);
+        m_ShopButton.GameObject.SetActive(!_FromUI);
+        m_UpgradeButton.GameObject.SetActive(!_FromUI);
         if (_FromUI) OnShopButton();
         else OnUpgradeButton();
     }
@@ -113,10 +113,10 @@ public sealed class DeskView : View<DeskView>
 
     void SelectTab(bool _Shop)
     {
-        if (m_ShopButtonImage is not null) m_ShopButtonImage.Color = (_Shop ? m_SelectedPanelColor : m_UnselectedPanelColor).ToVector4();
-        if (m_UpgradeButtonImage is not null) m_UpgradeButtonImage.Color = (_Shop ? m_UnselectedPanelColor : m_SelectedPanelColor).ToVector4();
-        m_ShopPanel?.SetActive(_Shop);
-        m_UpgradePanel?.SetActive(!_Shop);
+        m_ShopButtonImage.Color = (_Shop ? m_SelectedPanelColor : m_UnselectedPanelColor).ToVector4();
+        m_UpgradeButtonImage.Color = (_Shop ? m_UnselectedPanelColor : m_SelectedPanelColor).ToVector4();
+        m_ShopPanel.SetActive(_Shop);
+        m_UpgradePanel.SetActive(!_Shop);
     }
 
     /// <summary>Both close buttons and the back key: the player leaves the desk the way it came.</summary>
@@ -131,9 +131,8 @@ public sealed class DeskView : View<DeskView>
     // ---- upgrades
 
     /// <summary>Adds a button for the track at the end of the list.</summary>
-    public UpgradeButton? RegisterUpgrade(UpgradeData _UpgradeData)
+    public UpgradeButton RegisterUpgrade(UpgradeData _UpgradeData)
     {
-        if (m_UpgradeButtonPrefab is null || m_UpgradeContainerTr is null) return null;
         var button = m_UpgradeButtonPrefab.SpawnAt<UpgradeButton>(m_UpgradeContainerTr);
         button.Init(_UpgradeData);
         m_UpgradeButtons.Add(button);
@@ -167,12 +166,11 @@ public sealed class DeskView : View<DeskView>
 
     // ---- shop
 
-    public void EnableSellArrow(bool _Enable) => m_SellArrow?.GameObject.SetActive(_Enable);
+    public void EnableSellArrow(bool _Enable) => m_SellArrow.GameObject.SetActive(_Enable);
 
     /// <summary>Adds a hidden line for a sellable kind; the stack shows it once it knows the amount.</summary>
     public void RegisterShopLine(CurrencyData _CurrencyData, int _Amount)
     {
-        if (m_ShopLinePrefab is null || m_ShopContainerTr is null || m_MoneyData is null) return;
         var line = m_ShopLinePrefab.SpawnAt<ShopLine>(m_ShopContainerTr);
         line.Refresh(_CurrencyData, _Amount, m_MoneyData, _Amount * _CurrencyData.m_SellingPrice);
         line.GameObject.SetActive(false);
@@ -191,7 +189,7 @@ public sealed class DeskView : View<DeskView>
             var line = m_ShopLines[i];
             line.GameObject.SetActive(_Enabled);
             m_ShopLineEnabled[i] = _Enabled;
-            if (_Enabled && m_MoneyData is not null)
+            if (_Enabled)
                 line.Refresh(_CurrencyData, _Amount, m_MoneyData, _Amount * _CurrencyData.m_SellingPrice);
         }
         RefreshNoResource();
@@ -200,8 +198,8 @@ public sealed class DeskView : View<DeskView>
     void RefreshNoResource()
     {
         bool any = m_ShopLineEnabled.Contains(true);
-        m_NoResourceGo?.SetActive(!any);
-        if (m_ShopSellEverythingButton is not null) m_ShopSellEverythingButton.Interactable = any;
+        m_NoResourceGo.SetActive(!any);
+        m_ShopSellEverythingButton.Interactable = any;
     }
 
     /// <summary>True while at least one shop line is shown.</summary>
@@ -217,7 +215,7 @@ public sealed class DeskView : View<DeskView>
     /// <summary>Sells everything the player carries of the line's kind; the money flies from its sell button.</summary>
     public void Sell(ShopLine _Line)
     {
-        var from = _Line.m_SellButtonTr is not null ? _Line.m_SellButtonTr.ScreenRect.Center : Vector2.Zero;
+        var from = _Line.m_SellButtonTr.ScreenRect.Center;
         Sell(_Line, from);
     }
 
@@ -225,7 +223,7 @@ public sealed class DeskView : View<DeskView>
     {
         var kind = _Line.m_CurrencyData;
         var player = m_Player.Alive() ? m_Player : m_Player = Player.Instance;
-        if (kind is null || m_MoneyData is null || player is null) return;
+        if (kind is null || player is null) return;
 
         int count = player.GetCurrencyCount(kind);
         if (count > 0)

@@ -18,22 +18,22 @@ public sealed class UpgradeButton : Component
     public const string c_MaxText = "MAX";
     public const string c_LevelPrefix = "LVL";
 
-    public UIImage? m_Icon;
-    public UILabel? m_LabelText;
-    public UILabel? m_LevelText;
-    public UILabel? m_CurrentValueText;
-    public UILabel? m_NewValueText;
-    public Transform? m_NeedsContainerTr;
-    public Template? m_NeedLinePrefab;
-    public UIButton? m_Button;
-    public UIImage? m_ButtonImage;
+    [Required] public UIImage m_Icon = null!;
+    [Required] public UILabel m_LabelText = null!;
+    [Required] public UILabel m_LevelText = null!;
+    [Required] public UILabel m_CurrentValueText = null!;
+    [Required] public UILabel m_NewValueText = null!;
+    [Required] public Transform m_NeedsContainerTr = null!;
+    [Required] public Template m_NeedLinePrefab = null!;
+    [Required] public UIButton m_Button = null!;
+    [Required] public UIImage m_ButtonImage = null!;
     /// <summary>The rewarded-video marker.</summary>
-    public GameObject? m_RVContainer;
+    [Required] public GameObject m_RVContainer = null!;
     public string m_BuyableSprite = SpriteAtlas.RoundedSprite;
     public string m_RVSprite = SpriteAtlas.RoundedSprite;
-    public Pulse? m_UpgradeArrow;
+    [Required] public Pulse m_UpgradeArrow = null!;
 
-    /// <summary>The track shown.</summary>
+    /// <summary>The track shown; not content: the desk screen sets it.</summary>
     public UpgradeData? m_Data;
     readonly List<CurrencyLine> m_Lines = new();
     /// <summary>The next click asks for a video instead of paying.</summary>
@@ -48,19 +48,19 @@ public sealed class UpgradeButton : Component
 
     protected override void OnEnable()
     {
-        if (m_Button is not null) m_Button.Clicked += OnButtonClicked;
+        m_Button.Clicked += OnButtonClicked;
     }
 
     protected override void OnDisable()
     {
-        if (m_Button.Alive()) m_Button!.Clicked -= OnButtonClicked;
+        if (m_Button.Alive()) m_Button.Clicked -= OnButtonClicked;
     }
 
     public void Init(UpgradeData _UpgradeData)
     {
         m_Data = _UpgradeData;
-        if (m_Icon is not null) m_Icon.SpriteName = _UpgradeData.m_Icon;
-        if (m_LabelText is not null) m_LabelText.Text = _UpgradeData.m_Label;
+        m_Icon.SpriteName = _UpgradeData.m_Icon;
+        m_LabelText.Text = _UpgradeData.m_Label;
         RefreshLines(true);
     }
 
@@ -70,27 +70,27 @@ public sealed class UpgradeButton : Component
         if (m_Data is null) return;
         if (m_Data.IsMax())
         {
-            Set(m_LevelText, c_MaxText);
-            Set(m_CurrentValueText, m_Data.GetCurrentValueFormated());
-            Set(m_NewValueText, "");
+            m_LevelText.Text = c_MaxText;
+            m_CurrentValueText.Text = m_Data.GetCurrentValueFormated();
+            m_NewValueText.Text = "";
             m_IsRV = false;
-            m_RVContainer?.SetActive(false);
-            m_NeedsContainerTr?.GameObject.SetActive(false);
-            if (m_Button is not null) m_Button.Interactable = false;
+            m_RVContainer.SetActive(false);
+            m_NeedsContainerTr.GameObject.SetActive(false);
+            m_Button.Interactable = false;
         }
         else
         {
-            Set(m_LevelText, c_LevelPrefix + (m_Data.GetLevel() + 1).ToString(CultureInfo.InvariantCulture));
-            Set(m_CurrentValueText, m_Data.GetCurrentValueFormated());
-            Set(m_NewValueText, m_Data.GetNextValueFormated());
+            m_LevelText.Text = c_LevelPrefix + (m_Data.GetLevel() + 1).ToString(CultureInfo.InvariantCulture);
+            m_CurrentValueText.Text = m_Data.GetCurrentValueFormated();
+            m_NewValueText.Text = m_Data.GetNextValueFormated();
             bool affordable = m_Data.CanUpgrade();
             m_IsRV = !affordable;
-            m_RVContainer?.SetActive(!affordable);
-            if (m_ButtonImage is not null) m_ButtonImage.SpriteName = affordable ? m_BuyableSprite : m_RVSprite;
-            m_NeedsContainerTr?.GameObject.SetActive(true);
-            if (m_Button is not null) m_Button.Interactable = true;
+            m_RVContainer.SetActive(!affordable);
+            m_ButtonImage.SpriteName = affordable ? m_BuyableSprite : m_RVSprite;
+            m_NeedsContainerTr.GameObject.SetActive(true);
+            m_Button.Interactable = true;
         }
-        m_UpgradeArrow?.GameObject.SetActive(_Arrow);
+        m_UpgradeArrow.GameObject.SetActive(_Arrow);
         RefreshLines(false);
     }
 
@@ -104,7 +104,7 @@ public sealed class UpgradeButton : Component
         foreach (var line in m_Lines)
             if (line.Alive()) line.GameObject.Destroy();
         m_Lines.Clear();
-        if (m_Data.IsMax() || m_NeedLinePrefab is null || m_NeedsContainerTr is null) return;
+        if (m_Data.IsMax()) return;
         foreach (var need in m_Data.GetNextNeeds())
         {
             if (need.m_Data is null) continue;
@@ -152,10 +152,5 @@ public sealed class UpgradeButton : Component
     void OnRVFailed()
     {
         if (IsAlive) m_RVLevel = -1;
-    }
-
-    static void Set(UILabel? _Label, string _Text)
-    {
-        if (_Label is not null) _Label.Text = _Text;
     }
 }

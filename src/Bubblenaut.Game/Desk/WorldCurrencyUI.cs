@@ -16,9 +16,10 @@ public sealed class WorldCurrencyUI : FollowCamera
         public CurrencyLine? m_Line;
     }
 
+    /// <summary>Optional: the background that grows with the lines; the layout sizes it, the code never touches it.</summary>
     public GameObject? m_BackgroundGo;
-    public Template? m_CurrencyLinePrefab;
-    public Transform? m_CurrencyContainer;
+    [Required] public Template m_CurrencyLinePrefab = null!;
+    [Required] public Transform m_CurrencyContainer = null!;
     public Vector3 m_BaseScale = Vector3.One;
 
     Dictionary<string, CurrencyStruct>? m_Currencies;
@@ -50,9 +51,6 @@ public sealed class WorldCurrencyUI : FollowCamera
         m_Currencies ??= new Dictionary<string, CurrencyStruct>(StringComparer.Ordinal);
         if (m_Currencies.ContainsKey(_CurrencyData.Name))
             throw new InvalidOperationException("The resource \"" + _CurrencyData.Name + "\" is already registered on " + GameObject.Path);
-        if (m_CurrencyLinePrefab is null || m_CurrencyContainer is null)
-            throw new InvalidOperationException("WorldCurrencyUI on " + GameObject.Path + " needs m_CurrencyLinePrefab and m_CurrencyContainer");
-
         var line = m_CurrencyLinePrefab.SpawnAt<CurrencyLine>(m_CurrencyContainer);
         line.SetIcon(_CurrencyData.IconName);
         m_Currencies.Add(_CurrencyData.Name, new CurrencyStruct { m_Data = _CurrencyData, m_Line = line });

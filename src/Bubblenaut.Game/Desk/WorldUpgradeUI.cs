@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Players;
@@ -15,13 +16,13 @@ public sealed class WorldUpgradeUI : FollowCamera
 {
     public event Action? onUpgradeButton;
 
-    public GameObject? m_Container;
-    public UIButton? m_Button;
-    public UIImage? m_ButtonImage;
-    public UILabel? m_Level;
-    public UIImage? m_CurrencyIcon;
-    public UILabel? m_CurrencyPrice;
-    public GameObject? m_RVContainer;
+    [Required] public GameObject m_Container = null!;
+    [Required] public UIButton m_Button = null!;
+    [Required] public UIImage m_ButtonImage = null!;
+    [Required] public UILabel m_Level = null!;
+    [Required] public UIImage m_CurrencyIcon = null!;
+    [Required] public UILabel m_CurrencyPrice = null!;
+    [Required] public GameObject m_RVContainer = null!;
     public string m_NormalButtonSprite = "";
     public string m_RVButtonSprite = "";
     public Vector3 m_BaseScale = Vector3.One;
@@ -37,7 +38,7 @@ public sealed class WorldUpgradeUI : FollowCamera
         MainCamera.onZoomFactorChanged += OnZoomFactorChanged;
         m_Player = Player.Instance;
         Player.onPlayerBlocked += OnPlayerBlocked;
-        if (m_Button is not null) m_Button.Clicked += OnUpgradeButtonTaped;
+        m_Button.Clicked += OnUpgradeButtonTaped;
     }
 
     protected override void OnDestroyed()
@@ -45,7 +46,7 @@ public sealed class WorldUpgradeUI : FollowCamera
         base.OnDestroyed();
         MainCamera.onZoomFactorChanged -= OnZoomFactorChanged;
         Player.onPlayerBlocked -= OnPlayerBlocked;
-        if (m_Button is not null) m_Button.Clicked -= OnUpgradeButtonTaped;
+        m_Button.Clicked -= OnUpgradeButtonTaped;
     }
 
     void OnZoomFactorChanged(float _ZoomFactor)
@@ -54,25 +55,22 @@ public sealed class WorldUpgradeUI : FollowCamera
         Refresh();
     }
 
-    public void SetEnabled(bool _Enable) => m_Container?.SetActive(_Enable);
+    public void SetEnabled(bool _Enable) => m_Container.SetActive(_Enable);
 
     /// <param name="_Icon">Sprite name of the price's kind.</param>
     public void RefreshUpgrade(int _Level, string _Icon, int _Price, bool _IsBuyable)
     {
-        if (m_Level is not null) m_Level.Text = "LVL " + _Level.ToString(CultureInfo.InvariantCulture);
-        if (m_CurrencyIcon is not null) m_CurrencyIcon.SpriteName = _Icon;
-        if (m_CurrencyPrice is not null) m_CurrencyPrice.Text = _Price.ToString(CultureInfo.InvariantCulture);
-        if (m_ButtonImage is not null) m_ButtonImage.SpriteName = _IsBuyable ? m_NormalButtonSprite : m_RVButtonSprite;
-        m_RVContainer?.SetActive(!_IsBuyable);
+        m_Level.Text = "LVL " + _Level.ToString(CultureInfo.InvariantCulture);
+        m_CurrencyIcon.SpriteName = _Icon;
+        m_CurrencyPrice.Text = _Price.ToString(CultureInfo.InvariantCulture);
+        m_ButtonImage.SpriteName = _IsBuyable ? m_NormalButtonSprite : m_RVButtonSprite;
+        m_RVContainer.SetActive(!_IsBuyable);
     }
 
     public void OnUpgradeButtonTaped() => onUpgradeButton?.Invoke();
 
     /// <summary>Enables or disables the button component.</summary>
-    public void SetButtonEnabled(bool _Enable)
-    {
-        if (m_Button is not null) m_Button.Enabled = _Enable;
-    }
+    public void SetButtonEnabled(bool _Enable) => m_Button.Enabled = _Enable;
 
     // The event carries the blocked state: the button works only while the player is free.
     void OnPlayerBlocked(bool _IsBlocked) => SetButtonEnabled(!_IsBlocked);

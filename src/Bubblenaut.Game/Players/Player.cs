@@ -418,7 +418,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
             }
             else
             {
-                if (desk?.m_DeskSpot is { } spot) m_DeskSpot = spot;
+                if (desk is not null) m_DeskSpot = desk.m_DeskSpot;
                 ChangeState(State.GO_TO_DESK);
             }
         }
