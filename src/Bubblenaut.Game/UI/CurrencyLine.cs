@@ -1,4 +1,5 @@
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.UI;
 
 namespace Bubblenaut.Game.UI;
@@ -6,17 +7,13 @@ namespace Bubblenaut.Game.UI;
 /// <summary>An icon with a count: the resource line of the HUD, the desk, world panels and popups.</summary>
 public sealed class CurrencyLine : Component
 {
-    public UIImage? m_Icon;
-    /// <summary>Plain label; a line may carry it, the rich one, or both.</summary>
-    public UILabel? m_CountText;
-    /// <summary>Rich-text label (inline sprites, colour tags).</summary>
+    [Required] public UIImage m_Icon = null!;
+    [Required] public UILabel m_CountText = null!;
+    /// <summary>Optional: a rich-text label (inline sprites, colour tags) written with the plain one.</summary>
     public UILabel? m_CountTmp;
 
     /// <summary>Shows the sprite of that name from the game's atlas.</summary>
-    public void SetIcon(string _Icon)
-    {
-        if (m_Icon is not null) m_Icon.SpriteName = _Icon;
-    }
+    public void SetIcon(string _Icon) => m_Icon.SpriteName = _Icon;
 
     /// <summary>Seconds of the punch a changing count gives its line; 0 for none.</summary>
     public float m_PunchDuration = 0.22f;
@@ -61,7 +58,7 @@ public sealed class CurrencyLine : Component
     /// <summary>Writes the text unchanged.</summary>
     public void SetCount(string _CountStr)
     {
-        if (m_CountText is not null) m_CountText.Text = _CountStr;
+        m_CountText.Text = _CountStr;
         if (m_CountTmp is not null) m_CountTmp.Text = _CountStr;
     }
 }

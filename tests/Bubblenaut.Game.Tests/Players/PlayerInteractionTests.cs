@@ -196,6 +196,9 @@ public class PlayerInteractionTests
             var gauge = w.World.CreateObject("Oxygen").AddComponent<OxygenView>();
             fill = w.World.CreateObject("Fill", gauge.Transform).AddComponent<UIImage>();
             gauge.m_FillImage = fill;
+            gauge.m_ContainerTr = gauge.Transform;
+            gauge.m_BarImage = w.World.CreateObject("Bar", gauge.Transform).AddComponent<UIImage>();
+            gauge.m_BgImage = w.World.CreateObject("Background", gauge.Transform).AddComponent<UIImage>();
         }
         w.Host.Step();
         Assert.InRange(fill.FillAmount, 0.99f, 1f);

@@ -14,11 +14,11 @@ namespace Bubblenaut.Game.UI.Effects;
 /// </summary>
 public sealed class GameFeedback : SingletonMB<GameFeedback>
 {
-    public Template? m_PickUpFX;
-    public Template? m_PaymentFX;
-    public Template? m_NeedDoneFX;
+    [Required] public Template m_PickUpFX = null!;
+    [Required] public Template m_PaymentFX = null!;
+    [Required] public Template m_NeedDoneFX = null!;
     /// <summary>A <see cref="TextEffect"/> template for the "+n" of picked-up items.</summary>
-    public Template? m_CountTextPrefab;
+    [Required] public Template m_CountTextPrefab = null!;
     public Color m_CountTextColor = Color.White;
     /// <summary>Items picked up closer together than this share one "+n" label.</summary>
     public float m_CountTextInterval = 0.25f;
@@ -40,7 +40,7 @@ public sealed class GameFeedback : SingletonMB<GameFeedback>
     /// <summary>An item landed on the stack held at <paramref name="_Anchor"/>.</summary>
     public void PlayPickUp(Transform _Anchor)
     {
-        m_PickUpFX?.Spawn(World, _Anchor.Position, Quaternion.Identity);
+        m_PickUpFX.Spawn(World, _Anchor.Position, Quaternion.Identity);
         PlaySound(m_PickUpSound);
         m_PendingCount++;
         m_PendingAnchor = _Anchor;
@@ -50,14 +50,14 @@ public sealed class GameFeedback : SingletonMB<GameFeedback>
     /// <summary>One unit was paid into the pad at <paramref name="_At"/>.</summary>
     public void PlayPayment(Vector3 _At)
     {
-        m_PaymentFX?.Spawn(World, _At, Quaternion.Identity);
+        m_PaymentFX.Spawn(World, _At, Quaternion.Identity);
         PlaySound(m_PaymentSound);
     }
 
     /// <summary>Everything a pad asked for is in.</summary>
     public void PlayNeedDone(Vector3 _At)
     {
-        m_NeedDoneFX?.Spawn(World, _At, Quaternion.Identity);
+        m_NeedDoneFX.Spawn(World, _At, Quaternion.Identity);
         PlaySound(m_NeedDoneSound);
         HapticManager.Instance?.PlayMediumHaptic();
     }
@@ -81,7 +81,7 @@ public sealed class GameFeedback : SingletonMB<GameFeedback>
         if (m_PendingCount == 0) return;
         float now = World.Clock.Time;
         if (now - m_LastCountText < m_CountTextInterval) return;
-        if (m_PendingAnchor is not null && m_PendingAnchor.GameObject.IsAlive && m_PendingAnchor.GameObject.ActiveInHierarchy && m_CountTextPrefab is not null)
+        if (m_PendingAnchor is not null && m_PendingAnchor.GameObject.IsAlive && m_PendingAnchor.GameObject.ActiveInHierarchy)
         {
             var label = m_CountTextPrefab.SpawnAt(m_PendingAnchor, Vector3.Zero, Quaternion.Identity);
             label.GetComponent<TextEffect>()?.Play("+" + m_PendingCount, m_CountTextColor);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Camera;
@@ -9,7 +10,7 @@ namespace Bubblenaut.Game.UI.Effects;
 /// <summary>A floating label that rises, grows and fades once, then removes itself (the bag's "MAX").</summary>
 public sealed class TextEffect : FollowCamera
 {
-    public UILabel? m_Text;
+    [Required] public UILabel m_Text = null!;
     /// <summary>Base screen-plane offsets.</summary>
     public Vector2 m_Offsets;
     public float m_Duration = 0.8f;
@@ -23,21 +24,18 @@ public sealed class TextEffect : FollowCamera
     public void Play(string _Value, Color _Color)
     {
         var color = _Color.ToVector4();
-        if (m_Text is not null)
-        {
-            m_Text.Text = _Value;
-            m_Text.Color = color;
-        }
+        m_Text.Text = _Value;
+        m_Text.Color = color;
         Init(Transform.LocalPosition, m_Offsets);
 
-        var target = m_Text?.GameObject ?? GameObject;
+        var target = m_Text.GameObject;
         var baseScale = UIScale.Get(target);
         StartTimed(m_Duration, _T =>
         {
             m_UIOffsets = new Vector2(m_Offsets.X, m_Offsets.Y + m_Height * Clamp01(m_HeightCurve.Evaluate(_T)));
             Refresh();
             UIScale.Set(target, baseScale * (0.01f + 0.99f * Clamp01(m_SizeCurve.Evaluate(_T))));
-            if (m_Text is not null) m_Text.Color = color with { W = Clamp01(m_AlphaCurve.Evaluate(_T)) };
+            m_Text.Color = color with { W = Clamp01(m_AlphaCurve.Evaluate(_T)) };
         }, () => GameObject.Destroy());
     }
 

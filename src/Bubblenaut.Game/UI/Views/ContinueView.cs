@@ -1,4 +1,5 @@
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Core;
 
@@ -7,16 +8,16 @@ namespace Bubblenaut.Game.UI.Views;
 /// <summary>An end screen whose one button reloads the game scene, which starts from what the save holds.</summary>
 public abstract class ContinueView<T> : View<T> where T : ContinueView<T>
 {
-    public UIButton? m_ContinueButton;
+    [Required] public UIButton m_ContinueButton = null!;
 
     protected override void OnEnable()
     {
-        if (m_ContinueButton is not null) m_ContinueButton.Clicked += OnContinueButton;
+        m_ContinueButton.Clicked += OnContinueButton;
     }
 
     protected override void OnDisable()
     {
-        if (m_ContinueButton.Alive()) m_ContinueButton!.Clicked -= OnContinueButton;
+        if (m_ContinueButton.Alive()) m_ContinueButton.Clicked -= OnContinueButton;
     }
 
     public void OnContinueButton() => World.Load(GameInfo.c_SceneName);

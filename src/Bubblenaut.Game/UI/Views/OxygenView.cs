@@ -11,10 +11,10 @@ namespace Bubblenaut.Game.UI.Views;
 /// <summary>The oxygen gauge: a filled bar that pulses in colour and scale while its value is low.</summary>
 public sealed class OxygenView : View<OxygenView>
 {
-    public Transform? m_ContainerTr;
-    public UIImage? m_FillImage;
-    public UIImage? m_BarImage;
-    public UIImage? m_BgImage;
+    [Required] public Transform m_ContainerTr = null!;
+    [Required] public UIImage m_FillImage = null!;
+    [Required] public UIImage m_BarImage = null!;
+    [Required] public UIImage m_BgImage = null!;
     /// <summary>Seconds of game time of one pulse.</summary>
     public float m_PulseDuration = 0.6f;
     /// <summary>Scale multiple at the pulse's peak.</summary>
@@ -25,7 +25,7 @@ public sealed class OxygenView : View<OxygenView>
     public Color m_NormalColor = Color.White;
     public Color m_PulseColor = Color.Red;
 
-    /// <summary>A full-screen image whose rim reddens as the air runs out; optional.</summary>
+    /// <summary>Optional: a full-screen image whose rim reddens as the air runs out.</summary>
     public UIImage? m_VignetteImage;
     /// <summary>Fill below which the vignette shows and the heart beats.</summary>
     public float m_DangerThreshold = 0.6f;
@@ -48,12 +48,12 @@ public sealed class OxygenView : View<OxygenView>
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (m_ContainerTr is not null) m_BaseScale = UIScale.Get(m_ContainerTr.GameObject);
+        m_BaseScale = UIScale.Get(m_ContainerTr.GameObject);
     }
 
     public void SetFillAmount(float _FillAmount)
     {
-        if (m_FillImage is not null) m_FillImage.FillAmount = _FillAmount;
+        m_FillImage.FillAmount = _FillAmount;
         UpdateDanger(_FillAmount);
         if (_FillAmount < m_PulseThreshold)
         {
@@ -110,8 +110,8 @@ public sealed class OxygenView : View<OxygenView>
     void ApplyPulse(float _A)
     {
         var color = Color.Lerp(m_NormalColor, m_PulseColor, _A).ToVector4();
-        if (m_BarImage is not null) m_BarImage.Color = color;
-        if (m_BgImage is not null) m_BgImage.Color = color;
-        if (m_ContainerTr is not null) UIScale.Set(m_ContainerTr.GameObject, m_BaseScale * (1f + (m_PulseFactor - 1f) * _A));
+        m_BarImage.Color = color;
+        m_BgImage.Color = color;
+        UIScale.Set(m_ContainerTr.GameObject, m_BaseScale * (1f + (m_PulseFactor - 1f) * _A));
     }
 }

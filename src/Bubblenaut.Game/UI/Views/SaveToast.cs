@@ -1,4 +1,5 @@
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Services;
 using Bubblenaut.Engine.UI;
 
@@ -13,7 +14,7 @@ public sealed class SaveToast : Component
 {
     public const string c_Prefix = "Progress can't be saved: ";
 
-    public UILabel? m_Label;
+    [Required] public UILabel m_Label = null!;
     /// <summary>Seconds of real time the note stays fully shown.</summary>
     public float m_ShowDuration = 5f;
     /// <summary>Seconds of real time of each fade.</summary>
@@ -51,7 +52,7 @@ public sealed class SaveToast : Component
         }
         if (state._shown) return;
         state._shown = true;
-        if (m_Label is not null) m_Label.Text = c_Prefix + problem;
+        m_Label.Text = c_Prefix + problem;
         StopAllRoutines();
         StartRoutine(ShowFor());
     }

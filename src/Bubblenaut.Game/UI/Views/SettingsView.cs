@@ -1,4 +1,5 @@
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.UI.Services;
@@ -9,16 +10,16 @@ namespace Bubblenaut.Game.UI.Views;
 public sealed class SettingsView : View<SettingsView>
 {
     /// <summary>The fold-out panel with the two toggles; closed in every new scene.</summary>
-    public GameObject? m_MenuContainer;
-    public UIImage? m_VibrationImage;
+    [Required] public GameObject m_MenuContainer = null!;
+    [Required] public UIImage m_VibrationImage = null!;
     public string m_VibrationOnSprite = "VibrationOn";
     public string m_VibrationOffSprite = "VibrationOff";
-    public UIImage? m_SoundImage;
+    [Required] public UIImage m_SoundImage = null!;
     public string m_SoundOnSprite = "SoundOn";
     public string m_SoundOffSprite = "SoundOff";
-    public UIButton? m_SettingsButton;
-    public UIButton? m_VibrationButton;
-    public UIButton? m_SoundButton;
+    [Required] public UIButton m_SettingsButton = null!;
+    [Required] public UIButton m_VibrationButton = null!;
+    [Required] public UIButton m_SoundButton = null!;
 
     bool m_IsMenuOpened;
     SaveManager? m_SaveManager;
@@ -32,21 +33,21 @@ public sealed class SettingsView : View<SettingsView>
         RefreshVibration();
         RefreshSound();
         m_IsMenuOpened = false;
-        m_MenuContainer?.SetActive(false);
+        m_MenuContainer.SetActive(false);
     }
 
     protected override void OnEnable()
     {
-        if (m_SettingsButton is not null) m_SettingsButton.Clicked += OnSettingsButton;
-        if (m_VibrationButton is not null) m_VibrationButton.Clicked += OnVibrationButton;
-        if (m_SoundButton is not null) m_SoundButton.Clicked += OnSoundButton;
+        m_SettingsButton.Clicked += OnSettingsButton;
+        m_VibrationButton.Clicked += OnVibrationButton;
+        m_SoundButton.Clicked += OnSoundButton;
     }
 
     protected override void OnDisable()
     {
-        if (m_SettingsButton.Alive()) m_SettingsButton!.Clicked -= OnSettingsButton;
-        if (m_VibrationButton.Alive()) m_VibrationButton!.Clicked -= OnVibrationButton;
-        if (m_SoundButton.Alive()) m_SoundButton!.Clicked -= OnSoundButton;
+        if (m_SettingsButton.Alive()) m_SettingsButton.Clicked -= OnSettingsButton;
+        if (m_VibrationButton.Alive()) m_VibrationButton.Clicked -= OnVibrationButton;
+        if (m_SoundButton.Alive()) m_SoundButton.Clicked -= OnSoundButton;
     }
 
     /// <summary>True while the fold-out is open.</summary>
@@ -56,7 +57,7 @@ public sealed class SettingsView : View<SettingsView>
     public void OnSettingsButton()
     {
         m_IsMenuOpened = !m_IsMenuOpened;
-        m_MenuContainer?.SetActive(m_IsMenuOpened);
+        m_MenuContainer.SetActive(m_IsMenuOpened);
     }
 
     /// <summary>Flips the stored vibration setting; the haptics follow the stored value.</summary>
@@ -84,15 +85,7 @@ public sealed class SettingsView : View<SettingsView>
     SaveManager Save => (m_SaveManager.Alive() ? m_SaveManager : m_SaveManager = SaveManager.Instance)
         ?? throw new InvalidOperationException("The settings need a SaveManager in the scene.");
 
-    void RefreshVibration()
-    {
-        if (m_VibrationImage is null) return;
-        m_VibrationImage.SpriteName = Save.IsVibrationEnabled() ? m_VibrationOnSprite : m_VibrationOffSprite;
-    }
+    void RefreshVibration() => m_VibrationImage.SpriteName = Save.IsVibrationEnabled() ? m_VibrationOnSprite : m_VibrationOffSprite;
 
-    void RefreshSound()
-    {
-        if (m_SoundImage is null) return;
-        m_SoundImage.SpriteName = IsAudible() ? m_SoundOnSprite : m_SoundOffSprite;
-    }
+    void RefreshSound() => m_SoundImage.SpriteName = IsAudible() ? m_SoundOnSprite : m_SoundOffSprite;
 }

@@ -1,4 +1,5 @@
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Platform;
 using Bubblenaut.Engine.UI;
 
@@ -9,19 +10,19 @@ public sealed class SurveyPopup : View<SurveyPopup>
 {
     /// <summary>The survey page; only an absolute http or https address is ever opened.</summary>
     public string m_SurveyUrl = "";
-    public UIButton? m_SurveyButton;
-    public UIButton? m_CloseButton;
+    [Required] public UIButton m_SurveyButton = null!;
+    [Required] public UIButton m_CloseButton = null!;
 
     protected override void OnEnable()
     {
-        if (m_SurveyButton is not null) m_SurveyButton.Clicked += OnSurveyTap;
-        if (m_CloseButton is not null) m_CloseButton.Clicked += OnCloseButton;
+        m_SurveyButton.Clicked += OnSurveyTap;
+        m_CloseButton.Clicked += OnCloseButton;
     }
 
     protected override void OnDisable()
     {
-        if (m_SurveyButton.Alive()) m_SurveyButton!.Clicked -= OnSurveyTap;
-        if (m_CloseButton.Alive()) m_CloseButton!.Clicked -= OnCloseButton;
+        if (m_SurveyButton.Alive()) m_SurveyButton.Clicked -= OnSurveyTap;
+        if (m_CloseButton.Alive()) m_CloseButton.Clicked -= OnCloseButton;
     }
 
     /// <summary>Opens the survey page when its address is valid and the platform can open one, then hides.</summary>

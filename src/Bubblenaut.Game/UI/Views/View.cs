@@ -30,7 +30,7 @@ public abstract class View<T> : SingletonMB<T> where T : View<T>
     public float m_FadeInDuration = 0.3f;
     /// <summary>Seconds of real time.</summary>
     public float m_FadeOutDuration = 0.3f;
-    /// <summary>The panel's group; the one on the view's object when not authored.</summary>
+    /// <summary>Optional: the panel's group; the one on the view's object when not authored.</summary>
     public UIGroup? m_Group;
 
     protected bool m_Visible;
