@@ -22,9 +22,9 @@ namespace Bubblenaut.Game.Bonus;
 public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
 {
     /// <summary>Holds the flying lines.</summary>
-    public UIRect? m_BonusContainerTr;
+    [Required] public UIRect m_BonusContainerTr = null!;
     /// <summary>Template of a <see cref="CurrencyLine"/>.</summary>
-    public Template? m_BonusCurrencyLine;
+    [Required] public Template m_BonusCurrencyLine = null!;
     /// <summary>Where a reward flies when the HUD has no counter for it: this far in from the container's top-right corner (pixels).</summary>
     public Vector2 m_CornerOffset = new(120f, 120f);
     /// <summary>Seconds of game time of one flight.</summary>
@@ -70,7 +70,7 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
         hud?.HoldCounter(_CurrencyData, _Amount);
         Player.Instance?.GiveCurrency(_CurrencyData, _Amount, false, false, Vector3.Zero);
 
-        if (m_BonusCurrencyLine is null || m_BonusContainerTr is null || !GameObject.ActiveInHierarchy)
+        if (!GameObject.ActiveInHierarchy)
         {
             hud?.HoldCounter(_CurrencyData, -_Amount);
             return;
@@ -81,7 +81,7 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
     IEnumerator PlayCurrencyBonusCoroutine(CurrencyData _CurrencyData, int _Amount, Vector2 _From)
     {
         m_InFlight++;
-        var line = m_BonusCurrencyLine!.SpawnAt<CurrencyLine>(m_BonusContainerTr!.Transform);
+        var line = m_BonusCurrencyLine.SpawnAt<CurrencyLine>(m_BonusContainerTr.Transform);
         line.SetIcon(_CurrencyData.IconName);
         line.SetCount("+" + _Amount.ToString(CultureInfo.InvariantCulture));
         var rect = line.GameObject.GetComponent<UIRect>();
@@ -120,10 +120,9 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
     /// <summary>The HUD counter of the kind, else the container's top-right corner less <see cref="m_CornerOffset"/>.</summary>
     Vector2 Target(CurrencyData _CurrencyData)
     {
-        if (Hud?.GetCounterLine(_CurrencyData) is { } line && (line.m_Icon is not null ? line.m_Icon.Rect : line.GameObject.GetComponent<UIRect>()) is { } rect)
-            return rect.ScreenRect.Center;
+        if (Hud?.GetCounterLine(_CurrencyData) is { } line) return line.m_Icon.Rect.ScreenRect.Center;
         Span<Vector2> corners = stackalloc Vector2[4];
-        m_BonusContainerTr!.GetWorldCorners(corners);
+        m_BonusContainerTr.GetWorldCorners(corners);
         return corners[2] - m_CornerOffset;
     }
 

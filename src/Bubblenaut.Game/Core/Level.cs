@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.UI.Services;
@@ -14,9 +15,9 @@ namespace Bubblenaut.Game.Core;
 public sealed class Level : SingletonMB<Level>
 {
     /// <summary>Where the player is placed at start and after a death.</summary>
-    public Transform? m_PlayerSpot;
+    [Required] public Transform m_PlayerSpot = null!;
     /// <summary>The level's spaceship: framed by the menu camera, repaired to end the level.</summary>
-    public Revivable_SpaceShip? m_Spaceship;
+    [Required] public Revivable_SpaceShip m_Spaceship = null!;
     public List<CurrencyData> m_LevelCurrencies = new();
     /// <summary>Stranded astronauts to save on this planet (until workers exist as objects).</summary>
     public int m_WorkerCount;

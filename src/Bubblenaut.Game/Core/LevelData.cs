@@ -8,16 +8,11 @@ public sealed class LevelData : DataAsset
 {
     /// <summary>Not read by the game; a name for the authors.</summary>
     public string m_LevelName = "";
-    public Template? m_LevelPrefab;
-    public Template? m_MetaPlanetPrefab;
+    [Required] public Template m_LevelPrefab = null!;
+    /// <summary>The planet on the planet map.</summary>
+    [Required] public Template m_MetaPlanetPrefab = null!;
     /// <summary>Sprite name of the planet's picture in the main menu.</summary>
     public string m_PlanetIcon = "";
-    /// <summary>Credited when the planet is finished (at the launch) and counted up on the success screen.</summary>
+    /// <summary>Optional: credited when the planet is finished (at the launch) and counted up on the success screen.</summary>
     public CurrencyPack? m_Reward;
-
-    protected override void OnLoaded()
-    {
-        if (m_LevelPrefab is null) throw new InvalidOperationException("m_LevelPrefab: a level needs a level template");
-        if (m_MetaPlanetPrefab is null) throw new InvalidOperationException("m_MetaPlanetPrefab: a level needs its planet on the planet map");
-    }
 }

@@ -160,8 +160,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
     /// <summary>Puts the astronaut on the level's player spot, facing the way the spot faces.</summary>
     public void PlaceAtSpot()
     {
-        var spot = CurrentLevel?.m_PlayerSpot;
-        if (spot is null) return;
+        if (CurrentLevel?.m_PlayerSpot is not { } spot) return;
         Transform.Position = spot.Position;
         Transform.Rotation = spot.Rotation;
     }

@@ -1,4 +1,5 @@
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.UI;
 
 namespace Bubblenaut.Game.Sandbox;
@@ -6,24 +7,24 @@ namespace Bubblenaut.Game.Sandbox;
 /// <summary>Counts the taps of a button into a label.</summary>
 public sealed class SandboxCounter : Component
 {
-    public UIButton? m_Button;
-    public UILabel? m_Label;
+    [Required] public UIButton m_Button = null!;
+    [Required] public UILabel m_Label = null!;
     public string m_Format = "Tapped {0} times";
     int m_Taps;
 
     protected override void OnEnable()
     {
-        if (m_Button is not null) m_Button.Clicked += OnClicked;
+        m_Button.Clicked += OnClicked;
     }
 
     protected override void OnDisable()
     {
-        if (m_Button.Alive()) m_Button!.Clicked -= OnClicked;
+        if (m_Button.Alive()) m_Button.Clicked -= OnClicked;
     }
 
     void OnClicked()
     {
         m_Taps++;
-        if (m_Label is not null) m_Label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, m_Format, m_Taps);
+        m_Label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, m_Format, m_Taps);
     }
 }

@@ -63,6 +63,7 @@ public sealed class Scenery : Component
         public Vector2 m_Scale = Vector2.One;
     }
 
+    /// <summary>Optional: left out, every piece is a neutral dust brown.</summary>
     public SceneryPalette? m_Palette;
     public int m_Seed = 1;
     /// <summary>Width (x) and depth (z) of the scattered rectangle, centred on the object.</summary>

@@ -20,8 +20,9 @@ public class PlanetCheckerTests
     const string c_Planet = """
         {
           "$type": "Template",
-          "components": [ { "$type": "Level", "m_Spaceship": { "$ref": "Spaceship" } } ],
+          "components": [ { "$type": "Level", "m_PlayerSpot": { "$ref": "PlayerSpot" }, "m_Spaceship": { "$ref": "Spaceship" } } ],
           "children": [
+            { "name": "PlayerSpot" },
             { "$template": "BubbleSpot", "name": "SpotA", "overrides": { "BubbleSpot.m_InflatedAtStart": true, "BubbleSpot.m_Levels": [
               { "m_InflateRadius": 6 }, { "m_InflateRadius": 12, "m_Price": { "Metal": 5 } } ] } },
             { "$template": "Deposit_Metal", "name": "Metal_A", "position": [3, 0, 0] },

@@ -19,8 +19,8 @@ public sealed class CameraContentTests : IDisposable
       "$type": "Scene",
       "roots": [
         { "name": "FSMManager", "components": [ { "$type": "FSMManager" } ] },
-        { "name": "Level", "components": [ { "$type": "Level", "m_Spaceship": { "$ref": "Level/Ship" } } ],
-          "children": [ { "name": "Ship", "position": [4, 0, 6], "components": [ { "$type": "Animator" }, { "$type": "SpriteRenderer" },
+        { "name": "Level", "components": [ { "$type": "Level", "m_PlayerSpot": { "$ref": "Level/PlayerSpot" }, "m_Spaceship": { "$ref": "Level/Ship" } } ],
+          "children": [ { "name": "PlayerSpot" }, { "name": "Ship", "position": [4, 0, 6], "components": [ { "$type": "Animator" }, { "$type": "SpriteRenderer" },
             { "$type": "Revivable_SpaceShip", "m_TakeoffAnimator": { "$ref": "Level/Ship" }, "m_GroundEffect": { "$ref": "Level/Ship" } } ] } ] },
         { "name": "Player", "components": [ { "$type": "Body" }, { "$type": "Animator" },
           { "$type": "Player", "m_Stack": { "$ref": "Player" }, "m_Animator": { "$ref": "Player" }, "m_ModelGo": { "$ref": "Player/Model" },

@@ -35,6 +35,9 @@ sealed class CameraWorld
             Fsm = world.CreateObject("FSMManager").AddComponent<FSMManager>();
             var levelObject = world.CreateObject("Level");
             var level = levelObject.AddComponent<Level>();
+            // The astronaut starts where it stands.
+            level.m_PlayerSpot = world.CreateObject("PlayerSpot", levelObject.Transform).Transform;
+            level.m_PlayerSpot.Position = _PlayerPos;
             Ship = world.CreateObject("Spaceship", levelObject.Transform).Transform;
             Ship.Position = _ShipPos;
             level.m_Spaceship = Ship.GameObject.AddComponent<Revivable_SpaceShip>();

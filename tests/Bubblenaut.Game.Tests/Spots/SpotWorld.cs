@@ -1,14 +1,17 @@
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Animation;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Engine.Platform;
+using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Engine.Services;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.Tests.Content;
 using Bubblenaut.Game.UI;
 using Bubblenaut.Game.UI.Services;
@@ -68,12 +71,21 @@ sealed class SpotWorld
             canvas.AddComponent<Canvas>();
             Hud = Content.GetTemplate("HUD").SpawnAt<ProgressionView>(canvas.Transform);
             Level = World.CreateObject("Level").AddComponent<Level>();
+            Level.m_PlayerSpot = World.CreateObject("PlayerSpot", Level.Transform).Transform;
+            var ship = World.CreateObject("Ship", Level.Transform);
+            ship.Transform.Position = s_ShipPos;
+            Level.m_Spaceship = ship.AddComponent<Revivable_SpaceShip>();
+            Level.m_Spaceship.m_TakeoffAnimator = ship.AddComponent<Animator>();
+            Level.m_Spaceship.m_GroundEffect = ship.AddComponent<SpriteRenderer>();
             _Build(this);
         }
         Host.Step();
     }
 
     public World World => Host.World;
+
+    /// <summary>Where the level's ship waits, far from every spot.</summary>
+    static readonly Vector3 s_ShipPos = new(0f, 0f, 60f);
 
     public static ContentDatabase Content => s_Content.Value;
 
@@ -151,7 +163,10 @@ sealed class SpotWorld
     static ContentDatabase LoadContent() => ContentCopy.Load(ContentCopy.AllButPlanets(), ("levels/SpotTest.json", c_SpotTestLevel), ("levels/SpotMany.json", c_SpotManyLevel));
 
     const string c_SpotManyLevel = """
-        { "$type": "Template", "components": [ { "$type": "Level" } ], "children": [
+        { "$type": "Template", "components": [ { "$type": "Level", "m_PlayerSpot": { "$ref": "PlayerSpot" }, "m_Spaceship": { "$ref": "Ship" } } ], "children": [
+          { "name": "PlayerSpot" },
+          { "name": "Ship", "position": [0, 0, 60], "components": [ { "$type": "Animator" }, { "$type": "SpriteRenderer" },
+            { "$type": "Revivable_SpaceShip", "m_TakeoffAnimator": { "$ref": "Ship" }, "m_GroundEffect": { "$ref": "Ship" } } ] },
           { "$template": "BubbleSpot", "name": "Spot", "position": [10, 0, 10], "overrides": { "BubbleSpot.m_Levels": [
             { "m_InflateRadius": 2, "m_Price": { "Metal": 1 } }, { "m_InflateRadius": 3, "m_Price": { "Metal": 2 } },
             { "m_InflateRadius": 4, "m_Price": { "Metal": 3 } }, { "m_InflateRadius": 5, "m_Price": { "Metal": 4 } },
@@ -161,8 +176,11 @@ sealed class SpotWorld
     const string c_SpotTestLevel = """
         {
           "$type": "Template",
-          "components": [ { "$type": "Level" } ],
+          "components": [ { "$type": "Level", "m_PlayerSpot": { "$ref": "PlayerSpot" }, "m_Spaceship": { "$ref": "Ship" } } ],
           "children": [
+            { "name": "PlayerSpot" },
+            { "name": "Ship", "position": [0, 0, 60], "components": [ { "$type": "Animator" }, { "$type": "SpriteRenderer" },
+              { "$type": "Revivable_SpaceShip", "m_TakeoffAnimator": { "$ref": "Ship" }, "m_GroundEffect": { "$ref": "Ship" } } ] },
             { "$template": "BubbleSpot", "name": "SpotA", "position": [0, 0, 8],
               "overrides": {
                 "BubbleSpot.m_NeedToTrack": true,
