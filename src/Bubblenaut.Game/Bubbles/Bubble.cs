@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Rendering;
 
 namespace Bubblenaut.Game.Bubbles;
@@ -7,7 +8,7 @@ namespace Bubblenaut.Game.Bubbles;
 /// <summary>The breathing decoration of a ground bubble: its shader's cut height rises and falls over time.</summary>
 public sealed class Bubble : Component
 {
-    public Renderer? m_HoleRenderer;
+    [Required] public Renderer m_HoleRenderer = null!;
     public Vector2 m_YRange = new(0f, 1f);
     public float m_YSpeed = 1f;
     public float m_Radius;
@@ -16,7 +17,6 @@ public sealed class Bubble : Component
 
     protected override void OnUpdate()
     {
-        if (m_HoleRenderer is null) return;
         float y = m_YRange.X + (m_YRange.Y - m_YRange.X) * (MathF.Sin(World.Clock.Time * m_YSpeed) + 1f) / 2f;
         var material = m_HoleRenderer.Material;
         material.SetFloat("_YThreshold", y);

@@ -45,14 +45,14 @@ public sealed class BubbleSpot : Revivable
     public event Action<int>? onInflate;
 
     /// <summary>Shown while the spot was never inflated.</summary>
-    public GameObject? m_NormalModel;
+    [Required] public GameObject m_NormalModel = null!;
     /// <summary>Shown once inflated.</summary>
-    public GameObject? m_TouchedModel;
+    [Required] public GameObject m_TouchedModel = null!;
     /// <summary>Template whose root holds the spot's <see cref="Circle"/>.</summary>
-    public Template? m_CirclePrefab;
+    [Required] public Template m_CirclePrefab = null!;
     public bool m_InflatedAtStart;
     /// <summary>Template of the pad each level without a need of its own gets (a root with a <see cref="NeedCurrency"/>).</summary>
-    public Template? m_PadPrefab;
+    [Required] public Template m_PadPrefab = null!;
     /// <summary>Where the pads stand, in the spot's frame; one level's pad shows at a time.</summary>
     public Vector3 m_PadLocalPos = new(0f, 0f, -2.4f);
     /// <summary>The levels, in order; at least one.</summary>
@@ -60,7 +60,7 @@ public sealed class BubbleSpot : Revivable
     /// <summary>Seconds of one growth.</summary>
     public float m_CircleGrowDuration = 1.2f;
     public Curve m_CircleGrowCurve = Curve.EaseOut;
-    /// <summary>Particle template played at each growth; its size follows the growth curve.</summary>
+    /// <summary>Optional: particles played at each growth; their size follows the growth curve.</summary>
     public Template? m_ExtendFX;
     public bool m_NeedToTrack;
     /// <summary>Prefix of the progression events; the spot's name when empty.</summary>
@@ -118,8 +118,8 @@ public sealed class BubbleSpot : Revivable
             m_InflateLevel = state - 1;
             if (m_InflateLevel < m_Levels.Count - 1) OpenNeed(m_InflateLevel + 1);
             PlaceCircle();
-            m_NormalModel?.SetActive(false);
-            m_TouchedModel?.SetActive(true);
+            m_NormalModel.SetActive(false);
+            m_TouchedModel.SetActive(true);
             m_Level?.RegisterSteps(m_InflateLevel + 1, m_Levels.Count);
             return;
         }
@@ -135,8 +135,8 @@ public sealed class BubbleSpot : Revivable
             done = 1;
         }
         m_Level?.RegisterSteps(done, m_Levels.Count);
-        m_NormalModel?.SetActive(!m_InflatedAtStart);
-        m_TouchedModel?.SetActive(m_InflatedAtStart);
+        m_NormalModel.SetActive(!m_InflatedAtStart);
+        m_TouchedModel.SetActive(m_InflatedAtStart);
     }
 
     protected override void OnDestroyed()
@@ -167,8 +167,8 @@ public sealed class BubbleSpot : Revivable
         CloseNeed(0);
         if (m_Levels.Count > 1) OpenNeed(1);
         m_SaveManager?.SetObjectState(c_SaveKey, Transform.Position, 1);
-        m_NormalModel?.SetActive(false);
-        m_TouchedModel?.SetActive(true);
+        m_NormalModel.SetActive(false);
+        m_TouchedModel.SetActive(true);
 
         m_CircleInstance = SpawnCircle(Transform.Position);
         StartRoutine(GrowCircle(Transform.Position, LevelCenter(0), c_InflateFromRadius, m_Levels[0].m_InflateRadius));
@@ -233,7 +233,6 @@ public sealed class BubbleSpot : Revivable
     /// <summary>A pad for every level that has no need of its own, hidden until its level opens.</summary>
     void BuildPads()
     {
-        if (m_PadPrefab is null) return;
         using (World.BeginBuild())
         {
             // Level 0 of a spot inflated at start is never paid.
@@ -259,20 +258,14 @@ public sealed class BubbleSpot : Revivable
         var level = m_Levels[m_InflateLevel];
         var center = LevelCenter(m_InflateLevel);
         m_CircleInstance = SpawnCircle(center);
-        if (m_CircleInstance is null) return;
         m_CircleInstance.m_Radius = level.m_InflateRadius;
         m_CircleInstance.m_CircleManager?.SetDirty();
         CircleCam()?.SetDirty();
         FeedGround(center, level.m_InflateRadius);
     }
 
-    Circle? SpawnCircle(Vector3 _Position)
+    Circle SpawnCircle(Vector3 _Position)
     {
-        if (m_CirclePrefab is null)
-        {
-            World.Log.Warning("A bubble spot has no circle template; it cannot inflate.");
-            return null;
-        }
         var circle = m_CirclePrefab.Spawn<Circle>(World, _Position, Quaternion.Identity, Transform);
         circle.GameObject.Name = "Circle_" + GameObject.Name;
         circle.Init(this);

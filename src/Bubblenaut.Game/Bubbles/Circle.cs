@@ -8,9 +8,10 @@ public sealed class Circle : Component
     /// <summary>Passive circles widen the breathable area but never bring anything back to life.</summary>
     public bool m_IsPassive;
     public float m_Radius = 1f;
+    /// <summary>Not content: the scene's manager, found by <see cref="Init"/>; none in a world without one.</summary>
     public CircleManager? m_CircleManager;
 
-    /// <summary>The owning bubble spot, or null for passive circles.</summary>
+    /// <summary>Not content: the owning bubble spot, or null for passive circles.</summary>
     public BubbleSpot? m_BubbleSpot;
 
     /// <summary>Registers with the scene's manager. Owners set <see cref="m_IsPassive"/> and the radius first.</summary>

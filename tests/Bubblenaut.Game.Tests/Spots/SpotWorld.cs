@@ -101,6 +101,7 @@ sealed class SpotWorld
         spot.m_TouchedModel = World.CreateObject("TouchedModel", go.Transform);
         spot.m_TouchedModel.SetActive(false);
         spot.m_CirclePrefab = Content.GetTemplate("SpotCircle");
+        spot.m_PadPrefab = Content.GetTemplate("NeedPad");
         spot.m_ExtendFX = Content.GetTemplate("BubbleSpot_ExtendFX");
         spot.m_TrackingKey = _Name;
         for (int i = 0; i < _Radii.Length; i++)
