@@ -25,8 +25,9 @@ public sealed class Extractor : Component
     public List<Material> m_RepairedMaterials = new();
     /// <summary>Optional: the burst on unlocking and on each level-up.</summary>
     public Template? m_LevelUpFX;
-    /// <summary>Optional: the broken model before and after revival; left out, it keeps its own material.</summary>
+    /// <summary>Optional: the broken model's material before revival; left out, it keeps its own.</summary>
     public Material? m_DeadMat;
+    /// <summary>Optional: the broken model's material once revived; left out, it keeps the one it has.</summary>
     public Material? m_RevivedMat;
     public float m_LevelUpSpeedFactor = 3f;
     /// <summary>Seconds the burst holds at full speed.</summary>

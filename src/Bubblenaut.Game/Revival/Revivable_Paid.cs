@@ -8,6 +8,7 @@ namespace Bubblenaut.Game.Revival;
 /// </summary>
 public abstract class Revivable_Paid : Revivable
 {
+    /// <summary>Optional: the need whose payment finishes the object; left out, only the save or a call to Validate does.</summary>
     public NeedCurrency? m_NeedCurrency;
 
     bool m_IsPaid;

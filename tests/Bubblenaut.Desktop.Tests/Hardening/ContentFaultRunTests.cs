@@ -31,6 +31,12 @@ public sealed class ContentFaultRunTests : IDisposable
           "content/data/Upgrades/Stacking.json: m_Steps[0].m_Value: must be at least 1, found -5" },
         { "templates/Resources/NeedPad.json", "\"m_Need\": { \"$ref\": \".\" }, ", "",
           "content/templates/Resources/NeedPad.json: NeedPad.m_Need: required, but not given" },
+        { "templates/Player/Player.json", "\"m_LifeBar\": { \"$ref\": \"LifeBar\" },", "",
+          "content/templates/Player/Player.json: PlayerOxygen.m_LifeBar: required, but not given" },
+        { "levels/Planet01.json", "\"m_Spaceship\": { \"$ref\": \"Spaceship\" }", "\"m_Spaceship\": null",
+          "content/levels/Planet01.json: Level.m_Spaceship: required: it cannot be null" },
+        { "data/Currencies/Money.json", "\"m_Prefab\": { \"$template\": \"Currency_Money\" },", "",
+          "content/data/Currencies/Money.json: m_Prefab: required, but not given" },
     };
 
     [Theory]
