@@ -471,35 +471,20 @@ public sealed class CircleUnion
 
         if (!Crossings(_FromIndex, _ToIndex, out var top, out var bottom)) return;
         _AreIsolated = false;
-        var ca = CenterOf(_FromIndex);
-        var cb = CenterOf(_ToIndex);
-
-        if (!IsInsideOtherCircle(top, _FromIndex, _ToIndex))
-        {
-            _HasTopInters = true;
-            _TopInters = new Intersection
-            {
-                m_Position = top,
-                m_FromIndex = _FromIndex,
-                m_FromAngle = AngleAround(ca, top),
-                m_ToIndex = _ToIndex,
-                m_ToAngle = AngleAround(cb, top),
-            };
-        }
-
-        if (!IsInsideOtherCircle(bottom, _ToIndex, _FromIndex))
-        {
-            _HasBottomInters = true;
-            _BottomInters = new Intersection
-            {
-                m_Position = bottom,
-                m_FromIndex = _ToIndex,
-                m_FromAngle = AngleAround(cb, bottom),
-                m_ToIndex = _FromIndex,
-                m_ToAngle = AngleAround(ca, bottom),
-            };
-        }
+        _HasTopInters = !IsInsideOtherCircle(top, _FromIndex, _ToIndex);
+        if (_HasTopInters) _TopInters = CornerAt(top, _FromIndex, _ToIndex);
+        _HasBottomInters = !IsInsideOtherCircle(bottom, _ToIndex, _FromIndex);
+        if (_HasBottomInters) _BottomInters = CornerAt(bottom, _ToIndex, _FromIndex);
     }
+
+    Intersection CornerAt(Vector3 _Position, int _Leaves, int _Enters) => new()
+    {
+        m_Position = _Position,
+        m_FromIndex = _Leaves,
+        m_FromAngle = AngleAround(CenterOf(_Leaves), _Position),
+        m_ToIndex = _Enters,
+        m_ToAngle = AngleAround(CenterOf(_Enters), _Position),
+    };
 
     /// <summary>
     /// True when an outline circle other than the two named covers the corner, so it is no corner of the union. The

@@ -1,11 +1,7 @@
 using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Rendering;
-using Bubblenaut.Engine.Content;
-using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Game.Bubbles;
-using Bubblenaut.Game.Core;
-using Bubblenaut.Game.Tests.Content;
 
 namespace Bubblenaut.Game.Tests.Bubbles;
 
@@ -245,11 +241,7 @@ public class CircleManagerTests
     [Fact]
     public void TheRingSceneGetsAnEdgeForEveryLoopAndNoneInside()
     {
-        var content = GameContent.Load(ShippedContentTests.ContentRoot());
-        var host = new HeadlessHost();
-        content.RegisterLayers(host.World.Layers);
-        host.Load(new ContentSceneSource(content), "CircleRing");
-        host.Step(2);
+        var host = CircleWorld.ShippedScene("CircleRing");
 
         var manager = host.World.FindFirst<CircleManager>()!;
         // The ring and the ring of three: an outer edge and a hole's edge each; the circle touching the big one from

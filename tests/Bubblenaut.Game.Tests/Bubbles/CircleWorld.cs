@@ -1,8 +1,11 @@
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Bubbles;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Tests.Content;
 using Bubblenaut.Game.Revival;
 
 namespace Bubblenaut.Game.Tests.Bubbles;
@@ -81,4 +84,15 @@ sealed class CircleWorld
         _Group.Arcs.Select(a => (Circles.IndexOf(a.m_Circle), MathF.Round(a.m_FromAngle, 1), MathF.Round(a.m_ToAngle, 1))).ToArray();
 
     public GameObject? Model(string _Name) => Manager.Models.FirstOrDefault(m => m.Name == _Name);
+
+    /// <summary>A shipped scene loaded headless and stepped past its first refresh.</summary>
+    public static HeadlessHost ShippedScene(string _Name)
+    {
+        var content = GameContent.Load(ShippedContentTests.ContentRoot());
+        var host = new HeadlessHost();
+        content.RegisterLayers(host.World.Layers);
+        host.Load(new ContentSceneSource(content), _Name);
+        host.Step(2);
+        return host;
+    }
 }

@@ -101,11 +101,7 @@ public class GroundAndCameraTests
     [Fact]
     public void TheCirclesSceneBuildsItsOutlinesDiscsAndGreenGround()
     {
-        var content = GameContent.Load(ShippedContentTests.ContentRoot());
-        var host = new HeadlessHost();
-        content.RegisterLayers(host.World.Layers);
-        host.Load(new ContentSceneSource(content), "Circles");
-        host.Step(2);
+        var host = CircleWorld.ShippedScene("Circles");
 
         var manager = host.World.FindFirst<CircleManager>()!;
         // Two pairs, the triple, the lone circle, the outer circle (its inner one is left out) and the passive one.
