@@ -40,8 +40,8 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     /// <summary>The multiplier of the in-play offset changed (1 zoomed in, 3 zoomed out, anything while animating).</summary>
     public static event Action<float> onZoomFactorChanged { add => s_onZoomFactorChanged.Add(value); remove => s_onZoomFactorChanged.Remove(value); }
 
-    /// <summary>The rendering camera; the one on this object when left empty.</summary>
-    public Camera? m_Camera;
+    /// <summary>The rendering camera it moves.</summary>
+    [Required] public Camera m_Camera = null!;
     public float m_StartTransitionDuration = 2f;
     /// <summary>Progress of the start glide and of every pan.</summary>
     public Curve m_StartTransitionCurve = Curve.EaseInOut;
@@ -66,7 +66,7 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     public float m_MetaFOV = 50f;
     /// <summary>Scroll distance per unit of finger travel on the map plane.</summary>
     public float m_MetaScrollSensivity = 1f;
-    /// <summary>Backdrop spawned behind the planet map.</summary>
+    /// <summary>Optional: the backdrop spawned behind the planet map.</summary>
     public Template? m_MetaBackPrefab;
     public float m_MetaBackHeight = -5f;
 
@@ -108,11 +108,10 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     internal Vector3 CamOffset => m_CamOffset;
     internal Vector3 CamRot => m_CamRot;
 
-    Transform CameraTransform => m_Camera.Alive() ? m_Camera!.Transform : Transform;
+    Transform CameraTransform => m_Camera.Alive() ? m_Camera.Transform : Transform;
 
     protected override void OnCreate()
     {
-        m_Camera ??= GameObject.GetComponent<Camera>();
         m_Player = Player.Instance;
         m_FSMManager = FSMManager.Instance;
         m_MetaInputPlane = new Plane(Vector3.UnitY, 0f);
@@ -220,7 +219,7 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     Vector3 GetMetaScrollPoint()
     {
         if (!m_Camera.Alive()) return Vector3.Zero;
-        var ray = m_Camera!.ScreenPointToRay(World.Input.PointerPosition);
+        var ray = m_Camera.ScreenPointToRay(World.Input.PointerPosition);
         var normal = m_MetaInputPlane.Normal;
         if (!MathUtil.RayPlane(ray.Origin, ray.Direction, -normal * m_MetaInputPlane.D, normal, out float distance))
             return Vector3.Zero;
@@ -356,7 +355,7 @@ public sealed class MainCamera : SingletonMB<MainCamera>
 
     void SetFieldOfView(float _FieldOfView)
     {
-        if (m_Camera.Alive()) m_Camera!.FieldOfView = _FieldOfView;
+        if (m_Camera.Alive()) m_Camera.FieldOfView = _FieldOfView;
     }
 
     // Fog is authored for the play framing; a camera pulled back sees the same scene, so the fog goes back with it.

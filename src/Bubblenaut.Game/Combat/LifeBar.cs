@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Camera;
 
@@ -8,9 +9,9 @@ namespace Bubblenaut.Game.Combat;
 /// <summary>The floating life bar over the player and the enemies.</summary>
 public sealed class LifeBar : FollowCamera
 {
-    public UIGroup? m_CanvasGroup;
+    [Required] public UIGroup m_CanvasGroup = null!;
     /// <summary>Its fill amount is the life left, 0 to 1.</summary>
-    public UIImage? m_LifeFill;
+    [Required] public UIImage m_LifeFill = null!;
     public Vector3 m_CamLocalPos;
     public Vector2 m_CamOffsets;
     /// <summary>Fill colour at full life, at half life and when nearly empty; shaded between them.</summary>
@@ -24,14 +25,10 @@ public sealed class LifeBar : FollowCamera
         Init(m_CamLocalPos, m_CamOffsets);
     }
 
-    public void SetVisible(bool _IsVisible)
-    {
-        if (m_CanvasGroup is not null) m_CanvasGroup.Alpha = _IsVisible ? 1f : 0f;
-    }
+    public void SetVisible(bool _IsVisible) => m_CanvasGroup.Alpha = _IsVisible ? 1f : 0f;
 
     public void SetFillAmount(float _FillAmount)
     {
-        if (m_LifeFill is null) return;
         m_LifeFill.FillAmount = _FillAmount;
         m_LifeFill.Color = ColorFor(_FillAmount).ToVector4();
     }

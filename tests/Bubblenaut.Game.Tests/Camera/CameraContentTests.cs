@@ -32,7 +32,8 @@ public sealed class CameraContentTests : IDisposable
           { "$type": "PlayerBonuses", "m_Renderer": { "$ref": "Player/Model" }, "m_GoldenSuitMat": { "Shader": "lit" } } ],
           "children": [ { "name": "Model", "components": [ { "$type": "MeshRenderer" } ] },
             { "name": "Gun", "components": [ { "$type": "ParticleEmitter" } ] },
-            { "name": "LifeBar", "components": [ { "$type": "LifeBar" } ] } ] },
+            { "name": "LifeBar", "components": [ { "$type": "UIGroup" }, { "$type": "UIImage" },
+              { "$type": "LifeBar", "m_CanvasGroup": { "$ref": "Player/LifeBar" }, "m_LifeFill": { "$ref": "Player/LifeBar" } } ] } ] },
         {
           "name": "Main Camera",
           "components": [

@@ -49,6 +49,7 @@ sealed class CameraWorld
             var cameraObject = world.CreateObject("Camera");
             Render = cameraObject.AddComponent<RenderCamera>();
             Cam = cameraObject.AddComponent<MainCamera>();
+            Cam.m_Camera = Render;
             _Configure?.Invoke(Cam);
         }
         // These tests move the ship themselves: its own take-off is stopped as soon as it starts.

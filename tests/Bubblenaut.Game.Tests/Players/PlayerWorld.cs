@@ -139,7 +139,11 @@ sealed class PlayerWorld
         player.m_Animator = _Object.AddComponent<Animator>();
         player.m_ModelGo = model;
         player.m_Rigidbody = _Object.GetComponent<Body>() ?? _Object.AddComponent<Body>();
-        _Object.AddComponent<PlayerOxygen>().m_LifeBar = world.CreateObject("LifeBar", _Object.Transform).AddComponent<LifeBar>();
+        var lifeBar = world.CreateObject("LifeBar", _Object.Transform);
+        var bar = lifeBar.AddComponent<LifeBar>();
+        bar.m_CanvasGroup = lifeBar.AddComponent<UIGroup>();
+        bar.m_LifeFill = world.CreateObject("Fill", lifeBar.Transform).AddComponent<UIImage>();
+        _Object.AddComponent<PlayerOxygen>().m_LifeBar = bar;
         _Object.AddComponent<PlayerTransfers>();
         var combat = _Object.AddComponent<PlayerCombat>();
         combat.m_GunGo = gun;

@@ -65,8 +65,9 @@ sealed class SpotWorld
             Circles = managers.AddComponent<CircleManager>();
             Ground = managers.AddComponent<Ground>();
             var camera = World.CreateObject("Camera");
-            camera.AddComponent<RenderCamera>();
+            var render = camera.AddComponent<RenderCamera>();
             Cam = camera.AddComponent<MainCamera>();
+            Cam.m_Camera = render;
             var canvas = World.CreateObject("Canvas");
             canvas.AddComponent<Canvas>();
             Hud = Content.GetTemplate("HUD").SpawnAt<ProgressionView>(canvas.Transform);
