@@ -268,8 +268,7 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     }
 
     /// <summary>The shell of one outline: rings that climb each sample's own dome from the ground to
-    /// <see cref="m_MaxAngle"/>; where the outline passes from one circle to the next, the corner climbs the valley in
-    /// which the two domes meet. Null when the shell would not fit one mesh.</summary>
+    /// <see cref="m_MaxAngle"/>. Null when the shell would not fit one mesh.</summary>
     public Mesh? CreateBorders(List<Vector3> _Centers, List<Vector3> _HullXYZ, List<Vector2> _HullXZ, Mesh? _Into = null)
     {
         var vertices = m_BorderVertices;
@@ -313,11 +312,7 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     }
 
     /// <summary>Appends one ring of the shell at <paramref name="_Angle"/> degrees up each sample's dome, and the
-    /// quads joining it to the ring before, in both windings.
-    /// <para>A corner (a sample whose circle is not the one before it) climbs instead the arch where its circle's dome
-    /// meets the previous one: that arch lies on both domes, so the strip beside it stays on the dome of its own
-    /// circle. Climbing the corner's own dome would stretch a sheet from the top of one dome to the top of the next,
-    /// across the breathable inside.</para></summary>
+    /// quads joining it to the ring before, in both windings.</summary>
     public void AddRound(int _BaseCount, int _RoundCount, float _HullPerimeter, float _Angle, List<Vector3> _Centers,
         List<Vector3> _VerticesXYZ, List<int> _Tris, List<Vector2> _UVs)
     {
@@ -327,8 +322,6 @@ public sealed class CircleManager : SingletonMB<CircleManager>
         for (int i = 0; i < n; i++)
         {
             var c = _Centers[i];
-            var previous = _Centers[i > 0 ? i - 1 : n - 1];
-            if (previous != c) c = ArchFoot(previous, c, _VerticesXYZ[i]);
             var d = _VerticesXYZ[i] - c;
             var climbed = cos * d + new Vector3(0f, sin * d.Length(), 0f);
             _VerticesXYZ.Add(c + climbed);
@@ -347,16 +340,6 @@ public sealed class CircleManager : SingletonMB<CircleManager>
                 AddTris(_Tris, m, m + n, b + n, m, b + n, m + n);
             }
         }
-    }
-
-    /// <summary>The middle of the arch along which the domes of two circles meet, for a corner on it: the foot of the
-    /// corner on the line between the centres. The arch is the half circle about it through the corner, upright.</summary>
-    static Vector3 ArchFoot(Vector3 _A, Vector3 _B, Vector3 _Corner)
-    {
-        var axis = _B - _A;
-        float length = axis.LengthSquared();
-        if (length < 1e-12f) return _B;
-        return _A + axis * (Vector3.Dot(_Corner - _A, axis) / length);
     }
 
     static void AddTris(List<int> _Tris, int _A, int _B, int _C, int _D, int _E, int _F)

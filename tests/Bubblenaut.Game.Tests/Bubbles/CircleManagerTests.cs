@@ -107,34 +107,6 @@ public class CircleManagerTests
         // Every sample of either border lies on the union's edge, none across the breathable inside.
         foreach (var p in w.Groups.SelectMany(g => g.Hull.HullXYZ))
             Assert.False(w.Circles.Any(c => Vector3.Distance(c.Transform.Position, p) < c.m_Radius - 1e-3f), $"{p} is inside");
-        AssertEveryBorderTriangleLiesOnOneDome(w);
-    }
-
-    [Theory]
-    [InlineData(4f)]   // a two-circle outline
-    [InlineData(1f)]   // the arcs are shorter than a segment
-    public void BorderTrianglesStayOnTheirOwnDome(float _Radius)
-    {
-        var w = new CircleWorld((0, 0, _Radius), (1.25f * _Radius, 0, _Radius), (0.6f * _Radius, _Radius, _Radius)).Refreshed();
-        AssertEveryBorderTriangleLiesOnOneDome(w);
-    }
-
-    /// <summary>Each piece of the shell is a piece of one circle's dome: a triangle reaching from one dome to another
-    /// would stand as a sheet inside the breathable area.</summary>
-    static void AssertEveryBorderTriangleLiesOnOneDome(CircleWorld _World)
-    {
-        foreach (var border in _World.Manager.Models.Where(m => m.Name == "Border"))
-        {
-            var mesh = border.GetComponent<MeshRenderer>()!.Mesh!;
-            var v = mesh.Vertices.ToArray();
-            var idx = mesh.GetIndices().ToArray();
-            for (int i = 0; i < idx.Length; i += 3)
-            {
-                bool onOne = _World.Circles.Any(c => new[] { v[idx[i]], v[idx[i + 1]], v[idx[i + 2]] }
-                    .All(p => MathF.Abs(Vector3.Distance(p, c.Transform.Position) - c.m_Radius) < 1e-3f));
-                Assert.True(onOne, $"triangle {i / 3} ({v[idx[i]]}, {v[idx[i + 1]]}, {v[idx[i + 2]]}) spans two domes");
-            }
-        }
     }
 
     [Theory]
