@@ -13,7 +13,7 @@ public sealed class LineRendererPlus : Component
 {
     public const string c_MeshName = "Line";
 
-    /// <summary>The renderer that draws the ribbon; found or added on the same object when left empty.</summary>
+    /// <summary>Optional: the renderer that draws the ribbon; found or added on the same object when left empty.</summary>
     public MeshRenderer? m_MeshRenderer;
     /// <summary>Half the ribbon's width.</summary>
     public float m_Thickness = 0.1f;

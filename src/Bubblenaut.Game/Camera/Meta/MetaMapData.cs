@@ -16,16 +16,14 @@ public sealed class MetaMapData : DataAsset
     public float m_MetaPlanetZOffset = 9f;
     /// <summary>How far from a planet's centre the ship leaves and lands.</summary>
     public float m_MetaPlanetRadius = 2f;
-    public Template? m_MetaSpaceShip;
-    public Template? m_MetaPlanetLink;
-    public Template? m_MetaPlanetInfos;
+    [Required] public Template m_MetaSpaceShip = null!;
+    [Required] public Template m_MetaPlanetLink = null!;
+    /// <summary>A planet's name label.</summary>
+    [Required] public Template m_MetaPlanetInfos = null!;
 
     protected override void OnLoaded()
     {
         if (!(m_MetaPlanetZOffset > 0f))
             throw new InvalidOperationException($"m_MetaPlanetZOffset: the planets' spacing must be above 0, found {m_MetaPlanetZOffset}");
-        if (m_MetaSpaceShip is null) throw new InvalidOperationException("m_MetaSpaceShip: the map needs its ship template");
-        if (m_MetaPlanetLink is null) throw new InvalidOperationException("m_MetaPlanetLink: the map needs its link template");
-        if (m_MetaPlanetInfos is null) throw new InvalidOperationException("m_MetaPlanetInfos: the map needs its label template");
     }
 }

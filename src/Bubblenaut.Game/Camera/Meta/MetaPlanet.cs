@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.Rendering;
 
@@ -27,12 +28,12 @@ public sealed class MetaPlanet : Component
     }
 
     /// <summary>The planet's surface; it gets its own material copy.</summary>
-    public Renderer? m_PlanetRenderer;
+    [Required] public Renderer m_PlanetRenderer = null!;
     public List<MetaProp> m_Props = new();
-    /// <summary>Painted from <see cref="m_Look"/> on creation when left empty.</summary>
+    /// <summary>Optional: painted from <see cref="m_Look"/> on creation when left empty.</summary>
     public Texture? m_InactiveTexture;
     public Texture? m_ActiveTexture;
-    /// <summary>How the surface textures are painted.</summary>
+    /// <summary>Optional: how the surface textures are painted when they are not given.</summary>
     public PlanetLook? m_Look;
     public Color m_InactiveColor = Color.White;
     public Color m_ActiveColor = Color.White;
@@ -49,7 +50,7 @@ public sealed class MetaPlanet : Component
 
     Material? m_Material;
 
-    public Material GetMaterial() => m_Material ??= (m_PlanetRenderer ?? throw MissingRenderer()).Material;
+    public Material GetMaterial() => m_Material ??= m_PlanetRenderer.Material;
 
     protected override void OnCreate()
     {
@@ -59,14 +60,14 @@ public sealed class MetaPlanet : Component
             m_InactiveTexture ??= textures.Inactive;
             m_ActiveTexture ??= textures.Active;
         }
-        if (m_PlanetRenderer is not null) GetMaterial().SetColor(c_RimColor, m_RimColor.ToVector4());
+        GetMaterial().SetColor(c_RimColor, m_RimColor.ToVector4());
     }
 
     protected override void OnUpdate()
     {
         if (m_SpinSpeed != 0f && m_PlanetRenderer.Alive())
         {
-            var tr = m_PlanetRenderer!.Transform;
+            var tr = m_PlanetRenderer.Transform;
             tr.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, m_SpinSpeed * World.Clock.DeltaTime * MathF.PI / 180f) * tr.LocalRotation;
         }
     }
@@ -168,6 +169,4 @@ public sealed class MetaPlanet : Component
                 t => Transform.LocalScale = baseScale * (1f + (m_PulseScaleFactor - 1f) * MathUtil.Clamp01(m_PulseCurve.Evaluate(t))));
         }
     }
-
-    InvalidOperationException MissingRenderer() => new($"{GameObject.Path}: MetaPlanet.m_PlanetRenderer is not set");
 }

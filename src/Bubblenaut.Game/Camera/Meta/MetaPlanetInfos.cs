@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.UI;
 
@@ -9,7 +10,7 @@ namespace Bubblenaut.Game.Camera.Meta;
 /// <summary>A planet's numbered name on the map, standing on the other side of the centre line and turned to the camera.</summary>
 public sealed class MetaPlanetInfos : Component
 {
-    public UILabel? m_PlanetNameText;
+    [Required] public UILabel m_PlanetNameText = null!;
 
     Transform? m_TargetTr;
 
@@ -18,10 +19,10 @@ public sealed class MetaPlanetInfos : Component
     /// <summary>The label becomes the number, a dot and the name, with no spaces between: "3.Nox Prime".</summary>
     public void SetName(int _Index, string _Text)
     {
-        if (m_PlanetNameText is not null) m_PlanetNameText.Text = _Index.ToString(CultureInfo.InvariantCulture) + "." + _Text;
+        m_PlanetNameText.Text = _Index.ToString(CultureInfo.InvariantCulture) + "." + _Text;
     }
 
-    public string GetName() => m_PlanetNameText?.Text ?? "";
+    public string GetName() => m_PlanetNameText.Text;
 
     protected override void OnUpdate()
     {

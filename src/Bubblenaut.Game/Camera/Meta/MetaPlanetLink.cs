@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.Rendering;
 
@@ -10,9 +11,11 @@ public sealed class MetaPlanetLink : Component
 {
     public const float c_InactiveAlpha = 0.2f;
 
-    public LineRendererPlus? m_LinkRenderer;
+    [Required] public LineRendererPlus m_LinkRenderer = null!;
+    /// <summary>Optional: the renderer whose colour shows the link lit or faint; the line's own when left out.</summary>
     public MeshRenderer? m_LinkMeshRenderer;
-    public GameObject? m_LinkEffect;
+    /// <summary>The sparks running along a flown route.</summary>
+    [Required] public GameObject m_LinkEffect = null!;
 
     bool m_IsActive;
 
@@ -21,17 +24,14 @@ public sealed class MetaPlanetLink : Component
     public void Init(Vector3 _FromPos, Vector3 _ToPos, bool _IsActiveLink)
     {
         m_IsActive = _IsActiveLink;
-        var line = m_LinkRenderer ?? throw new InvalidOperationException($"{GameObject.Path}: MetaPlanetLink.m_LinkRenderer is not set");
+        var line = m_LinkRenderer;
         line.m_Positions.Clear();
         line.m_Positions.Add(Transform.InverseTransformPoint(_FromPos));
         line.m_Positions.Add(Transform.InverseTransformPoint(_ToPos));
         line.Generate();
 
-        if (m_LinkEffect is not null)
-        {
-            m_LinkEffect.SetActive(_IsActiveLink);
-            m_LinkEffect.Transform.SetPositionAndRotation(_FromPos, MathUtil.LookRotation(_ToPos - _FromPos));
-        }
+        m_LinkEffect.SetActive(_IsActiveLink);
+        m_LinkEffect.Transform.SetPositionAndRotation(_FromPos, MathUtil.LookRotation(_ToPos - _FromPos));
 
         var renderer = m_LinkMeshRenderer ?? line.m_MeshRenderer;
         if (renderer is not null)

@@ -16,6 +16,7 @@ public sealed class MetaSpaceShip : Component
     public Curve m_RotationCurve = Curve.EaseInOut;
     /// <summary>Size over the flight: it grows out of the planet and shrinks into the next.</summary>
     public Curve m_ScaleCurve = Curve.Bump;
+    /// <summary>Optional: the puff where the ship lands.</summary>
     public Template? m_LandingFX;
 
     Vector3 m_StartScale = Vector3.One;
