@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Core;
@@ -15,13 +16,13 @@ namespace Bubblenaut.Game.UI.Views;
 /// </summary>
 public sealed class SuccessView : ContinueView<SuccessView>
 {
-    public UILabel? m_PlanetNameText;
-    public UILabel? m_TimeText;
+    [Required] public UILabel m_PlanetNameText = null!;
+    [Required] public UILabel m_TimeText = null!;
     /// <summary>Rich label: an inline icon and a count per kind.</summary>
-    public UILabel? m_GatheredText;
-    public UILabel? m_RewardText;
-    public UIImage? m_RewardIcon;
-    public UIRect? m_RewardPunch;
+    [Required] public UILabel m_GatheredText = null!;
+    [Required] public UILabel m_RewardText = null!;
+    [Required] public UIImage m_RewardIcon = null!;
+    [Required] public UIRect m_RewardPunch = null!;
     public float m_CountUpDelay = 0.8f;
     public float m_CountUpDuration = 1.2f;
     public Curve m_CountUpCurve = Curve.EaseOut;
@@ -40,11 +41,11 @@ public sealed class SuccessView : ContinueView<SuccessView>
         if (wasVisible) return;
         Effects.GameFeedback.Instance?.PlaySound(Engine.Audio.ClipNames.Success);
         var summary = GameManager.Instance?.GetLevelSummary();
-        if (m_PlanetNameText is not null) m_PlanetNameText.Text = summary?.m_PlanetName ?? "";
-        if (m_TimeText is not null) m_TimeText.Text = FormatDuration(summary?.m_Duration ?? 0f);
-        if (m_GatheredText is not null) m_GatheredText.Text = FormatGathered(summary);
+        m_PlanetNameText.Text = summary?.m_PlanetName ?? "";
+        m_TimeText.Text = FormatDuration(summary?.m_Duration ?? 0f);
+        m_GatheredText.Text = FormatGathered(summary);
         var reward = summary?.m_Reward;
-        if (m_RewardIcon is not null && reward?.m_Data is { } kind) m_RewardIcon.SpriteName = kind.IconName;
+        if (reward?.m_Data is { } kind) m_RewardIcon.SpriteName = kind.IconName;
         SetReward(0);
         if (reward is not null) StartRoutine(CountUp(reward.m_Amount));
     }
@@ -77,7 +78,6 @@ public sealed class SuccessView : ContinueView<SuccessView>
         yield return Timed.Run(World.Clock, m_CountUpDuration,
             t => SetReward((int)MathF.Round(_Amount * MathUtil.Clamp01(m_CountUpCurve.Evaluate(MathUtil.Clamp01(t))))),
             () => SetReward(_Amount));
-        if (m_RewardPunch is null) yield break;
         var scale = m_RewardPunch.LocalScale;
         yield return Timed.Run(World.Clock, m_PunchDuration,
             t => m_RewardPunch.LocalScale = scale * (1f + (m_PunchScale - 1f) * MathF.Sin(MathF.PI * MathUtil.Clamp01(t))),
@@ -87,6 +87,6 @@ public sealed class SuccessView : ContinueView<SuccessView>
     void SetReward(int _Value)
     {
         m_ShownReward = _Value;
-        if (m_RewardText is not null) m_RewardText.Text = "+" + CurrencyStr.Format(_Value);
+        m_RewardText.Text = "+" + CurrencyStr.Format(_Value);
     }
 }
