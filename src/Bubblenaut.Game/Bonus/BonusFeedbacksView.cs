@@ -30,6 +30,11 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
     /// <summary>Seconds of game time of one flight.</summary>
     public float m_BonusDuration = 0.8f;
     public Curve m_BonusMoveCurve = Curve.EaseIn;
+    /// <summary>
+    /// The horizontal part of the flight when set (the vertical part follows <see cref="m_BonusMoveCurve"/>): leading
+    /// sideways bends the path, so a reward rising from a panel to a corner counter clears the panel's title.
+    /// </summary>
+    public Curve? m_BonusMoveCurveX;
     /// <summary>Scale at the scale curve's peak.</summary>
     public float m_BonusScaleFactor = 1.5f;
     public Curve m_BonusScaleCurve = Curve.Bump;
@@ -54,9 +59,10 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
 
     /// <summary>
     /// Credits the reward to the player now and flies it to its counter. <paramref name="_FromPos"/> is a world position
-    /// when <paramref name="_WorldPos"/> (projected with the main camera), else a screen point.
+    /// when <paramref name="_WorldPos"/> (projected with the main camera), else a screen point. The popup shows after
+    /// <paramref name="_Delay"/> seconds, so rewards earned together can follow one another.
     /// </summary>
-    public void PlayCurrencyBonus(CurrencyData _CurrencyData, int _Amount, bool _WorldPos, Vector3 _FromPos)
+    public void PlayCurrencyBonus(CurrencyData _CurrencyData, int _Amount, bool _WorldPos, Vector3 _FromPos, float _Delay = 0f)
     {
         var from = new Vector2(_FromPos.X, _FromPos.Y);
         if (_WorldPos && (m_MainCamera.Alive() ? m_MainCamera : m_MainCamera = MainCamera.Instance)?.m_Camera is { } camera)
@@ -75,24 +81,30 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
             hud?.HoldCounter(_CurrencyData, -_Amount);
             return;
         }
-        StartRoutine(PlayCurrencyBonusCoroutine(_CurrencyData, _Amount, from));
+        StartRoutine(PlayCurrencyBonusCoroutine(_CurrencyData, _Amount, from, _Delay));
     }
 
-    IEnumerator PlayCurrencyBonusCoroutine(CurrencyData _CurrencyData, int _Amount, Vector2 _From)
+    IEnumerator PlayCurrencyBonusCoroutine(CurrencyData _CurrencyData, int _Amount, Vector2 _From, float _Delay)
     {
         m_InFlight++;
+        if (_Delay > 0f) yield return Wait.Seconds(_Delay);
         var line = m_BonusCurrencyLine.SpawnAt<CurrencyLine>(m_BonusContainerTr.Transform);
         line.SetIcon(_CurrencyData.IconName);
         line.SetCount("+" + _Amount.ToString(CultureInfo.InvariantCulture));
         var rect = line.GameObject.GetComponent<UIRect>();
         var to = Target(_CurrencyData);
+        // The popup starts centred on where it was earned, swells about its own centre, and lands with its icon (the
+        // pivot) on the counter's: centre and pivot are this far apart at rest.
+        var half = rect is not null ? rect.ScreenRect.Center - rect.ScreenPosition : Vector2.Zero;
+        var end = to + half;
         yield return Timed.Run(World.Clock, m_BonusDuration, t =>
         {
             float move = MathUtil.Clamp01(m_BonusMoveCurve.Evaluate(t));
+            float moveX = m_BonusMoveCurveX is { } side ? MathUtil.Clamp01(side.Evaluate(t)) : move;
             float scale = 1f + (m_BonusScaleFactor - 1f) * MathUtil.Clamp01(m_BonusScaleCurve.Evaluate(t));
             if (rect is not null)
             {
-                rect.ScreenPosition = _From + (to - _From) * move;
+                rect.ScreenPosition = _From + (end - _From) * new Vector2(moveX, move) - half * scale;
                 UIScale.Set(rect.GameObject, new Vector3(scale, scale, 1f));
             }
         });

@@ -30,6 +30,8 @@ public sealed class DeskView : View<DeskView>
     [Required] public Template m_ShopLinePrefab = null!;
     [Required] public UIButton m_ShopCloseButton = null!;
     [Required] public UIButton m_ShopSellEverythingButton = null!;
+    /// <summary>Seconds between the rewards of one sell-everything, line after line.</summary>
+    public float m_SellAllStagger = 0.2f;
     [Required] public Pulse m_SellArrow = null!;
     /// <summary>Shown when the player carries nothing to sell.</summary>
     [Required] public GameObject m_NoResourceGo = null!;
@@ -45,6 +47,9 @@ public sealed class DeskView : View<DeskView>
     readonly List<CurrencyData> m_ShopCurrencyTypes = new();
     readonly List<bool> m_ShopLineEnabled = new();
     readonly List<ShopLine> m_ShopLines = new();
+    // One empty slot per line, holding its place while the screen is open so a sale does not slide the lines below
+    // under the reward popping at the sold line.
+    readonly List<UIRect> m_ShopLineSlots = new();
     bool m_OpenedFromUI;
     bool m_UpgradeArrowEnabled;
     UpgradeData? m_CurrentUpgradeData;
@@ -92,6 +97,8 @@ public sealed class DeskView : View<DeskView>
     public void Show(bool _FromUI)
     {
         Show();
+        // Lines sold out the last time close their gaps now.
+        foreach (var slot in m_ShopLineSlots) slot.GameObject.SetActive(false);
         m_OpenedFromUI = _FromUI;
         Hud?.EnableCurrencyContainer(false);
         m_ShopButton.GameObject.SetActive(!_FromUI);
@@ -174,8 +181,12 @@ public sealed class DeskView : View<DeskView>
         var line = m_ShopLinePrefab.SpawnAt<ShopLine>(m_ShopContainerTr);
         line.Refresh(_CurrencyData, _Amount, m_MoneyData, _Amount * _CurrencyData.m_SellingPrice);
         line.GameObject.SetActive(false);
+        var slot = World.CreateObject(line.GameObject.Name + "Slot", m_ShopContainerTr).AddComponent<UIRect>();
+        if (line.GameObject.GetComponent<UIRect>() is { } rect) slot.SizeDelta = rect.SizeDelta;
+        slot.GameObject.SetActive(false);
         m_ShopCurrencyTypes.Add(_CurrencyData);
         m_ShopLines.Add(line);
+        m_ShopLineSlots.Add(slot);
         m_ShopLineEnabled.Add(false);
         RefreshNoResource();
     }
@@ -187,7 +198,9 @@ public sealed class DeskView : View<DeskView>
         if (i >= 0)
         {
             var line = m_ShopLines[i];
+            bool wasShown = line.GameObject.ActiveSelf;
             line.GameObject.SetActive(_Enabled);
+            m_ShopLineSlots[i].GameObject.SetActive(!_Enabled && (wasShown || m_ShopLineSlots[i].GameObject.ActiveSelf) && IsVisible());
             m_ShopLineEnabled[i] = _Enabled;
             if (_Enabled)
                 line.Refresh(_CurrencyData, _Amount, m_MoneyData, _Amount * _CurrencyData.m_SellingPrice);
@@ -207,35 +220,45 @@ public sealed class DeskView : View<DeskView>
 
     public void OnSellEverythingButtonClicked()
     {
-        // Each kind's money flies from its own line, so several rewards never stack on one spot. By index: selling
-        // refreshes the lines, never adds or removes one.
-        for (int i = 0; i < m_ShopLines.Count; i++) Sell(m_ShopLines[i]);
+        // Each kind's money pops at its own line, a moment after the line above, so the rewards never share a spot.
+        float delay = 0f;
+        for (int i = 0; i < m_ShopLines.Count; i++)
+        {
+            var from = m_ShopLines[i].m_SellButtonTr.ScreenRect.Center;
+            if (Pay(TakeForSale(m_ShopLines[i]), from, delay)) delay += m_SellAllStagger;
+        }
     }
 
     /// <summary>Sells everything the player carries of the line's kind; the money flies from its sell button.</summary>
     public void Sell(ShopLine _Line)
     {
+        // Read before the sale, which hides the line.
         var from = _Line.m_SellButtonTr.ScreenRect.Center;
-        Sell(_Line, from);
+        Pay(TakeForSale(_Line), from, 0f);
     }
 
-    void Sell(ShopLine _Line, Vector2 _From)
+    /// <summary>Empties the carried amount of the line's kind and returns what it sells for; the line shows 0.</summary>
+    int TakeForSale(ShopLine _Line)
     {
         var kind = _Line.m_CurrencyData;
         var player = m_Player.Alive() ? m_Player : m_Player = Player.Instance;
-        if (kind is null || player is null) return;
+        if (kind is null || player is null) return 0;
 
         int count = player.GetCurrencyCount(kind);
-        if (count > 0)
-        {
-            player.ClearCurrency(kind);
-            int money = count * kind.m_SellingPrice;
-            // Credited and saved now; the coins only show it arriving.
-            player.GiveCurrency(m_MoneyData, money, true, false, new Vector3(_From, 0f));
-            if (Save is { } save) save.SetSoldCurrency(save.GetSoldCurrency() + money);
-            GameFeedback.Instance?.PlaySound(ClipNames.Give);
-        }
+        if (count > 0) player.ClearCurrency(kind);
         _Line.Refresh(kind, 0, m_MoneyData, 0);
+        return count > 0 ? count * kind.m_SellingPrice : 0;
+    }
+
+    bool Pay(int _Money, Vector2 _From, float _Delay)
+    {
+        var player = m_Player.Alive() ? m_Player : m_Player = Player.Instance;
+        if (_Money <= 0 || player is null) return false;
+        // Credited and saved now; the coins only show it arriving.
+        player.GiveCurrency(m_MoneyData, _Money, true, false, new Vector3(_From, 0f), _Delay);
+        if (Save is { } save) save.SetSoldCurrency(save.GetSoldCurrency() + _Money);
+        GameFeedback.Instance?.PlaySound(ClipNames.Give);
+        return true;
     }
 
     SaveManager? Save => m_SaveManager.Alive() ? m_SaveManager : m_SaveManager = SaveManager.Instance;

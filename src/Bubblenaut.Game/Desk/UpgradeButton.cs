@@ -23,6 +23,8 @@ public sealed class UpgradeButton : Component
     [Required] public UILabel m_LevelText = null!;
     [Required] public UILabel m_CurrentValueText = null!;
     [Required] public UILabel m_NewValueText = null!;
+    /// <summary>The arrow from the current to the next value; a maxed track has no next value to point at.</summary>
+    [Required] public GameObject m_NextValueArrow = null!;
     [Required] public Transform m_NeedsContainerTr = null!;
     [Required] public Template m_NeedLinePrefab = null!;
     [Required] public UIButton m_Button = null!;
@@ -31,6 +33,9 @@ public sealed class UpgradeButton : Component
     [Required] public GameObject m_RVContainer = null!;
     public string m_BuyableSprite = SpriteAtlas.RoundedSprite;
     public string m_RVSprite = SpriteAtlas.RoundedSprite;
+    /// <summary>The button of a maxed track: greyed, with <see cref="m_MaxGo"/> on it in place of a price.</summary>
+    public string m_MaxSprite = SpriteAtlas.RoundedSprite;
+    [Required] public GameObject m_MaxGo = null!;
     [Required] public Pulse m_UpgradeArrow = null!;
 
     /// <summary>The track shown; not content: the desk screen sets it.</summary>
@@ -76,6 +81,9 @@ public sealed class UpgradeButton : Component
             m_IsRV = false;
             m_RVContainer.SetActive(false);
             m_NeedsContainerTr.GameObject.SetActive(false);
+            m_NextValueArrow.SetActive(false);
+            m_MaxGo.SetActive(true);
+            m_ButtonImage.SpriteName = m_MaxSprite;
             m_Button.Interactable = false;
         }
         else
@@ -88,6 +96,8 @@ public sealed class UpgradeButton : Component
             m_RVContainer.SetActive(!affordable);
             m_ButtonImage.SpriteName = affordable ? m_BuyableSprite : m_RVSprite;
             m_NeedsContainerTr.GameObject.SetActive(true);
+            m_NextValueArrow.SetActive(true);
+            m_MaxGo.SetActive(false);
             m_Button.Interactable = true;
         }
         m_UpgradeArrow.GameObject.SetActive(_Arrow);

@@ -445,11 +445,12 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
 
     /// <summary>
     /// Adds a reward at once. With animation the bonus feedback view also flies it from <paramref name="_FromPos"/> (a
-    /// world position when <paramref name="_WorldPos"/>, else a screen point) to its HUD counter.
+    /// world position when <paramref name="_WorldPos"/>, else a screen point) to its HUD counter, starting
+    /// <paramref name="_Delay"/> seconds later.
     /// </summary>
-    public void GiveCurrency(CurrencyData _CurrencyData, int _Amount, bool _WithAnimation, bool _WorldPos, Vector3 _FromPos)
+    public void GiveCurrency(CurrencyData _CurrencyData, int _Amount, bool _WithAnimation, bool _WorldPos, Vector3 _FromPos, float _Delay = 0f)
     {
-        if (_WithAnimation && BonusFeedbacksView.Instance is { } feedbacks) feedbacks.PlayCurrencyBonus(_CurrencyData, _Amount, _WorldPos, _FromPos);
+        if (_WithAnimation && BonusFeedbacksView.Instance is { } feedbacks) feedbacks.PlayCurrencyBonus(_CurrencyData, _Amount, _WorldPos, _FromPos, _Delay);
         else m_Stack.GiveCurrency(_CurrencyData, _Amount);
     }
 

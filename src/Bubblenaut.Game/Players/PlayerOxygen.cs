@@ -53,7 +53,8 @@ public sealed class PlayerOxygen : PlayerPart
     /// <summary>A hit; ignored while blocked, costs nothing in the golden suit, kills at zero.</summary>
     public void TakeDamage(float _Damage)
     {
-        if (Player.IsBlocked) return;
+        // The desk screen holds the astronaut still, so nothing may hurt it meanwhile (it can open anywhere from the HUD).
+        if (Player.IsBlocked || Player.IsOnDesk) return;
         var bonuses = Player.Bonuses;
         if (!bonuses.IsGoldenSuit) m_Life -= _Damage;
         Player.Haptics?.PlayLightHaptic();
@@ -61,7 +62,10 @@ public sealed class PlayerOxygen : PlayerPart
         SetLifeBarFill();
     }
 
-    /// <summary>Breathes for one frame: the golden suit and a bonus spot hold the life where it is.</summary>
+    /// <summary>
+    /// Breathes for one frame: the golden suit and a bonus spot hold the life where it is; outside the air, being blocked
+    /// or at the desk screen holds it too.
+    /// </summary>
     public void UpdateBreathing(float _DeltaTime)
     {
         var bonuses = Player.Bonuses;
@@ -77,7 +81,7 @@ public sealed class PlayerOxygen : PlayerPart
         if (bonuses.IsOnBonusSpot) return;
 
         if (m_IsInBubble) m_Life += m_RegenLifeSpeed * _DeltaTime;
-        else if (!Player.IsBlocked) m_Life -= m_DecreaseLifeSpeed * _DeltaTime;
+        else if (!Player.IsBlocked && !Player.IsOnDesk) m_Life -= m_DecreaseLifeSpeed * _DeltaTime;
         else return;
         m_Life = Math.Clamp(m_Life, -1f, m_LifeBase);
         SetLifeBarFill();

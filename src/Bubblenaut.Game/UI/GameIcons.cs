@@ -39,6 +39,7 @@ public static class GameIcons
         // Desk buttons: sliced like the generic rounded box, with a darker lip along the bottom.
         builder.Add("ButtonBuy", 64, 64, c => DrawButton(c, 0x3DC46A, 0x24894A), new Vector4(24f));
         builder.Add("ButtonRV", 64, 64, c => DrawButton(c, 0x8A5CFF, 0x5A34C4), new Vector4(24f));
+        builder.Add("ButtonOff", 64, 64, c => DrawButton(c, 0x5C5676, 0x433E5A), new Vector4(24f));
         builder.Add("Vignette", 128, 128, DrawVignette);
         return builder.Build();
     }

@@ -98,6 +98,89 @@ public class DeskScreenTests
         Assert.Equal(14, Player.Instance!.GetCurrencyCount(p.Kind("Money")));
     }
 
+    static FloatRect RectOf(Component _Part) => _Part.GameObject.GetComponent<UIRect>()!.ScreenRect;
+
+    static bool Overlap(FloatRect _A, FloatRect _B) => _A.XMin < _B.XMax && _B.XMin < _A.XMax && _A.YMin < _B.YMax && _B.YMin < _A.YMax;
+
+    static List<FloatRect> Popups()
+    {
+        var container = BonusFeedbacksView.Instance!.m_BonusContainerTr!.Transform;
+        var rects = new List<FloatRect>();
+        for (int i = 0; i < container.ChildCount; i++)
+            if (container.GetChild(i).GameObject.GetComponent<UIRect>() is { } rect) rects.Add(rect.ScreenRect);
+        return rects;
+    }
+
+    [Fact]
+    public void SellingEverythingPopsEachKindAtItsOwnLineOneAfterTheOtherClearOfTheTitleAndEachOther()
+    {
+        var p = new Playing();
+        p.Stack.GiveCurrency(p.Kind("Metal"), 4);
+        p.Stack.GiveCurrency(p.Kind("Diamond"), 3);
+        p.Open(_FromUI: true);
+        var metal = RectOf(p.Line("Metal").m_SellButtonTr!);
+        var diamond = RectOf(p.Line("Diamond").m_SellButtonTr!);
+        var title = p.View.m_ShopPanel!.Transform.Find("Title")!.GameObject.GetComponent<UIRect>()!.ScreenRect;
+
+        p.Tap(p.View.m_ShopSellEverythingButton!);
+        Assert.Equal(8 + 15, p.Game.Store.GetInt("Money"));
+        Assert.Equal(2, BonusFeedbacksView.Instance!.InFlight);
+        p.Game.Host.Step();
+        var first = Assert.Single(Popups());
+        Assert.True(metal.Contains(first.Center), $"{first} starts on the metal line's button {metal}");
+
+        p.Game.Host.StepSeconds(0.2f);
+        var both = Popups();
+        Assert.Equal(2, both.Count);
+        Assert.True(diamond.Contains(both[1].Center), $"{both[1]} starts on the diamond line's button {diamond}");
+        Assert.False(Overlap(both[0], both[1]), $"{both[0]} and {both[1]} overlap");
+        Assert.All(both, popup => Assert.False(Overlap(popup, title), $"{popup} covers the title {title}"));
+
+        p.Game.Host.RunUntil(() => BonusFeedbacksView.Instance.InFlight == 0, 3f, "the coins to land");
+        Assert.Equal("23", ProgressionView.Instance!.m_MoneyLine!.m_CountText!.Text);
+    }
+
+    [Fact]
+    public void SellingOneLineKeepsTheLinesBelowInPlaceUntilTheShopOpensAgain()
+    {
+        var p = new Playing();
+        p.Stack.GiveCurrency(p.Kind("Metal"), 4);
+        p.Stack.GiveCurrency(p.Kind("Diamond"), 3);
+        p.Open(_FromUI: true);
+        var metalLine = RectOf(p.Line("Metal"));
+        var diamondLine = RectOf(p.Line("Diamond"));
+
+        p.Tap(p.Line("Metal").m_SellButton!);
+        Assert.False(p.Line("Metal").GameObject.ActiveSelf);
+        Assert.Equal(diamondLine, RectOf(p.Line("Diamond")));
+
+        p.View.OnCloseButton();
+        p.Game.Host.StepSeconds(0.5f);
+        p.Open(_FromUI: true);
+        Assert.Equal(metalLine.Center.Y, RectOf(p.Line("Diamond")).Center.Y, 0.01f);
+    }
+
+    [Fact]
+    public void TheShopOpenedFromTheHudOutsideTheAirNeitherDrainsNorHurtsTheAstronaut()
+    {
+        var p = new Playing();
+        p.Player.Transform.Position = new System.Numerics.Vector3(500f, 0f, 500f);
+        p.Game.Host.Step();
+        Assert.False(p.Player.IsInBubble);
+        p.Open(_FromUI: true);
+        float life = p.Player.Life;
+
+        p.Player.TakeDamage(p.Player, 1f);
+        p.Game.Host.StepSeconds(3f * p.Player.LifeBase);
+        Assert.Equal(life, p.Player.Life);
+        Assert.True(p.Player.IsOnDesk);
+        Assert.NotEqual(Player.State.DIE, p.Player.CurrentState);
+
+        p.View.OnCloseButton();
+        p.Game.Host.StepSeconds(0.5f);
+        Assert.True(p.Player.Life < life);
+    }
+
     [Fact]
     public void WithNothingSellableCarriedOnlyTheNoResourceObjectShows()
     {
@@ -225,6 +308,28 @@ public class DeskScreenTests
         Assert.Equal("MAX", Text(speed.m_LevelText));
         Assert.False(speed.m_Button!.Interactable);
         Assert.Empty(p.Heard);
+    }
+
+    [Fact]
+    public void ATrackBoughtToItsMaximumShowsAGreyedMaxInPlaceOfTheArrowAndPrice()
+    {
+        var p = new Playing();
+        var bag = p.Button("Stacking");
+        p.Stack.GiveCurrency(p.Kind("Money"), 1000);
+        p.Open(_FromUI: false);
+        Assert.True(bag.m_NextValueArrow!.ActiveSelf);
+        Assert.False(bag.m_MaxGo!.ActiveSelf);
+
+        for (int i = 0; i < 10 && !bag.m_Data!.IsMax(); i++) p.Tap(bag.m_Button!);
+        Assert.Equal("MAX", Text(bag.m_LevelText));
+        Assert.Equal("", Text(bag.m_NewValueText));
+        Assert.False(bag.m_NextValueArrow.ActiveSelf);
+        Assert.True(bag.m_MaxGo.ActiveSelf);
+        Assert.Equal("MAX", bag.m_MaxGo.GetComponent<UILabel>()!.Text);
+        Assert.False(bag.m_RVContainer!.ActiveSelf);
+        Assert.Empty(bag.Lines);
+        Assert.Equal(bag.m_MaxSprite, bag.m_ButtonImage!.SpriteName);
+        Assert.False(bag.m_Button!.Interactable);
     }
 
     [Fact]
