@@ -22,6 +22,8 @@ public static class GameIcons
         builder.Add("Worker", c_Size, c_Size, DrawWorker);
         builder.Add("Arrow", c_Size, c_Size, DrawArrow);
         builder.Add("Planet", c_Size, c_Size, DrawPlanet);
+        builder.Add("Planet02", c_Size, c_Size, DrawRingedGiant);
+        builder.Add("Planet03", c_Size, c_Size, DrawCapedMoon);
         builder.Add("SoundOn", c_Size, c_Size, c => DrawSound(c, true));
         builder.Add("SoundOff", c_Size, c_Size, c => DrawSound(c, false));
         builder.Add("VibrationOn", c_Size, c_Size, c => DrawVibration(c, true));
@@ -139,6 +141,47 @@ public static class GameIcons
         // A tilted ring crossing in front of the planet.
         c.Line(new Vector2(6, 66), new Vector2(90, 30), 6, Rgb(0xFFE3A3));
         c.FillCircle(new Vector2(36, 26), 5, Rgb(0xFFFFFF, 0.6f));
+    }
+
+    // The menu's icons follow the planets on the map: a banded teal giant with a gold ring, a cratered violet world with a cap.
+    static void DrawRingedGiant(PixelCanvas c)
+    {
+        var gold = Rgb(0xF5D98B);
+        RingHalf(c, gold, back: true);
+        c.FillCircle(new Vector2(48, 48), 30, Rgb(0x1D5F7A));
+        c.FillCircle(new Vector2(45, 45), 27, Rgb(0x3FC1C9));
+        c.FillEllipse(new Vector2(46, 36), new Vector2(24, 4), Rgb(0xE9F3D8));
+        c.FillEllipse(new Vector2(47, 52), new Vector2(27, 4), Rgb(0xE9F3D8));
+        c.FillEllipse(new Vector2(48, 62), new Vector2(21, 3), Rgb(0x2A8C9E));
+        c.FillCircle(new Vector2(36, 30), 5, Rgb(0xFFFFFF, 0.6f));
+        RingHalf(c, gold, back: false);
+    }
+
+    // Half of a flat ellipse around the giant, so the planet hides the back half and the front half crosses it.
+    static void RingHalf(PixelCanvas c, Vector4 _Color, bool back)
+    {
+        const int steps = 24;
+        for (int i = 0; i < steps; i++)
+        {
+            float a0 = MathF.PI * i / steps + (back ? MathF.PI : 0f), a1 = MathF.PI * (i + 1) / steps + (back ? MathF.PI : 0f);
+            c.Line(Ellipse(a0), Ellipse(a1), 5, _Color);
+        }
+        static Vector2 Ellipse(float a) => new(48 + 45 * MathF.Cos(a), 54 + 11 * MathF.Sin(a) - 8 * MathF.Cos(a));
+    }
+
+    static void DrawCapedMoon(PixelCanvas c)
+    {
+        c.FillCircle(new Vector2(48, 48), 34, Rgb(0x4B2D8F));
+        c.FillCircle(new Vector2(45, 45), 31, Rgb(0xA883F0));
+        c.FillEllipse(new Vector2(46, 21), new Vector2(12, 5), Rgb(0xF2F6FF));
+        foreach (var (x, y, r) in new[] { (32f, 52f, 7f), (60f, 40f, 5f), (56f, 66f, 6f), (40f, 34f, 3f) })
+        {
+            c.FillCircle(new Vector2(x, y), r, Rgb(0x7159C4));
+            c.FillCircle(new Vector2(x - r * 0.25f, y - r * 0.25f), r * 0.6f, Rgb(0x8C6FDC));
+        }
+        c.FillCircle(new Vector2(44, 72), 2.5f, Rgb(0x7CE8FF));
+        c.FillCircle(new Vector2(68, 54), 2.5f, Rgb(0x7CE8FF));
+        c.FillCircle(new Vector2(34, 30), 5, Rgb(0xFFFFFF, 0.5f));
     }
 
     static void DrawSound(PixelCanvas c, bool _On)

@@ -1,5 +1,7 @@
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Tests.Flow;
+using Bubblenaut.Game.UI;
 
 namespace Bubblenaut.Game.Tests.Core;
 
@@ -29,5 +31,16 @@ public class LevelSequenceContentTests
             Assert.Contains(field, e.Message);
         }
         finally { Directory.Delete(root, true); }
+    }
+
+    [Fact]
+    public void EveryShippedPlanetShowsItsOwnIconOnTheMenu()
+    {
+        var atlas = GameIcons.BuildAtlas();
+        var levels = GameScene.Content.Assets.Values.OfType<LevelData>().ToList();
+
+        Assert.True(levels.Count >= 2);
+        Assert.All(levels, l => Assert.True(atlas.Contains(l.m_PlanetIcon), $"{l.m_LevelName}: no icon \"{l.m_PlanetIcon}\""));
+        Assert.Equal(levels.Count, levels.Select(l => l.m_PlanetIcon).Distinct().Count());
     }
 }
