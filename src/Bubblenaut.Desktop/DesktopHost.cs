@@ -47,6 +47,7 @@ public sealed class DesktopHost : IDisposable
             throw new WindowUnavailableException("cannot open a window: no display; run under xvfb-run or set DISPLAY");
 
         RaylibLog.Install(_log);
+        KeepNativeCapturesInDataFolder();
         // The window opens hidden at a size any display takes, and shows once it is fitted to the screen: a size
         // beyond what the display can make would end the process from inside the window system.
         // Multisampling smooths every silhouette and the dome's edge; drivers without it simply ignore the hint.
@@ -127,7 +128,16 @@ public sealed class DesktopHost : IDisposable
             PollWindowEvents(world);
             _input.Poll(world.Input);
             if (world.Input.WasPressed(Key.F11)) ToggleFullscreen();
-            if (world.Input.WasPressed(Key.F12)) _renderer.CapturePath = NextScreenshotPath();
+            if (world.Input.WasPressed(Key.F12))
+            {
+                _renderer.CapturePath = NextScreenshotPath();
+                _removeNativeCaptures = true;
+            }
+            else if (_removeNativeCaptures)
+            {
+                _removeNativeCaptures = false;
+                RemoveNativeCaptures();
+            }
             if (world.Input.WasPressed(Key.DebugOverlay)) world.Debug.Enabled = !world.Debug.Enabled;
             if (world.Input.WasPressed(Key.Reload)) Reload(world);
             if (_options.ScreenshotEvery > 0f && clock.Elapsed.TotalSeconds >= nextTimedShot)
@@ -246,6 +256,37 @@ public sealed class DesktopHost : IDisposable
         return Path.Combine(_options.ScreenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
     }
 
+    // The native library answers F12 with a capture of its own, screenshotNNN.png in the working directory, which
+    // cannot be turned off. The working directory is moved into the data folder while the window is open (every path
+    // the game uses is absolute by then), and that copy is removed the frame after: ours carries the time in its name.
+    string? _startDirectory;
+    bool _removeNativeCaptures;
+
+    void KeepNativeCapturesInDataFolder()
+    {
+        try
+        {
+            Directory.CreateDirectory(_options.ScreenshotFolder);
+            _startDirectory = Directory.GetCurrentDirectory();
+            Directory.SetCurrentDirectory(_options.ScreenshotFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            _startDirectory = null;
+        }
+    }
+
+    void RemoveNativeCaptures()
+    {
+        if (_startDirectory is null) return;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Directory.GetCurrentDirectory(), "screenshot???.png"))
+                if (char.IsAsciiDigit(Path.GetFileName(file)[10])) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Warning($"Could not remove a stray capture: {e.Message}"); }
+    }
+
     public void Dispose()
     {
         _renderer?.Dispose();
@@ -253,5 +294,11 @@ public sealed class DesktopHost : IDisposable
         _shaders?.Dispose();
         if (_windowOpen) Raylib.CloseWindow();
         _windowOpen = false;
+        if (_startDirectory is not null)
+        {
+            try { Directory.SetCurrentDirectory(_startDirectory); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            _startDirectory = null;
+        }
     }
 }
