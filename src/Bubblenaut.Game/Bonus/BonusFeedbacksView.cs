@@ -97,6 +97,8 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
         // pivot) on the counter's: centre and pivot are this far apart at rest.
         var half = rect is not null ? rect.ScreenRect.Center - rect.ScreenPosition : Vector2.Zero;
         var end = to + half;
+        // At its fullest swell it still fits on screen (a reward earned at the edge pops a little way in).
+        if (rect is not null) _From = Inside(_From, rect.ScreenRect.Size * (0.5f * MathF.Max(1f, m_BonusScaleFactor)));
         yield return Timed.Run(World.Clock, m_BonusDuration, t =>
         {
             float move = MathUtil.Clamp01(m_BonusMoveCurve.Evaluate(t));
@@ -114,6 +116,13 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
         Hud?.HoldCounter(_CurrencyData, -_Amount);
         GameFeedback.Instance?.PlaySound(m_LandSound);
         if (Hud?.GetCounterLine(_CurrencyData) is { } counter) StartRoutine(BumpRoutine(counter.GameObject));
+    }
+
+    Vector2 Inside(Vector2 _Centre, Vector2 _Half)
+    {
+        var box = m_BonusContainerTr.ScreenRect;
+        static float Keep(float _V, float _Min, float _Max) => _Min <= _Max ? Math.Clamp(_V, _Min, _Max) : (_Min + _Max) * 0.5f;
+        return new Vector2(Keep(_Centre.X, box.XMin + _Half.X, box.XMax - _Half.X), Keep(_Centre.Y, box.YMin + _Half.Y, box.YMax - _Half.Y));
     }
 
     // The counter swells once as the coins land in it.

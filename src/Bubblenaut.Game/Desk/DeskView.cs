@@ -32,6 +32,9 @@ public sealed class DeskView : View<DeskView>
     [Required] public UIButton m_ShopSellEverythingButton = null!;
     /// <summary>Seconds between the rewards of one sell-everything, line after line.</summary>
     public float m_SellAllStagger = 0.2f;
+    /// <summary>Seconds a sold-out line's place stays empty after its reward pops, so the reward leaves the row before
+    /// the lines below move up or the nothing-to-sell message shows under it.</summary>
+    public float m_SoldLineHold = 0.8f;
     [Required] public Pulse m_SellArrow = null!;
     /// <summary>Shown when the player carries nothing to sell.</summary>
     [Required] public GameObject m_NoResourceGo = null!;
@@ -47,9 +50,10 @@ public sealed class DeskView : View<DeskView>
     readonly List<CurrencyData> m_ShopCurrencyTypes = new();
     readonly List<bool> m_ShopLineEnabled = new();
     readonly List<ShopLine> m_ShopLines = new();
-    // One empty slot per line, holding its place while the screen is open so a sale does not slide the lines below
-    // under the reward popping at the sold line.
+    // One empty slot per line, holding its place for a moment after a sale so the lines below do not slide under
+    // the reward popping at the sold line.
     readonly List<UIRect> m_ShopLineSlots = new();
+    Routine? m_CloseUpRoutine;
     bool m_OpenedFromUI;
     bool m_UpgradeArrowEnabled;
     UpgradeData? m_CurrentUpgradeData;
@@ -97,8 +101,7 @@ public sealed class DeskView : View<DeskView>
     public void Show(bool _FromUI)
     {
         Show();
-        // Lines sold out the last time close their gaps now.
-        foreach (var slot in m_ShopLineSlots) slot.GameObject.SetActive(false);
+        CloseUp();
         m_OpenedFromUI = _FromUI;
         Hud?.EnableCurrencyContainer(false);
         m_ShopButton.GameObject.SetActive(!_FromUI);
@@ -200,7 +203,9 @@ public sealed class DeskView : View<DeskView>
             var line = m_ShopLines[i];
             bool wasShown = line.GameObject.ActiveSelf;
             line.GameObject.SetActive(_Enabled);
-            m_ShopLineSlots[i].GameObject.SetActive(!_Enabled && (wasShown || m_ShopLineSlots[i].GameObject.ActiveSelf) && IsVisible());
+            bool hold = !_Enabled && (wasShown || m_ShopLineSlots[i].GameObject.ActiveSelf) && IsVisible();
+            m_ShopLineSlots[i].GameObject.SetActive(hold);
+            if (hold) CloseUpAfter(m_SoldLineHold);
             m_ShopLineEnabled[i] = _Enabled;
             if (_Enabled)
                 line.Refresh(_CurrencyData, _Amount, m_MoneyData, _Amount * _CurrencyData.m_SellingPrice);
@@ -212,6 +217,8 @@ public sealed class DeskView : View<DeskView>
     {
         bool any = m_ShopLineEnabled.Contains(true);
         m_NoResourceGo.SetActive(!any);
+        // The message waits while a sold line's reward is still leaving its row above it.
+        if (m_NoResourceGo.GetComponent<UIGroup>() is { } group) group.Alpha = any || !IsHoldingSlots() ? 1f : 0f;
         m_ShopSellEverythingButton.Interactable = any;
     }
 
@@ -227,6 +234,30 @@ public sealed class DeskView : View<DeskView>
             var from = m_ShopLines[i].m_SellButtonTr.ScreenRect.Center;
             if (Pay(TakeForSale(m_ShopLines[i]), from, delay)) delay += m_SellAllStagger;
         }
+        // The last reward pops later than the first: its row waits for it.
+        if (delay > m_SellAllStagger) CloseUpAfter(m_SoldLineHold + delay - m_SellAllStagger);
+    }
+
+    bool IsHoldingSlots()
+    {
+        foreach (var slot in m_ShopLineSlots)
+            if (slot.GameObject.ActiveSelf) return true;
+        return false;
+    }
+
+    void CloseUpAfter(float _Seconds)
+    {
+        StopRoutine(m_CloseUpRoutine);
+        m_CloseUpRoutine = StartTimed(_Seconds, static _ => { }, CloseUp);
+    }
+
+    /// <summary>Sold-out lines give up their places and the nothing-to-sell message shows if nothing is left.</summary>
+    void CloseUp()
+    {
+        StopRoutine(m_CloseUpRoutine);
+        m_CloseUpRoutine = null;
+        foreach (var slot in m_ShopLineSlots) slot.GameObject.SetActive(false);
+        RefreshNoResource();
     }
 
     /// <summary>Sells everything the player carries of the line's kind; the money flies from its sell button.</summary>

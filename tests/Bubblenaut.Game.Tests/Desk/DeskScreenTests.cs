@@ -141,7 +141,7 @@ public class DeskScreenTests
     }
 
     [Fact]
-    public void SellingOneLineKeepsTheLinesBelowInPlaceUntilTheShopOpensAgain()
+    public void ASoldLineKeepsItsPlaceWhileItsRewardLeavesThenTheListClosesUp()
     {
         var p = new Playing();
         p.Stack.GiveCurrency(p.Kind("Metal"), 4);
@@ -149,15 +149,20 @@ public class DeskScreenTests
         p.Open(_FromUI: true);
         var metalLine = RectOf(p.Line("Metal"));
         var diamondLine = RectOf(p.Line("Diamond"));
+        var message = p.View.m_NoResourceGo.GetComponent<UIGroup>()!;
 
         p.Tap(p.Line("Metal").m_SellButton!);
         Assert.False(p.Line("Metal").GameObject.ActiveSelf);
         Assert.Equal(diamondLine, RectOf(p.Line("Diamond")));
-
-        p.View.OnCloseButton();
-        p.Game.Host.StepSeconds(0.5f);
-        p.Open(_FromUI: true);
+        p.Game.Host.StepSeconds(p.View.m_SoldLineHold + 0.1f);
         Assert.Equal(metalLine.Center.Y, RectOf(p.Line("Diamond")).Center.Y, 0.01f);
+
+        // The last line sold: the message waits for the reward to leave the row above it.
+        p.Tap(p.Line("Diamond").m_SellButton!);
+        Assert.True(p.View.m_NoResourceGo.ActiveSelf);
+        Assert.Equal(0f, message.Alpha);
+        p.Game.Host.StepSeconds(p.View.m_SoldLineHold + 0.1f);
+        Assert.Equal(1f, message.Alpha);
     }
 
     [Fact]
