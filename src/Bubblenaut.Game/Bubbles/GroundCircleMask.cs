@@ -26,6 +26,9 @@ public sealed class GroundCircleMask : Component
     float m_SentInside = -1f;
     readonly List<(float Distance, Vector4 Shadow)> m_Nearest = new();
 
+    // One comparer for good: sorting with a lambda would wrap it anew every frame.
+    static readonly Comparer<(float Distance, Vector4 Shadow)> s_ByDistance = Comparer<(float Distance, Vector4 Shadow)>.Create(static (a, b) => a.Distance.CompareTo(b.Distance));
+
     protected override void OnStart()
     {
         if (m_Renderer is null) return;
@@ -112,7 +115,7 @@ public sealed class GroundCircleMask : Component
             float dx = packed.X - focus.X, dz = packed.Y - focus.Z;
             m_Nearest.Add((dx * dx + dz * dz, packed));
         }
-        if (m_Nearest.Count > c_MaxShadows) m_Nearest.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        if (m_Nearest.Count > c_MaxShadows) m_Nearest.Sort(s_ByDistance);
         int count = Math.Min(m_Nearest.Count, c_MaxShadows);
         for (int i = 0; i < count; i++) m_Shadows[i] = m_Nearest[i].Shadow;
         _Material.SetInt("_ShadowCount", count);
