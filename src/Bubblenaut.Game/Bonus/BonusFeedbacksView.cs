@@ -38,6 +38,11 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
     /// <summary>Scale at the scale curve's peak.</summary>
     public float m_BonusScaleFactor = 1.5f;
     public Curve m_BonusScaleCurve = Curve.Bump;
+    /// <summary>
+    /// Scale the reward has shrunk to when it lands, shrinking as it travels sideways: narrower, it rises past a
+    /// panel's title at the screen's edge, and its counter seems to take it in.
+    /// </summary>
+    public float m_BonusEndScale = 1f;
     /// <summary>Played as a reward lands in its counter.</summary>
     public string m_LandSound = ClipNames.Collect;
     /// <summary>Seconds and peak scale of the counter's swell on landing.</summary>
@@ -96,14 +101,15 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
         // The popup starts centred on where it was earned, swells about its own centre, and lands with its icon (the
         // pivot) on the counter's: centre and pivot are this far apart at rest.
         var half = rect is not null ? rect.ScreenRect.Center - rect.ScreenPosition : Vector2.Zero;
-        var end = to + half;
+        var end = to + half * m_BonusEndScale;
         // At its fullest swell it still fits on screen (a reward earned at the edge pops a little way in).
         if (rect is not null) _From = Inside(_From, rect.ScreenRect.Size * (0.5f * MathF.Max(1f, m_BonusScaleFactor)));
         yield return Timed.Run(World.Clock, m_BonusDuration, t =>
         {
             float move = MathUtil.Clamp01(m_BonusMoveCurve.Evaluate(t));
             float moveX = m_BonusMoveCurveX is { } side ? MathUtil.Clamp01(side.Evaluate(t)) : move;
-            float scale = 1f + (m_BonusScaleFactor - 1f) * MathUtil.Clamp01(m_BonusScaleCurve.Evaluate(t));
+            float scale = (1f + (m_BonusScaleFactor - 1f) * MathUtil.Clamp01(m_BonusScaleCurve.Evaluate(t)))
+                * (1f + (m_BonusEndScale - 1f) * moveX);
             if (rect is not null)
             {
                 rect.ScreenPosition = _From + (end - _From) * new Vector2(moveX, move) - half * scale;

@@ -111,13 +111,20 @@ public class DeskScreenTests
         return rects;
     }
 
-    [Fact]
-    public void SellingEverythingPopsEachKindAtItsOwnLineOneAfterTheOtherClearOfTheTitleAndEachOther()
+    /// <summary>The shop open from the HUD with two lines: 4 metal (8 money) above 3 diamonds (15 money).</summary>
+    static Playing ShopWithMetalAndDiamonds()
     {
         var p = new Playing();
         p.Stack.GiveCurrency(p.Kind("Metal"), 4);
         p.Stack.GiveCurrency(p.Kind("Diamond"), 3);
         p.Open(_FromUI: true);
+        return p;
+    }
+
+    [Fact]
+    public void SellingEverythingPopsEachKindAtItsOwnLineOneAfterTheOtherClearOfTheTitleAndEachOther()
+    {
+        var p = ShopWithMetalAndDiamonds();
         var metal = RectOf(p.Line("Metal").m_SellButtonTr!);
         var diamond = RectOf(p.Line("Diamond").m_SellButtonTr!);
         var title = p.View.m_ShopPanel!.Transform.Find("Title")!.GameObject.GetComponent<UIRect>()!.ScreenRect;
@@ -143,10 +150,7 @@ public class DeskScreenTests
     [Fact]
     public void ASoldLineKeepsItsPlaceWhileItsRewardLeavesThenTheListClosesUp()
     {
-        var p = new Playing();
-        p.Stack.GiveCurrency(p.Kind("Metal"), 4);
-        p.Stack.GiveCurrency(p.Kind("Diamond"), 3);
-        p.Open(_FromUI: true);
+        var p = ShopWithMetalAndDiamonds();
         var metalLine = RectOf(p.Line("Metal"));
         var diamondLine = RectOf(p.Line("Diamond"));
         var message = p.View.m_NoResourceGo.GetComponent<UIGroup>()!;
