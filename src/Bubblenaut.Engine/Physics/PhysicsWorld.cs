@@ -90,7 +90,11 @@ public sealed class PhysicsWorld
             if (!c.IsAlive || !c.IsActiveAndEnabled) continue;
             bool onBody = c.AttachedBody is { IsActiveAndEnabled: true };
             var color = c.IsTrigger ? Rendering.DebugDraw.TriggerColor : onBody ? Rendering.DebugDraw.BodyColor : Rendering.DebugDraw.BlockerColor;
-            draw.AddFootprint(c.GetFootprint(), color);
+            var footprint = c.GetFootprint();
+            // A sphere's widest circle is at its centre; its bottom point would draw it sunk below the ground and,
+            // seen from above at an angle, shifted toward the camera.
+            float y = c.Shape == ColliderShape.Sphere ? c.Transform.TransformPoint(c.Center).Y : footprint.MinY;
+            draw.AddFootprint(footprint, color, y);
         }
     }
 

@@ -70,9 +70,8 @@ public sealed class DebugDraw
         world.Physics.DrawColliders(this);
     }
 
-    internal void AddFootprint(in Footprint f, Vector4 color)
+    internal void AddFootprint(in Footprint f, Vector4 color, float y)
     {
-        float y = f.MinY;
         if (!f.IsBox)
         {
             AddCircle(new Vector3(f.Center.X, y, f.Center.Y), f.Radius, color);

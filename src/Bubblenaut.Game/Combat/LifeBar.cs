@@ -18,6 +18,11 @@ public sealed class LifeBar : FollowCamera
     public Color m_FullColor = new(0.30f, 0.85f, 0.35f, 1f);
     public Color m_HalfColor = new(1f, 0.80f, 0.20f, 1f);
     public Color m_EmptyColor = new(1f, 0.29f, 0.29f, 1f);
+    /// <summary>Hidden while the life is full: a bar with nothing to say would only cover the prices next to it.</summary>
+    public bool m_HideWhenFull;
+
+    bool m_IsVisible = true;
+    bool m_IsFull = true;
 
     protected override void OnCreate()
     {
@@ -25,12 +30,23 @@ public sealed class LifeBar : FollowCamera
         Init(m_CamLocalPos, m_CamOffsets);
     }
 
-    public void SetVisible(bool _IsVisible) => m_CanvasGroup.Alpha = _IsVisible ? 1f : 0f;
+    public void SetVisible(bool _IsVisible)
+    {
+        m_IsVisible = _IsVisible;
+        ShowAlpha();
+    }
 
     public void SetFillAmount(float _FillAmount)
     {
+        m_IsFull = _FillAmount >= 1f;
+        ShowAlpha();
         m_LifeFill.FillAmount = _FillAmount;
         m_LifeFill.Color = ColorFor(_FillAmount).ToVector4();
+    }
+
+    void ShowAlpha()
+    {
+        m_CanvasGroup.Alpha = m_IsVisible && !(m_HideWhenFull && m_IsFull) ? 1f : 0f;
     }
 
     /// <summary>Green when full, through yellow at half, to red when empty.</summary>

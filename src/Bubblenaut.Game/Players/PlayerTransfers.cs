@@ -16,9 +16,10 @@ public sealed class PlayerTransfers : PlayerPart
 
     readonly List<INeedCurrency> m_NeedCurrencies = new();
     readonly List<ICollectCurrency> m_CollectCurrencies = new();
-    // Whether the partners in reach were started; a partner that arrives meanwhile waits for the next stand.
-    bool m_IsGivingCurrency;
-    bool m_IsCollectingCurrency;
+    // The partners started during this stand. One that arrives, or becomes ready to trade, while the astronaut stands
+    // is started at once: a spot's next level opening under its feet keeps it paying.
+    readonly HashSet<INeedCurrency> m_Giving = new();
+    readonly HashSet<ICollectCurrency> m_Collecting = new();
 
     /// <summary>Loose items this near (horizontally) fly to the astronaut without being walked over.</summary>
     public float m_PickupRadius = 2.2f;
@@ -53,35 +54,31 @@ public sealed class PlayerTransfers : PlayerPart
     public void UpdateTransfers()
     {
         AttractItems();
-        UpdateStandingTransfers(m_NeedCurrencies, ref m_IsGivingCurrency, s_CanGive, m_StartGive, m_StopGive);
-        UpdateStandingTransfers(m_CollectCurrencies, ref m_IsCollectingCurrency, s_CanCollect, m_StartCollect, m_StopCollect);
+        UpdateStandingTransfers(m_NeedCurrencies, m_Giving, s_CanGive, m_StartGive, m_StopGive);
+        UpdateStandingTransfers(m_CollectCurrencies, m_Collecting, s_CanCollect, m_StartCollect, m_StopCollect);
     }
 
-    // Paying and collecting share one rule: drop what is gone or has nothing more to trade, start a routine for every
-    // partner in reach when the player stands still, and stop them all as soon as it moves.
-    void UpdateStandingTransfers<T>(List<T> _Partners, ref bool _IsActive, Func<T, bool> _CanTrade, Action<T> _Start, Action<T> _Stop)
+    // Paying and collecting share one rule: a partner in reach trades while the astronaut stands still and it has
+    // something to trade, and every one stops as soon as the astronaut moves. A partner that cannot trade now stays in
+    // reach (a need not yet open, a source still empty) and starts when it can; only leaving its trigger drops it.
+    void UpdateStandingTransfers<T>(List<T> _Partners, HashSet<T> _Started, Func<T, bool> _CanTrade, Action<T> _Start, Action<T> _Stop)
         where T : class
     {
+        bool standing = Player.CurrentState == Player.State.IDLE;
         for (int i = _Partners.Count - 1; i >= 0; i--)
         {
             var partner = _Partners[i];
-            if (!IsGone(partner) && _CanTrade(partner)) continue;
-            _Partners.RemoveAt(i);
-            _Stop(partner);
+            bool gone = IsGone(partner);
+            bool canTrade = !gone && _CanTrade(partner);
+            if (gone) _Partners.RemoveAt(i);
+            if (canTrade && standing)
+            {
+                if (_Started.Add(partner)) _Start(partner);
+            }
+            else if (_Started.Remove(partner)) _Stop(partner);
         }
-
-        bool standing = Player.CurrentState == Player.State.IDLE;
-        if (_IsActive)
-        {
-            if (standing) return;
-            _IsActive = false;
-            foreach (var partner in _Partners) _Stop(partner);
-        }
-        else if (_Partners.Count > 0 && standing)
-        {
-            _IsActive = true;
-            foreach (var partner in _Partners) _Start(partner);
-        }
+        // Moving ends the stand; partners dropped by a contact end were stopped there.
+        if (!standing) _Started.Clear();
     }
 
     // Picking up within a radius, so a player gathers a burst of mined items by walking near them, not over each one.
@@ -140,11 +137,16 @@ public sealed class PlayerTransfers : PlayerPart
         int layer = other.Layer;
         if (layer == m_CollectCurrencyLayer)
         {
-            if (other.GetComponent<ICollectCurrency>() is { } source) m_CollectCurrencies.Remove(source);
+            if (other.GetComponent<ICollectCurrency>() is { } source && m_CollectCurrencies.Remove(source) && m_Collecting.Remove(source))
+                Player.m_Stack.StopCollectCurrency(source);
         }
         else if (layer == m_NeedCurrencyLayer)
         {
-            if (other.GetComponent<INeedCurrency>() is { } need && m_NeedCurrencies.Remove(need)) Player.m_Stack.StopGiveCurrency(need);
+            if (other.GetComponent<INeedCurrency>() is { } need && m_NeedCurrencies.Remove(need))
+            {
+                m_Giving.Remove(need);
+                Player.m_Stack.StopGiveCurrency(need);
+            }
         }
     }
 }

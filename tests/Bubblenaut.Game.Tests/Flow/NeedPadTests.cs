@@ -1,0 +1,80 @@
+using System.Numerics;
+using Bubblenaut.Engine.Physics;
+using Bubblenaut.Game.Bubbles;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.UI.Views;
+
+namespace Bubblenaut.Game.Tests.Flow;
+
+public class NeedPadTests
+{
+    [Fact]
+    public void EveryPadOfTheFirstPlanetDrawsItsRingOnItsTriggersEdge()
+    {
+        var (game, _, _) = Play();
+        var pads = new List<NeedPad>();
+        game.World.FindFirst<Level>(out _)!.GameObject.GetComponentsInChildren(pads);
+        Assert.True(pads.Count >= 3, $"{pads.Count} pads");
+        foreach (var pad in pads)
+        {
+            var centre = pad.m_Trigger.Transform.TransformPoint(pad.m_Trigger.Center);
+            var scale = pad.Transform.LossyScale;
+            float radius = pad.m_Trigger.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+            float outer = 0f;
+            foreach (var v in pad.m_Track.Mesh!.Vertices)
+            {
+                var d = pad.m_Track.Transform.TransformPoint(v) - centre;
+                outer = MathF.Max(outer, new Vector2(d.X, d.Z).Length());
+            }
+            Assert.True(MathF.Abs(outer - radius) < 0.02f, $"{pad.GameObject.Path}: ring reaches {outer:0.00} m, trigger {radius:0.00} m");
+        }
+    }
+
+    // Where the astronaut stops, in metres from the first pad's centre along the camera's axis, and whether it pays.
+    [Theory]
+    [InlineData(-1.6f, true)]  // its feet overlap the ring's near edge
+    [InlineData(1.6f, true)]   // the far edge
+    [InlineData(-2.0f, false)] // clear of the ring
+    public void StandingOnTheRingPaysAndLightsThePadAndStandingBesideItDoesNot(float _Offset, bool _Pays)
+    {
+        var (game, spot, player) = Play();
+        var need = spot.m_Levels[1].m_NeedCurrency!;
+        var pad = need.GameObject.GetComponent<NeedPad>()!;
+        var kind = need.m_Needs[0].m_Data;
+        player.m_Stack.GiveCurrency(kind, 30);
+        player.Transform.Position = need.Transform.Position + new Vector3(0f, 0f, _Offset);
+        game.Host.StepSeconds(1.5f);
+
+        Assert.Equal(_Pays, pad.IsLit);
+        Assert.Equal(_Pays, need.m_Needs[0].m_GivenCount > 0);
+    }
+
+    [Fact]
+    public void StandingStillOnASpotKeepsPayingItsNextLevelOnceOneIsPaid()
+    {
+        var (game, spot, player) = Play();
+        var first = spot.m_Levels[1].m_NeedCurrency!;
+        var second = spot.m_Levels[2].m_NeedCurrency!;
+        foreach (var need in new[] { first, second })
+            foreach (var entry in need.m_Needs) player.m_Stack.GiveCurrency(entry.m_Data, entry.m_Count);
+        player.Transform.Position = first.Transform.Position;
+
+        game.Host.RunUntil(() => first.IsValidated(), 20f, "the first level paid");
+        game.Host.RunUntil(() => second.GetProgression() > 0f, 8f, "the next level paying without a step",
+            () => $"state {player.CurrentState}, next open {second.IsEnabled()}");
+        Assert.True(PhysicsWorld.Overlaps(second.GameObject.GetComponent<Collider>()!, player.GameObject.GetComponent<Collider>()!));
+    }
+
+    static (GameScene, BubbleSpot, Player) Play()
+    {
+        var game = new GameScene();
+        game.Host.StepSeconds(0.5f);
+        MainMenuView.Instance!.OnPlayButton();
+        game.Host.RunUntil(() => game.Phase == GamePhase.GAME, 6f, "play to start");
+        var spot = game.World.FindFirst<Level>(out _)!.Transform.Find("SpotA")!.GameObject.GetComponent<BubbleSpot>()!;
+        game.Host.RunUntil(() => spot.m_Levels[1].m_NeedCurrency!.CanGiveCurrency(), 5f, "the first pad open");
+        return (game, spot, Player.Instance!);
+    }
+}
