@@ -119,22 +119,14 @@ public sealed class PlayerTransfers : PlayerPart
         }
         else if (layer == m_NeedCurrencyLayer)
         {
-            if (other.GetComponent<INeedCurrency>() is { } need && !m_NeedCurrencies.Contains(need))
-            {
-                m_NeedCurrencies.Add(need);
-                // A pad that opens under a player already standing and paying (the next level's) is paid without a step.
-                if (m_IsGivingCurrency) m_StartGive(need);
-            }
+            if (other.GetComponent<INeedCurrency>() is { } need && !m_NeedCurrencies.Contains(need)) m_NeedCurrencies.Add(need);
             // Every entry, so a repaired ship launches as soon as the player walks in with the workers saved.
             other.GetComponentInParent<Revivable_SpaceShip>()?.CheckValidation();
         }
         else if (layer == m_CollectCurrencyLayer)
         {
             if (other.GetComponent<ICollectCurrency>() is { } source && !m_CollectCurrencies.Contains(source))
-            {
                 m_CollectCurrencies.Add(source);
-                if (m_IsCollectingCurrency) m_StartCollect(source);
-            }
         }
     }
 

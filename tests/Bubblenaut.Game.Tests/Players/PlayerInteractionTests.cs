@@ -83,26 +83,6 @@ public class PlayerInteractionTests
     }
 
     [Fact]
-    public void ANeedThatOpensUnderAPlayerStandingStillAfterPayingAnotherIsPaidWithoutAStep()
-    {
-        var w = new PlayerWorld(_WithHud: true).InGame();
-        w.Stack.GiveCurrency(PlayerWorld.Money, 20);
-        var first = AddNeed(w, "First", s_Spot, 5);
-        first.SetEnabled(true);
-        w.Host.StepSeconds(1f);
-        Assert.True(first.IsValidated());
-
-        // The next level's pad appears where the last one was, the player still standing on it.
-        var next = AddNeed(w, "Next", s_Spot, 5);
-        next.SetEnabled(true);
-        w.Host.StepSeconds(1f);
-
-        Assert.Equal(Player.State.IDLE, w.Player.CurrentState);
-        Assert.True(next.IsValidated());
-        Assert.Equal(10, w.Stack.GetCurrencyCount(PlayerWorld.Money));
-    }
-
-    [Fact]
     public void ADepositEnteringReachWhileShootingIsNotTakenUntilThePlayerStepsOutAndBackIn()
     {
         var w = new PlayerWorld().InGame();
