@@ -11,6 +11,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     /// <summary>True when a value changed since the last flush (setting a key to the value it holds is no change).</summary>
     public bool HasUnflushedChanges { get; private set; }
 
+    /// <summary>What the store reports as keeping it from writing; set it to play a failing disk.</summary>
+    public string? WriteProblem { get; set; }
+
     /// <summary>Number of keys held.</summary>
     public int Count => _table.Count;
 

@@ -177,34 +177,17 @@ public class SaveManagerTests
     [Fact]
     public void PauseAndQuitFlushTheStore()
     {
-        var file = new CountingStore();
+        var file = new MemoryKeyValueStore();
         var services = new ServiceRegistry();
         services.Register<IKeyValueStore>(file);
         var host = new HeadlessHost(services: services);
         host.World.CreateObject("Save").AddComponent<SaveManager>();
         host.Step();
         host.World.NotifyPause(false);
-        Assert.Equal(0, file.Flushes);
+        Assert.Equal(0, file.FlushCount);
         host.World.NotifyPause(true);
-        Assert.Equal(1, file.Flushes);
+        Assert.Equal(1, file.FlushCount);
         host.World.Quit();
-        Assert.Equal(2, file.Flushes);
-    }
-
-    sealed class CountingStore : IKeyValueStore
-    {
-        readonly MemoryKeyValueStore _inner = new();
-        public int Flushes;
-        public bool HasKey(string key) => _inner.HasKey(key);
-        public IReadOnlyList<string> Keys => _inner.Keys;
-        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
-        public float GetFloat(string key, float defaultValue = 0) => _inner.GetFloat(key, defaultValue);
-        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
-        public void SetInt(string key, int value) => _inner.SetInt(key, value);
-        public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
-        public void SetString(string key, string value) => _inner.SetString(key, value);
-        public void DeleteKey(string key) => _inner.DeleteKey(key);
-        public void DeleteAll() => _inner.DeleteAll();
-        public void Flush() => Flushes++;
+        Assert.Equal(2, file.FlushCount);
     }
 }

@@ -9,7 +9,7 @@ public class SaveToastTests
     [Fact]
     public void AFailingSaveIsToldOnceForAFewSecondsAndAgainOnlyAfterAWriteWorked()
     {
-        var store = new FailingStore();
+        var store = new MemoryKeyValueStore();
         var world = new ViewWorld(_Store: store);
         var toast = world.Spawn<SaveToast>("SaveToast");
         var group = toast.GameObject.GetComponent<UIGroup>()!;
@@ -34,22 +34,5 @@ public class SaveToastTests
         world.Host.Step();
         Assert.True(toast.IsShowing);
         Assert.EndsWith("not writable", toast.m_Label.Text);
-    }
-
-    sealed class FailingStore : IKeyValueStore
-    {
-        readonly MemoryKeyValueStore _inner = new();
-        public string? WriteProblem { get; set; }
-        public bool HasKey(string key) => _inner.HasKey(key);
-        public IReadOnlyList<string> Keys => _inner.Keys;
-        public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
-        public float GetFloat(string key, float defaultValue = 0) => _inner.GetFloat(key, defaultValue);
-        public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
-        public void SetInt(string key, int value) => _inner.SetInt(key, value);
-        public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
-        public void SetString(string key, string value) => _inner.SetString(key, value);
-        public void DeleteKey(string key) => _inner.DeleteKey(key);
-        public void DeleteAll() => _inner.DeleteAll();
-        public void Flush() { }
     }
 }
