@@ -273,6 +273,10 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     }
 
     /// <summary>Blocks the player, glides the framing from one place to another, frees the player and calls back.</summary>
+    /// <summary>Moves the framing from one point to another without blocking the player; the follow resumes after.</summary>
+    public void PlayGlide(Vector3 _From, Vector3 _To, float _Duration) =>
+        StartRoutine(TransitionCoroutine(_From, _To, 0f, 0f, _Duration, null));
+
     public void PlayPan(Transform _OriginTr, Transform _TargetTr, float _StartDelay, float _EndDelay, float _Duration, Action? _OnEnded) =>
         StartRoutine(PanCoroutine(_OriginTr, _TargetTr, _StartDelay, _EndDelay, _Duration, _OnEnded));
 

@@ -43,6 +43,11 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
     public const string c_HappyTrigger = "Happy";
     /// <summary>Seconds dead before the respawn.</summary>
     public const float c_RespawnDelay = 3f;
+    /// <summary>The end of the respawn delay, in which the camera glides from where the astronaut fell to its spot.</summary>
+    public const float c_RespawnGlide = 0.8f;
+    public const string c_OutOfOxygenText = "Out of oxygen!";
+    public const string c_KnockedOutText = "Knocked out!";
+    public static readonly Color s_DeathTextColor = new(1f, 0.97f, 0.9f, 1f);
     /// <summary>Joystick deflections up to this stay standing.</summary>
     public const float c_RunThreshold = 0.01f;
     public const string c_UpgradeLayer = "Upgrade";
@@ -62,6 +67,8 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
     [Required] public PlayerStack m_Stack = null!;
     /// <summary>Optional: the burst on each purchase.</summary>
     public Template? m_UpgradeFX;
+    /// <summary>Optional: the floating text that says why the astronaut fell and what it lost (a <see cref="UI.Effects.TextEffect"/>).</summary>
+    public Template? m_DeathTextFX;
 
     /// <summary>The run animation's speed factor at the smallest deflection.</summary>
     public float m_MinSpeedFactor = 0.4f;
@@ -263,7 +270,8 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
                 m_Animator.SetTrigger(m_DieTrigger);
                 m_Combat.StopAttacking();
                 SetVelocity(Vector3.Zero);
-                m_Stack.ResetStack();
+                int lost = m_Stack.ResetStack();
+                ShowDeathText(lost);
                 StopRoutine(m_DeathRoutine);
                 m_DeathRoutine = StartRoutine(DeathRoutine());
                 break;
@@ -280,11 +288,33 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
         m_Animator.ResetTrigger(m_RunAttackTrigger);
     }
 
+    // The fall stays in view long enough to read why, then the camera glides home so the pop-in is not a cut.
     IEnumerator DeathRoutine()
     {
-        yield return Wait.Seconds(c_RespawnDelay);
+        yield return Wait.Seconds(c_RespawnDelay - c_RespawnGlide);
+        if (CurrentLevel?.m_PlayerSpot is { } spot && m_MainCamera.Alive())
+            m_MainCamera!.PlayGlide(Transform.Position, spot.Position, c_RespawnGlide);
+        yield return Wait.Seconds(c_RespawnGlide);
         PlaceAtSpot();
         ChangeState(State.SPAWN);
+    }
+
+    void ShowDeathText(int _LostCount)
+    {
+        if (m_DeathTextFX is null) return;
+        var at = Transform.Position;
+        // The tank runs dry outside the bubbles; inside one only a hit can empty it.
+        string why = m_Oxygen.IsInBubble ? c_KnockedOutText : c_OutOfOxygenText;
+        Spawn(why, 0f);
+        if (_LostCount > 0) Spawn("Cargo lost: " + _LostCount.ToString(System.Globalization.CultureInfo.InvariantCulture), -1.1f);
+
+        void Spawn(string _Text, float _Drop)
+        {
+            var effect = m_DeathTextFX.Spawn(World, at, Quaternion.Identity).GetComponent<UI.Effects.TextEffect>();
+            if (effect is null) return;
+            effect.m_Offsets.Y += _Drop;
+            effect.Play(_Text, s_DeathTextColor);
+        }
     }
 
     // ---- walks

@@ -206,14 +206,20 @@ public sealed class PlayerStack : Component
         RefreshCounters();
     }
 
-    /// <summary>On death: every losable kind is lost, the rest (money) stays.</summary>
-    public void ResetStack()
+    /// <summary>On death: every losable kind is lost, the rest (money) stays. Returns the units lost.</summary>
+    public int ResetStack()
     {
+        int lost = 0;
         for (int i = 0; i < m_CurrencyTypes.Count; i++)
-            if (m_CurrencyTypes[i].m_IsLosable) m_CurrencyAmount[i] = 0;
+        {
+            if (!m_CurrencyTypes[i].m_IsLosable) continue;
+            lost += Math.Max(0, m_CurrencyAmount[i]);
+            m_CurrencyAmount[i] = 0;
+        }
         // Saving raises the change event once.
         SaveStack();
         RefreshCounters();
+        return lost;
     }
 
     /// <summary>Debug: 100 of every listed kind at once, through the player so it goes where rewards go.</summary>
