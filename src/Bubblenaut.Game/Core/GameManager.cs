@@ -258,9 +258,10 @@ public sealed class GameManager : SingletonMB<GameManager>
         var needs = new List<NeedCurrency>();
         if (m_CurrentLevel.Alive()) m_CurrentLevel!.GameObject.GetComponentsInChildren(needs, includeInactive: true);
         foreach (var need in needs)
-        foreach (var entry in need.m_Needs)
+        for (int i = 0; i < need.m_Needs.Count; i++)
         {
-            int given = entry.m_Count - entry.GetRemCount();
+            var entry = need.m_Needs[i];
+            int given = need.GetPaidCount(i);
             if (entry.m_Data is null || given <= 0) continue;
             var pack = summary.m_Gathered.Find(p => p.m_Data == entry.m_Data);
             if (pack is null) summary.m_Gathered.Add(pack = new CurrencyPack { m_Data = entry.m_Data });

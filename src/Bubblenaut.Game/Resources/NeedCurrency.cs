@@ -88,6 +88,18 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
         }
     }
 
+    /// <summary>
+    /// Units paid into entry <paramref name="_Index"/> so far on this planet, also for a pad whose object never woke in
+    /// this run (a level paid in an earlier session): the save holds the count either way.
+    /// </summary>
+    public int GetPaidCount(int _Index)
+    {
+        var need = m_Needs[_Index];
+        var save = m_SaveManager ?? SaveManager.Instance;
+        int saved = save?.GetObjectState(NeedKey(_Index), Transform.Position, need.m_Count) ?? 0;
+        return Math.Max(need.m_GivenCount, saved);
+    }
+
     /// <summary>Accepts payment and shows the panel, or refuses and hides it.</summary>
     public void SetEnabled(bool _Enabled)
     {

@@ -91,6 +91,22 @@ public class PlanetSaveTests(Xunit.Abstractions.ITestOutputHelper _Output)
         Assert.False(store.GetInt(SaveManager.c_LevelStartedSaveKey) == 1);
     }
 
+    [Fact]
+    public void WhatWasPaidBeforeARestartCountsInThePlanetsGatheredTotal()
+    {
+        var store = new MemoryKeyValueStore();
+        var game = Until(Play(store), "the first pad paid", () => SpotA().GetInflateLevel() >= 1);
+        game = Restart(game, new HashSet<string>());
+        game.Host.StepSeconds(1f);
+
+        // The paid pad never wakes in the new session; its count is only in the save.
+        var firstPad = SpotA().m_Levels[1].m_NeedCurrency!.m_Needs[0];
+        FSMManager.Instance!.ChangePhase(GamePhase.LAUNCH);
+        var gathered = GameManager.Instance!.GetLevelSummary()!.m_Gathered.Find(p => p.m_Data == firstPad.m_Data);
+        Assert.NotNull(gathered);
+        Assert.True(gathered.m_Amount >= firstPad.m_Count, $"gathered {gathered.m_Amount}, the first pad alone took {firstPad.m_Count}");
+    }
+
     static BubbleSpot SpotA() => Level.Instance!.Transform.Find("SpotA")!.GameObject.GetComponent<BubbleSpot>()!;
 
     static List<NeedCurrency> Needs(GameScene _Game)
