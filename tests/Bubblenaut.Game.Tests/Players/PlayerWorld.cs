@@ -16,6 +16,8 @@ using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Players.Input;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Resources.Tools;
+using Bubblenaut.Game.UI;
+using Bubblenaut.Game.UI.Effects;
 using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
 
@@ -252,6 +254,30 @@ sealed class PlayerWorld
         joystick.m_ContainerTr = baseRect;
         joystick.m_DotTr = knob;
         view.m_Joystick = joystick;
+        // Bare stand-ins for the HUD's other parts, kept in an inactive branch so none of them takes a press.
+        var parts = _World.CreateObject("Parts", hud.Transform);
+        parts.SetActive(false);
+        T Part<T>(string _Name) where T : Component, new() => _World.CreateObject(_Name, parts.Transform).AddComponent<T>();
+        view.m_TutoArrowDeskButton = Part<Pulse>("DeskArrow");
+        view.m_TutoArrowZoomButton = Part<Pulse>("ZoomArrow");
+        view.m_BagContainer = Part<UIRect>("Bag");
+        view.m_BagCounterText = Part<UILabel>("BagCount");
+        view.m_BagInfiniteIcon = _World.CreateObject("BagInfinite", parts.Transform);
+        view.m_ProgressBarFill = Part<UIImage>("ProgressFill");
+        view.m_ProgressBarText = Part<UILabel>("ProgressText");
+        var money = Part<CurrencyLine>("Money");
+        money.m_Icon = Part<UIImage>("MoneyIcon");
+        money.m_CountText = Part<UILabel>("MoneyCount");
+        view.m_MoneyLine = money;
+        view.m_CurrencyLinePrefab = Content.GetTemplate("WorldCurrencyLine");
+        view.m_CurrencyContainer = _World.CreateObject("Currencies", parts.Transform).Transform;
+        view.m_WorkerCountContainer = _World.CreateObject("Workers", parts.Transform);
+        view.m_WorkerCountTextTr = Part<UIRect>("WorkerCountRect");
+        view.m_WorkerCountText = Part<UILabel>("WorkerCount");
+        view.m_ButtonContainer = Part<UIGroup>("Buttons");
+        view.m_ZoomButton = Part<UIButton>("Zoom");
+        view.m_ZoomButtonImage = Part<UIImage>("ZoomImage");
+        view.m_DeskButton = Part<UIButton>("Desk");
         return joystick;
     }
 

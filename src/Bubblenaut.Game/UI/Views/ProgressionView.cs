@@ -21,39 +21,39 @@ public sealed class ProgressionView : View<ProgressionView>
 {
     const int c_BagAlertPasses = 3;
 
-    public VisualJoystick? m_Joystick;
-    public Pulse? m_TutoArrowDeskButton;
-    public Pulse? m_TutoArrowZoomButton;
+    [Required] public VisualJoystick m_Joystick = null!;
+    [Required] public Pulse m_TutoArrowDeskButton = null!;
+    [Required] public Pulse m_TutoArrowZoomButton = null!;
 
-    public UIRect? m_BagContainer;
-    public UILabel? m_BagCounterText;
-    public GameObject? m_BagInfiniteIcon;
+    [Required] public UIRect m_BagContainer = null!;
+    [Required] public UILabel m_BagCounterText = null!;
+    [Required] public GameObject m_BagInfiniteIcon = null!;
 
-    public UIImage? m_ProgressBarFill;
-    public UILabel? m_ProgressBarText;
+    [Required] public UIImage m_ProgressBarFill = null!;
+    [Required] public UILabel m_ProgressBarText = null!;
     /// <summary>Seconds of game time.</summary>
     public float m_ProgressBarDuration = 0.6f;
     public Curve m_ProgressBarCurve = Curve.EaseInOut;
 
-    public CurrencyLine? m_MoneyLine;
+    [Required] public CurrencyLine m_MoneyLine = null!;
     /// <summary>Template of a <see cref="CurrencyLine"/>, spawned once per resource kind.</summary>
-    public Template? m_CurrencyLinePrefab;
-    public Transform? m_CurrencyContainer;
-    /// <summary>Where the active bonuses' lines go.</summary>
+    [Required] public Template m_CurrencyLinePrefab = null!;
+    [Required] public Transform m_CurrencyContainer = null!;
+    /// <summary>Optional: where the active bonuses' lines are to go; nothing is shown there yet.</summary>
     public Transform? m_BonusContainer;
 
-    public GameObject? m_WorkerCountContainer;
-    public UIRect? m_WorkerCountTextTr;
-    public UILabel? m_WorkerCountText;
+    [Required] public GameObject m_WorkerCountContainer = null!;
+    [Required] public UIRect m_WorkerCountTextTr = null!;
+    [Required] public UILabel m_WorkerCountText = null!;
 
-    public UIGroup? m_ButtonContainer;
-    public UIButton? m_ZoomButton;
-    public UIImage? m_ZoomButtonImage;
+    [Required] public UIGroup m_ButtonContainer = null!;
+    [Required] public UIButton m_ZoomButton = null!;
+    [Required] public UIImage m_ZoomButtonImage = null!;
     /// <summary>Sprite shown while zoomed out.</summary>
     public string m_ZoomPlusIcon = "ZoomPlus";
     /// <summary>Sprite shown while zoomed in.</summary>
     public string m_ZoomMinusIcon = "ZoomMinus";
-    public UIButton? m_DeskButton;
+    [Required] public UIButton m_DeskButton = null!;
 
     public Color m_BaseColor = Color.White;
     public Color m_AlertColor = Color.Red;
@@ -77,11 +77,11 @@ public sealed class ProgressionView : View<ProgressionView>
     {
         base.OnCreate();
         m_MainCamera = MainCamera.Instance;
-        if (m_BagContainer is not null) m_BagContainerTrScale = UIScale.Get(m_BagContainer.GameObject);
-        if (m_WorkerCountTextTr is not null) m_WorkerCountTextTrScale = UIScale.Get(m_WorkerCountTextTr.GameObject);
+        m_BagContainerTrScale = UIScale.Get(m_BagContainer.GameObject);
+        m_WorkerCountTextTrScale = UIScale.Get(m_WorkerCountTextTr.GameObject);
         EnableDeskArrow(false);
         EnableZoomArrow(false);
-        if (m_ZoomButtonImage is not null) m_ZoomButtonImage.SpriteName = m_ZoomMinusIcon;
+        m_ZoomButtonImage.SpriteName = m_ZoomMinusIcon;
         MainCamera.onZoomStatusChanged += OnZoomStatusChanged;
     }
 
@@ -89,14 +89,14 @@ public sealed class ProgressionView : View<ProgressionView>
 
     protected override void OnEnable()
     {
-        if (m_ZoomButton is not null) m_ZoomButton.Clicked += OnZoomButton;
-        if (m_DeskButton is not null) m_DeskButton.Clicked += OnDeskButton;
+        m_ZoomButton.Clicked += OnZoomButton;
+        m_DeskButton.Clicked += OnDeskButton;
     }
 
     protected override void OnDisable()
     {
-        if (m_ZoomButton.Alive()) m_ZoomButton!.Clicked -= OnZoomButton;
-        if (m_DeskButton.Alive()) m_DeskButton!.Clicked -= OnDeskButton;
+        if (m_ZoomButton.Alive()) m_ZoomButton.Clicked -= OnZoomButton;
+        if (m_DeskButton.Alive()) m_DeskButton.Clicked -= OnDeskButton;
     }
 
     // ---- currencies
@@ -104,7 +104,7 @@ public sealed class ProgressionView : View<ProgressionView>
     public void RegisterMoney(CurrencyData _CurrencyData)
     {
         m_MoneyData = _CurrencyData;
-        m_MoneyLine?.SetIcon(_CurrencyData.IconName);
+        m_MoneyLine.SetIcon(_CurrencyData.IconName);
     }
 
     /// <summary>The money line shows the value, 0 included (less what is still flying to it).</summary>
@@ -112,7 +112,7 @@ public sealed class ProgressionView : View<ProgressionView>
     {
         m_MoneyValue = _Value;
         // Spent while still flying in: the counter never reads below zero.
-        m_MoneyLine?.SetCount(Math.Max(0, _Value - Held(m_MoneyData)));
+        m_MoneyLine.SetCount(Math.Max(0, _Value - Held(m_MoneyData)));
     }
 
     /// <summary>Adds a line for the kind under its asset name; a kind is registered once.</summary>
@@ -122,9 +122,6 @@ public sealed class ProgressionView : View<ProgressionView>
         m_Currencies ??= new Dictionary<string, (CurrencyData, CurrencyLine)>(StringComparer.Ordinal);
         if (m_Currencies.ContainsKey(_CurrencyData.Name))
             throw new ArgumentException("The resource kind \"" + _CurrencyData.Name + "\" is already registered with the HUD.", nameof(_CurrencyData));
-        if (m_CurrencyLinePrefab is null || m_CurrencyContainer is null)
-            throw new InvalidOperationException("The HUD needs m_CurrencyLinePrefab and m_CurrencyContainer to show resources.");
-
         var line = m_CurrencyLinePrefab.SpawnAt<CurrencyLine>(m_CurrencyContainer);
         line.SetIcon(_CurrencyData.IconName);
         m_Currencies.Add(_CurrencyData.Name, (_CurrencyData, line));
@@ -166,19 +163,16 @@ public sealed class ProgressionView : View<ProgressionView>
         : null;
 
     /// <summary>Shows or hides the resource lines (hidden while the desk is open).</summary>
-    public void EnableCurrencyContainer(bool _Enable) => m_CurrencyContainer?.GameObject.SetActive(_Enable);
+    public void EnableCurrencyContainer(bool _Enable) => m_CurrencyContainer.GameObject.SetActive(_Enable);
 
     // ---- bag
 
     /// <summary>"count/capacity"; an infinite bag shows its icon in place of the text.</summary>
     public void SetBagCounter(int _Count, int _Capacity, bool _IsInfinite)
     {
-        if (m_BagCounterText is not null)
-        {
-            m_BagCounterText.Text = _Count.ToString(CultureInfo.InvariantCulture) + "/" + _Capacity.ToString(CultureInfo.InvariantCulture);
-            m_BagCounterText.GameObject.SetActive(!_IsInfinite);
-        }
-        m_BagInfiniteIcon?.SetActive(_IsInfinite);
+        m_BagCounterText.Text = _Count.ToString(CultureInfo.InvariantCulture) + "/" + _Capacity.ToString(CultureInfo.InvariantCulture);
+        m_BagCounterText.GameObject.SetActive(!_IsInfinite);
+        m_BagInfiniteIcon.SetActive(_IsInfinite);
     }
 
     /// <summary>Three colour and scale pulses of the bag counter; ignored while one plays.</summary>
@@ -202,13 +196,10 @@ public sealed class ProgressionView : View<ProgressionView>
 
     // ---- workers
 
-    public void EnableWorkerCounter(bool _Enable) => m_WorkerCountContainer?.SetActive(_Enable);
+    public void EnableWorkerCounter(bool _Enable) => m_WorkerCountContainer.SetActive(_Enable);
 
-    public void SetWorkerCount(int _Count, int _Total)
-    {
-        if (m_WorkerCountText is not null)
-            m_WorkerCountText.Text = _Count.ToString(CultureInfo.InvariantCulture) + "/" + _Total.ToString(CultureInfo.InvariantCulture);
-    }
+    public void SetWorkerCount(int _Count, int _Total) =>
+        m_WorkerCountText.Text = _Count.ToString(CultureInfo.InvariantCulture) + "/" + _Total.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>One pulse of the worker counter towards <paramref name="_Color"/>; a running one is cut short.</summary>
     public void PlayWorkerPulse(Color _Color)
@@ -224,9 +215,8 @@ public sealed class ProgressionView : View<ProgressionView>
     /// <summary>Fills the bar and writes the percentage, rounded to the nearest integer: 0.337 reads "34%".</summary>
     public void SetProgression(float _Value)
     {
-        if (m_ProgressBarFill is not null) m_ProgressBarFill.FillAmount = _Value;
-        if (m_ProgressBarText is not null)
-            m_ProgressBarText.Text = ((int)MathF.Round(_Value * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        m_ProgressBarFill.FillAmount = _Value;
+        m_ProgressBarText.Text = ((int)MathF.Round(_Value * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     /// <summary>Animates the bar between two fractions; a new call runs beside one already running.</summary>
@@ -238,17 +228,14 @@ public sealed class ProgressionView : View<ProgressionView>
     // ---- buttons and arrows
 
     /// <summary>Whether the HUD's buttons react.</summary>
-    public void EnableButtons(bool _Enable)
-    {
-        if (m_ButtonContainer is not null) m_ButtonContainer.Interactable = _Enable;
-    }
+    public void EnableButtons(bool _Enable) => m_ButtonContainer.Interactable = _Enable;
 
-    public void EnableDeskArrow(bool _Enable) => m_TutoArrowDeskButton?.GameObject.SetActive(_Enable);
+    public void EnableDeskArrow(bool _Enable) => m_TutoArrowDeskButton.GameObject.SetActive(_Enable);
 
-    public void EnableZoomArrow(bool _Enable) => m_TutoArrowZoomButton?.GameObject.SetActive(_Enable);
+    public void EnableZoomArrow(bool _Enable) => m_TutoArrowZoomButton.GameObject.SetActive(_Enable);
 
     /// <summary>The joystick's analogue position, length 0 to 1.</summary>
-    public Vector2 GetJoystickPosition() => m_Joystick?.GetJoystickPosition() ?? Vector2.Zero;
+    public Vector2 GetJoystickPosition() => m_Joystick.GetJoystickPosition();
 
     void OnZoomButton() => (m_MainCamera.Alive() ? m_MainCamera : MainCamera.Instance)?.ToggleZoom(null);
 
@@ -256,7 +243,7 @@ public sealed class ProgressionView : View<ProgressionView>
 
     void OnZoomStatusChanged(bool _ZoomStatus)
     {
-        if (m_ZoomButtonImage is not null) m_ZoomButtonImage.SpriteName = _ZoomStatus ? m_ZoomMinusIcon : m_ZoomPlusIcon;
+        m_ZoomButtonImage.SpriteName = _ZoomStatus ? m_ZoomMinusIcon : m_ZoomPlusIcon;
     }
 
     // ---- shared shapes
@@ -264,10 +251,10 @@ public sealed class ProgressionView : View<ProgressionView>
     static float Lerp(float _From, float _To, float _T) => _From + (_To - _From) * Math.Clamp(_T, 0f, 1f);
 
     /// <summary>One step of a colour-and-scale pulse at curve time <paramref name="_T"/>, or the rest state.</summary>
-    void ApplyAlert(UILabel? _Text, UIRect? _Tr, Vector3 _BaseScale, Color _Color, float _T, bool _Restore = false)
+    void ApplyAlert(UILabel _Text, UIRect _Tr, Vector3 _BaseScale, Color _Color, float _T, bool _Restore = false)
     {
         float c = _Restore ? 0f : m_AlertCurve.Evaluate(_T);
-        if (_Text is not null) _Text.Color = Color.Lerp(m_BaseColor, _Color, c).ToVector4();
-        if (_Tr is not null) UIScale.Set(_Tr.GameObject, _BaseScale * Lerp(1f, m_AlertScaleFactor, c));
+        _Text.Color = Color.Lerp(m_BaseColor, _Color, c).ToVector4();
+        UIScale.Set(_Tr.GameObject, _BaseScale * Lerp(1f, m_AlertScaleFactor, c));
     }
 }
