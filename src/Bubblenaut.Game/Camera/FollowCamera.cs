@@ -37,6 +37,12 @@ public class FollowCamera : Component
         if (m_RefreshOnUpdate) Refresh();
     }
 
+    /// <summary>The in-game camera's right, along which the horizontal offset shifts the element.</summary>
+    public Vector3 CameraRight => m_CrossRight;
+
+    /// <summary>The offsets last set.</summary>
+    public Vector2 UIOffsets => m_UIOffsets;
+
     /// <summary>Sets the anchor and the offsets and places the element.</summary>
     public void Init(Vector3 _LocalPos, Vector2 _UIOffsets)
     {

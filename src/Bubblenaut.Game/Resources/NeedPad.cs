@@ -27,6 +27,8 @@ public sealed class NeedPad : Component
     /// <summary>The paid part of the ring, growing clockwise from the far side.</summary>
     [Required] public MeshRenderer m_Fill = null!;
     public float m_RingWidth = 0.2f;
+    /// <summary>How far (metres, along the camera's right) the astronaut must stand off the centre before the price changes sides.</summary>
+    public float m_SideSwitchMargin = 0.3f;
     public Color m_DiscColor = new(0.24f, 0.78f, 1f, 0.44f);
     public Color m_DiscLitColor = new(0.55f, 1f, 0.75f, 0.8f);
     public Color m_TrackColor = new(0.09f, 0.23f, 0.29f, 1f);
@@ -63,6 +65,7 @@ public sealed class NeedPad : Component
         m_IsLit = open && IsPlayerInside();
         if (m_IsLit != m_LitShown) ShowLit(m_IsLit);
         if (!open) return;
+        KeepPriceClearOfPlayer();
         // Polled: the paid fraction changes a few times a second at most, and only the rebuild costs anything.
         float fraction = m_Need.GetProgression();
         if (fraction == m_Shown) return;
@@ -78,6 +81,18 @@ public sealed class NeedPad : Component
             if (m_PlayerTouch is null) return false;
         }
         return m_PlayerTouch!.IsActiveAndEnabled && m_Trigger.IsActiveAndEnabled && PhysicsWorld.Overlaps(m_Trigger, m_PlayerTouch);
+    }
+
+    // The price stands on the side of the ring away from the astronaut, so it never covers it and, with the camera
+    // centred on the astronaut, stays on screen.
+    void KeepPriceClearOfPlayer()
+    {
+        if (m_Need.CurrencyUI is not { } ui || m_PlayerTouch is null) return;
+        var offsets = ui.UIOffsets;
+        float across = Vector3.Dot(m_PlayerTouch.Transform.Position - Transform.Position, ui.CameraRight);
+        float side = MathF.Sign(offsets.X);
+        if (side == 0f || across * side < m_SideSwitchMargin) return;
+        ui.Init(m_Need.m_UILocalPos, offsets with { X = -offsets.X });
     }
 
     void ShowLit(bool _Lit)

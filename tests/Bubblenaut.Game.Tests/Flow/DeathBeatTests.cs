@@ -3,7 +3,6 @@ using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
 using Bubblenaut.Game.UI.Effects;
-using Bubblenaut.Game.UI.Views;
 
 namespace Bubblenaut.Game.Tests.Flow;
 
@@ -12,10 +11,7 @@ public class DeathBeatTests
     [Fact]
     public void RunningOutOfAirSaysSoAndCountsTheLostCargoThenGlidesHomeOnTheUsualDelay()
     {
-        var game = new GameScene();
-        game.Host.StepSeconds(0.5f);
-        MainMenuView.Instance!.OnPlayButton();
-        game.Host.RunUntil(() => game.Phase == GamePhase.GAME, 6f, "play to start");
+        var game = GameScene.InPlay();
         var player = Player.Instance!;
         var level = game.World.FindFirst<Level>(out _)!;
         var metal = player.m_Stack.CurrencyTypes.First(_Kind => _Kind.m_IsLosable);

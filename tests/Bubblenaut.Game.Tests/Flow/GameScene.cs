@@ -17,6 +17,16 @@ internal sealed class GameScene
 
     public static readonly Vector2 Screen = new(540, 960);
 
+    /// <summary>The game scene past its main menu, in play on the first planet.</summary>
+    public static GameScene InPlay()
+    {
+        var game = new GameScene();
+        game.Host.StepSeconds(0.5f);
+        Bubblenaut.Game.UI.Views.MainMenuView.Instance!.OnPlayButton();
+        game.Host.RunUntil(() => game.Phase == GamePhase.GAME, 6f, "play to start");
+        return game;
+    }
+
     public GameScene(MemoryKeyValueStore? store = null, Bubblenaut.Engine.Audio.IAudioService? audio = null)
     {
         Store = store ?? new MemoryKeyValueStore();

@@ -4,7 +4,6 @@ using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Resources;
-using Bubblenaut.Game.UI.Views;
 
 namespace Bubblenaut.Game.Tests.Flow;
 
@@ -51,6 +50,22 @@ public class NeedPadTests
         Assert.Equal(_Pays, need.m_Needs[0].m_GivenCount > 0);
     }
 
+    [Theory]
+    [InlineData(1.2f)]
+    [InlineData(-1.2f)]
+    public void ThePriceStandsOnTheSideOfTheRingAwayFromTheAstronaut(float _Across)
+    {
+        var (game, spot, player) = Play();
+        var need = spot.m_Levels[1].m_NeedCurrency!;
+        var ui = need.CurrencyUI!;
+        player.Transform.Position = need.Transform.Position + ui.CameraRight * _Across;
+        game.Host.StepSeconds(0.5f);
+
+        float price = Vector3.Dot(ui.Transform.Position - need.Transform.Position, ui.CameraRight);
+        Assert.True(price * _Across < 0f, $"price at {price:0.00} m across, astronaut at {_Across} m");
+        Assert.True(MathF.Abs(price) > 1f, $"price at {price:0.00} m across");
+    }
+
     [Fact]
     public void StandingStillOnASpotKeepsPayingItsNextLevelOnceOneIsPaid()
     {
@@ -69,10 +84,7 @@ public class NeedPadTests
 
     static (GameScene, BubbleSpot, Player) Play()
     {
-        var game = new GameScene();
-        game.Host.StepSeconds(0.5f);
-        MainMenuView.Instance!.OnPlayButton();
-        game.Host.RunUntil(() => game.Phase == GamePhase.GAME, 6f, "play to start");
+        var game = GameScene.InPlay();
         var spot = game.World.FindFirst<Level>(out _)!.Transform.Find("SpotA")!.GameObject.GetComponent<BubbleSpot>()!;
         game.Host.RunUntil(() => spot.m_Levels[1].m_NeedCurrency!.CanGiveCurrency(), 5f, "the first pad open");
         return (game, spot, Player.Instance!);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
-using Bubblenaut.Game.UI.Views;
 
 namespace Bubblenaut.Game.Tests.Flow;
 
@@ -16,10 +15,7 @@ public class SolidPropTests
     [InlineData("Metal_A", 1f, 0f, 1.2f)]
     public void ASolidPropBlocksTheAstronautWalkingStraightAtIt(string _Prop, float _FromX, float _FromZ, float _Closest)
     {
-        var game = new GameScene();
-        game.Host.StepSeconds(0.5f);
-        MainMenuView.Instance!.OnPlayButton();
-        game.Host.RunUntil(() => game.Phase == GamePhase.GAME, 6f, "play to start");
+        var game = GameScene.InPlay();
         var prop = game.World.FindFirst<Bubblenaut.Game.Core.Level>(out _)!.Transform.Find(_Prop)!.Position;
         var player = Player.Instance!;
         player.Transform.Position = prop + new Vector3(_FromX, 0f, _FromZ) * 4f;
