@@ -40,6 +40,9 @@ public class FollowCamera : Component
     /// <summary>The in-game camera's right, along which the horizontal offset shifts the element.</summary>
     public Vector3 CameraRight => m_CrossRight;
 
+    /// <summary>The in-game camera's up, along which the vertical offset shifts the element.</summary>
+    public Vector3 CameraUp => m_CrossUp;
+
     /// <summary>The offsets last set.</summary>
     public Vector2 UIOffsets => m_UIOffsets;
 

@@ -50,20 +50,26 @@ public class NeedPadTests
         Assert.Equal(_Pays, need.m_Needs[0].m_GivenCount > 0);
     }
 
+    // The astronaut stands at the ring's right or left edge, or at its far edge.
     [Theory]
-    [InlineData(1.2f)]
-    [InlineData(-1.2f)]
-    public void ThePriceStandsOnTheSideOfTheRingAwayFromTheAstronaut(float _Across)
+    [InlineData(1.2f, 0f)]
+    [InlineData(-1.2f, 0f)]
+    [InlineData(0f, 1.2f)]
+    public void ThePriceNeverCoversTheAstronautStandingOnTheRingAndStaysOnScreen(float _Across, float _Far)
     {
         var (game, spot, player) = Play();
         var need = spot.m_Levels[1].m_NeedCurrency!;
         var ui = need.CurrencyUI!;
-        player.Transform.Position = need.Transform.Position + ui.CameraRight * _Across;
+        player.Transform.Position = need.Transform.Position + ui.CameraRight * _Across + new Vector3(0f, 0f, _Far);
         game.Host.StepSeconds(0.5f);
 
-        float price = Vector3.Dot(ui.Transform.Position - need.Transform.Position, ui.CameraRight);
-        Assert.True(price * _Across < 0f, $"price at {price:0.00} m across, astronaut at {_Across} m");
-        Assert.True(MathF.Abs(price) > 1f, $"price at {price:0.00} m across");
+        var camera = Bubblenaut.Game.Camera.MainCamera.Instance!.m_Camera;
+        var price = ui.GameObject.GetComponent<Bubblenaut.Engine.UI.UIRect>()!.ScreenRect;
+        var feet = camera.WorldToScreen(player.Transform.Position - ui.CameraRight * 0.4f);
+        var head = camera.WorldToScreen(player.Transform.Position + new Vector3(0f, 1.8f, 0f) + ui.CameraRight * 0.4f);
+        bool covers = price.XMin < head.X && price.XMax > feet.X && price.YMin < head.Y && price.YMax > feet.Y;
+        Assert.False(covers, $"price {price} over the astronaut {feet}..{head}");
+        Assert.True(price.XMin >= 0f && price.XMax <= GameScene.Screen.X && price.YMin >= 0f && price.YMax <= GameScene.Screen.Y, $"price {price} off screen");
     }
 
     [Fact]
