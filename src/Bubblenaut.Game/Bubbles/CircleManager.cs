@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Revival;
@@ -63,8 +64,8 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     public float m_AngleOffset = 10f;
     public float m_MaxAngle = 89f;
     public float m_BorderThickness = 0.2f;
-    public Material? m_CircleMaterial;
-    public Material? m_BorderMaterial;
+    [Required] public Material m_CircleMaterial = null!;
+    [Required] public Material m_BorderMaterial = null!;
 
     bool m_IsDirty;
     readonly List<Circle> m_Circles = new();

@@ -12,7 +12,8 @@ public sealed class Ground : SingletonMB<Ground>
 {
     public const int c_MaxBubbleCount = 10;
 
-    public Renderer? m_Renderer;
+    [Required] public Renderer m_Renderer = null!;
+    /// <summary>Optional: the breathing decoration spawned for each bubble.</summary>
     public Template? m_BubblePrefab;
     public int m_BubbleCount;
     public Vector4[]? m_BubblePos;
@@ -43,13 +44,10 @@ public sealed class Ground : SingletonMB<Ground>
         m_BubbleRad[m_BubbleCount] = _Radius;
         m_BubbleCount++;
 
-        if (m_Renderer is not null)
-        {
-            var material = m_Renderer.Material;
-            material.SetInt("_BubbleCount", m_BubbleCount);
-            material.SetVectorArray("_BubblePos", m_BubblePos);
-            material.SetFloatArray("_BubbleRad", m_BubbleRad);
-        }
+        var material = m_Renderer.Material;
+        material.SetInt("_BubbleCount", m_BubbleCount);
+        material.SetVectorArray("_BubblePos", m_BubblePos);
+        material.SetFloatArray("_BubbleRad", m_BubbleRad);
         return m_BubbleCount - 1;
     }
 
@@ -64,7 +62,7 @@ public sealed class Ground : SingletonMB<Ground>
             bubble.m_Radius = _Radius;
         }
         m_BubbleRad[_Index] = _Radius;
-        m_Renderer?.Material.SetFloatArray("_BubbleRad", m_BubbleRad);
+        m_Renderer.Material.SetFloatArray("_BubbleRad", m_BubbleRad);
     }
 
     /// <summary>Moves a registered bubble (a circle whose centre glides to its next level's); an unknown index is ignored.</summary>
@@ -73,6 +71,6 @@ public sealed class Ground : SingletonMB<Ground>
         if (m_Bubbles is null || m_BubblePos is null || _Index < 0 || _Index >= m_BubbleCount) return;
         if (_Index < m_Bubbles.Count && m_Bubbles[_Index].Alive()) m_Bubbles[_Index].Transform.Position = _Position;
         m_BubblePos[_Index] = new Vector4(_Position, 0f);
-        m_Renderer?.Material.SetVectorArray("_BubblePos", m_BubblePos);
+        m_Renderer.Material.SetVectorArray("_BubblePos", m_BubblePos);
     }
 }

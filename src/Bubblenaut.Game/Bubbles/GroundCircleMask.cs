@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Rendering;
 
 namespace Bubblenaut.Game.Bubbles;
@@ -16,7 +17,8 @@ public sealed class GroundCircleMask : Component
     public const int c_MaxCircles = 24;
     public const int c_MaxShadows = 16;
 
-    public Renderer? m_Renderer;
+    [Required] public Renderer m_Renderer = null!;
+    /// <summary>Optional: the camera that draws the mask; the scene's one when left out.</summary>
     public CircleCamera? m_CircleCamera;
 
     readonly Vector4[] m_Circles = new Vector4[c_MaxCircles];
@@ -31,7 +33,6 @@ public sealed class GroundCircleMask : Component
 
     protected override void OnStart()
     {
-        if (m_Renderer is null) return;
         var circleCamera = m_CircleCamera ?? CircleCamera.Instance;
         var camera = circleCamera?.m_Camera;
         if (camera is null || camera.TargetTexture is not { } mask) return;
@@ -44,7 +45,6 @@ public sealed class GroundCircleMask : Component
 
     protected override void OnLateUpdate()
     {
-        if (m_Renderer is null) return;
         var material = m_Renderer.Material;
         var camera = Bubblenaut.Engine.Rendering.Camera.GetMain(World);
         var eye = camera?.Transform.Position;

@@ -36,12 +36,13 @@ public sealed class GameManager : SingletonMB<GameManager>
     // Longer frames (a suspended app, a hitch) are not play time.
     const float c_MaxCountedFrame = 0.5f;
 
+    /// <summary>Optional: the ad service to spawn; left out, the built-in one.</summary>
     public Template? m_AdManagerPrefab;
     /// <summary>The levels, their loop index and planet names.</summary>
-    public LevelSequence? m_LevelSequence;
+    [Required] public LevelSequence m_LevelSequence = null!;
 
     /// <summary>The planet map's layout and templates.</summary>
-    public MetaMapData? m_MetaMap;
+    [Required] public MetaMapData m_MetaMap = null!;
 
     /// <summary>(fog start, fog end) during the level.</summary>
     public Vector2 m_InGameFogRange = new(20f, 60f);
@@ -102,7 +103,7 @@ public sealed class GameManager : SingletonMB<GameManager>
     public int ClampLevelIndex(int _Index) =>
         LevelSequence.ClampLevelIndex(_Index, Sequence.m_Levels.Count, Sequence.m_LoopIndex);
 
-    LevelSequence Sequence => m_LevelSequence ?? throw new InvalidOperationException("GameManager.m_LevelSequence is not set");
+    LevelSequence Sequence => m_LevelSequence;
 
     protected override void OnCreate()
     {
@@ -121,7 +122,7 @@ public sealed class GameManager : SingletonMB<GameManager>
 
         int level = Save.GetLevel();
         m_CurrentLevelData = Sequence.m_Levels[ClampLevelIndex(level - 1)];
-        var levelObject = m_CurrentLevelData.m_LevelPrefab!.Spawn(World, Vector3.Zero, Quaternion.Identity);
+        var levelObject = m_CurrentLevelData.m_LevelPrefab.Spawn(World, Vector3.Zero, Quaternion.Identity);
         m_CurrentLevel = levelObject.GetComponent<Level>();
         if (m_CurrentLevel is null)
             World.Log.Error("The level template \"" + m_CurrentLevelData.m_LevelPrefab.Name + "\" has no Level at its root");
@@ -172,7 +173,7 @@ public sealed class GameManager : SingletonMB<GameManager>
     /// </summary>
     public void CreateMetaView()
     {
-        var map = m_MetaMap ?? throw new InvalidOperationException("GameManager.m_MetaMap is not set");
+        var map = m_MetaMap;
         // The launch advanced the level, so it is at least 2 here; a damaged save below that gets the map from the first planet.
         int level = Math.Max(2, Save.GetLevel());
         float x = map.m_MetaPlanetXOffset, n = map.m_MetaPlanetNameXOffset, zStep = map.m_MetaPlanetZOffset, r = map.m_MetaPlanetRadius;
@@ -188,9 +189,9 @@ public sealed class GameManager : SingletonMB<GameManager>
             float px = i % 2 == 1 ? x : -x;
             z += zStep;
             var data = Sequence.m_Levels[ClampLevelIndex(i)];
-            var planet = data.m_MetaPlanetPrefab!.Spawn<MetaPlanet>(World, new Vector3(px, 0f, z), Quaternion.Identity);
+            var planet = data.m_MetaPlanetPrefab.Spawn<MetaPlanet>(World, new Vector3(px, 0f, z), Quaternion.Identity);
             float side = px >= 0f ? 1f : -1f;
-            var label = map.m_MetaPlanetInfos!.Spawn<MetaPlanetInfos>(World, new Vector3(-side * n, 0f, z), Quaternion.Identity);
+            var label = map.m_MetaPlanetInfos.Spawn<MetaPlanetInfos>(World, new Vector3(-side * n, 0f, z), Quaternion.Identity);
             label.SetName(i + 1, GetPlanetName(i));
             m_MetaLabels.Add(label);
 
@@ -207,7 +208,7 @@ public sealed class GameManager : SingletonMB<GameManager>
         for (int k = 0; k + 1 < m_MetaPlanets.Count; k++)
         {
             var from = m_MetaPlanets[k].Transform.Position;
-            var link = map.m_MetaPlanetLink!.Spawn<MetaPlanetLink>(World, from, Quaternion.Identity);
+            var link = map.m_MetaPlanetLink.Spawn<MetaPlanetLink>(World, from, Quaternion.Identity);
             link.Init(from, m_MetaPlanets[k + 1].Transform.Position, k <= level - 2);
             m_MetaLinks.Add(link);
         }
@@ -222,7 +223,7 @@ public sealed class GameManager : SingletonMB<GameManager>
         var f = Vector3.Normalize(end - start);
         var fromDir = Vector3.Normalize(u1 + 0.5f * f);
         var toDir = -Vector3.Normalize(u2 - 0.5f * f);
-        m_MetaShip = map.m_MetaSpaceShip!.Spawn<MetaSpaceShip>(World, start, MathUtil.LookRotation(f));
+        m_MetaShip = map.m_MetaSpaceShip.Spawn<MetaSpaceShip>(World, start, MathUtil.LookRotation(f));
         m_MetaShip.Play(target, start, end, fromDir, toDir, null);
     }
 
@@ -234,7 +235,7 @@ public sealed class GameManager : SingletonMB<GameManager>
         var prepared = new HashSet<Template>();
         for (int i = 0; i <= level + 3; i++)
         {
-            var prefab = Sequence.m_Levels[ClampLevelIndex(i)].m_MetaPlanetPrefab!;
+            var prefab = Sequence.m_Levels[ClampLevelIndex(i)].m_MetaPlanetPrefab;
             if (!prepared.Add(prefab)) continue;
             World.DestroyNow(prefab.Spawn(World, new Vector3(0f, -1000f, 0f), Quaternion.Identity));
             yield return null;

@@ -70,6 +70,8 @@ sealed class PlayerWorld
             Save = managers.AddComponent<SaveManager>();
             Fsm = managers.AddComponent<FSMManager>();
             Circles = managers.AddComponent<CircleManager>();
+            Circles.m_CircleMaterial = new Material("disc");
+            Circles.m_BorderMaterial = new Material("border");
             Desk = managers.AddComponent<DeskManager>();
             managers.AddComponent<HapticManager>();
             managers.AddComponent<ToolManager>().m_Tools = new List<ToolData>

@@ -12,6 +12,7 @@ using Bubblenaut.Game.Tests.Content;
 using Bubblenaut.Game.UI;
 using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
+using Bubblenaut.Engine.Rendering;
 
 namespace Bubblenaut.Game.Tests.Revival;
 
@@ -56,6 +57,8 @@ sealed class RevivalWorld
             managers.AddComponent<TrackerManager>();
             managers.AddComponent<HapticManager>();
             Circles = managers.AddComponent<CircleManager>();
+            Circles.m_CircleMaterial = new Material("disc");
+            Circles.m_BorderMaterial = new Material("border");
         }
         if (_WithHud)
         {

@@ -63,7 +63,12 @@ sealed class SpotWorld
             managers.AddComponent<TrackerManager>();
             managers.AddComponent<HapticManager>();
             Circles = managers.AddComponent<CircleManager>();
+            Circles.m_CircleMaterial = new Material("disc");
+            Circles.m_BorderMaterial = new Material("border");
             Ground = managers.AddComponent<Ground>();
+            var groundRenderer = World.CreateObject("GroundModel", managers.Transform).AddComponent<MeshRenderer>();
+            groundRenderer.SharedMaterial = new Material("ground");
+            Ground.m_Renderer = groundRenderer;
             var camera = World.CreateObject("Camera");
             var render = camera.AddComponent<RenderCamera>();
             Cam = camera.AddComponent<MainCamera>();
