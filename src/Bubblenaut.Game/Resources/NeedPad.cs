@@ -128,8 +128,11 @@ public sealed class NeedPad : Component
 
     float Cost(RenderCamera _Camera, FloatRect _Box, Vector3 _Right)
     {
+        // A cut price is worse than one brushing the HUD: the edge weighs more, with a small margin.
         var size = _Camera.PixelSize;
-        float cost = MathF.Max(0f, -_Box.XMin) + MathF.Max(0f, _Box.XMax - size.X) + MathF.Max(0f, -_Box.YMin) + MathF.Max(0f, _Box.YMax - size.Y);
+        float margin = size.X * 0.015f;
+        float cost = 10f * (MathF.Max(0f, margin - _Box.XMin) + MathF.Max(0f, _Box.XMax - size.X + margin)
+            + MathF.Max(0f, margin - _Box.YMin) + MathF.Max(0f, _Box.YMax - size.Y + margin));
         if (m_PlayerTouch is { } touch)
         {
             var feet = touch.Transform.Position;
