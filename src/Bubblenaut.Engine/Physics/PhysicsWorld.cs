@@ -91,9 +91,10 @@ public sealed class PhysicsWorld
             bool onBody = c.AttachedBody is { IsActiveAndEnabled: true };
             var color = c.IsTrigger ? Rendering.DebugDraw.TriggerColor : onBody ? Rendering.DebugDraw.BodyColor : Rendering.DebugDraw.BlockerColor;
             var footprint = c.GetFootprint();
-            // A sphere's widest circle is at its centre; its bottom point would draw it sunk below the ground and,
-            // seen from above at an angle, shifted toward the camera.
-            float y = c.Shape == ColliderShape.Sphere ? c.Transform.TransformPoint(c.Center).Y : footprint.MinY;
+            // A sphere's widest circle is at its centre; other shapes are drawn where they meet the ground when they
+            // reach it. Their bottom would draw them sunk below the ground and, seen from above at an angle, shifted
+            // toward the camera.
+            float y = c.Shape == ColliderShape.Sphere ? c.Transform.TransformPoint(c.Center).Y : Math.Clamp(0f, footprint.MinY, footprint.MaxY);
             draw.AddFootprint(footprint, color, y);
         }
     }
