@@ -22,13 +22,17 @@ void main()
     vec3 n = normalize(cross(dFdx(v_WorldPos), dFdy(v_WorldPos)));
     vec3 toEye = normalize(u_ViewPos - v_WorldPos);
     // Grazing views of the shell (its silhouette) read as the bubble's rim.
-    float rim = pow(1.0 - abs(dot(n, toEye)), _RimPower);
+    float facing = abs(dot(n, toEye));
+    float rim = pow(1.0 - facing, _RimPower);
+    // Looked through face on (the roof of a grown dome under the play camera) the shell all but vanishes, so the
+    // ground stays crisp; only its slanting sides keep the tint.
+    float sheer = 1.0 - facing * facing;
     float height = max(v_Uv.y, 0.0);
     float ground = _GroundGlow * exp(-height * _GroundFalloff);
     // Faint rising bands keep a large shell from looking like flat plastic.
     float band = 0.5 + 0.5 * sin((height - u_Time * 0.35) / _BandSpacing * 6.2831853);
     float outside = 1.0 - _EyeInside;
-    float glow = 0.3 + rim * 1.1 * (1.0 - 0.85 * _EyeInside) + ground + band * _BandStrength * outside;
+    float glow = (0.3 + band * _BandStrength * outside) * sheer + rim * 1.1 * (1.0 - 0.85 * _EyeInside) + ground;
     vec3 color = colDiffuse.rgb * (0.6 + glow);
     float alpha = clamp(colDiffuse.a * glow, 0.0, 0.95);
     // Seen from inside a dome (the take-off's camera) the shell is a faint veil with a glow at its foot, not a wall.

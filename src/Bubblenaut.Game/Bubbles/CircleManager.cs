@@ -94,6 +94,10 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     readonly List<Vector3> m_BorderVertices = new();
     readonly List<Vector2> m_BorderUvs = new();
     readonly List<int> m_BorderTris = new();
+    // Per sample of the outline: the middle of the half circle it climbs, and how far up it climbs per degree of a ring.
+    readonly List<Vector3> m_BorderFeet = new();
+    readonly List<float> m_BorderReach = new();
+    readonly List<int> m_BorderBack = new();
     readonly List<Vector3> m_DiscVertices = new();
     readonly List<Vector2> m_DiscUvs = new();
     readonly List<Vector3> m_DiscNormals = new();
@@ -269,7 +273,8 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     }
 
     /// <summary>The shell of one outline: rings that climb each sample's own dome from the ground to
-    /// <see cref="m_MaxAngle"/>. Null when the shell would not fit one mesh.</summary>
+    /// <see cref="m_MaxAngle"/>; where the outline passes from one circle to the next, the corner climbs the arch in
+    /// which the two domes meet, up to where a third dome swallows it. Null when the shell would not fit one mesh.</summary>
     public Mesh? CreateBorders(List<Vector3> _Centers, List<Vector3> _HullXYZ, List<Vector2> _HullXZ, Mesh? _Into = null)
     {
         var vertices = m_BorderVertices;
@@ -292,17 +297,18 @@ public sealed class CircleManager : SingletonMB<CircleManager>
             return null;
         }
 
+        FindClimbs(_Centers, _HullXYZ);
         int start = 0;
         // A step that never advances would never reach the last ring; then only the last ring is built.
         if (m_AngleOffset > 0f)
         {
             for (float angle = 0f; angle < m_MaxAngle; angle += m_AngleOffset)
             {
-                AddRound(start, count, perimeter, angle, _Centers, vertices, tris, uvs);
+                AddRound(start, count, perimeter, angle, vertices, tris, uvs);
                 start += count;
             }
         }
-        AddRound(start, count, perimeter, m_MaxAngle, _Centers, vertices, tris, uvs);
+        AddRound(start, count, perimeter, m_MaxAngle, vertices, tris, uvs);
 
         var mesh = _Into ?? new Mesh("Border");
         mesh.SetVertices(CollectionsMarshal.AsSpan(vertices));
@@ -312,9 +318,99 @@ public sealed class CircleManager : SingletonMB<CircleManager>
         return mesh;
     }
 
-    /// <summary>Appends one ring of the shell at <paramref name="_Angle"/> degrees up each sample's dome, and the
+    /// <summary>Where each sample climbs. Most climb their own dome. A corner (a sample whose circle is not the one
+    /// before it) climbs instead the arch where its circle's dome meets the other one, up to where a third dome
+    /// swallows it: the arch lies on both domes, so the strips on either side stay on their own dome. Climbing the
+    /// corner's own dome would stretch a sheet from the top of one dome to the top of the next, through the breathable
+    /// inside. The samples next to a corner turn their climb from the arch back to their dome's top little by little,
+    /// each still on its own dome, so the shell curves smoothly into the seam instead of showing a flat wedge.</summary>
+    void FindClimbs(List<Vector3> _Centers, List<Vector3> _HullXYZ)
+    {
+        var feet = m_BorderFeet;
+        var reach = m_BorderReach;
+        var back = m_BorderBack;
+        feet.Clear();
+        reach.Clear();
+        back.Clear();
+        int n = _Centers.Count;
+        int first = -1;
+        for (int i = 0; i < n && first < 0; i++)
+            if (_Centers[i] != _Centers[i > 0 ? i - 1 : n - 1]) first = i;
+        if (first < 0 || m_MaxAngle <= 0f)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                feet.Add(_Centers[i]);
+                reach.Add(1f);
+            }
+            return;
+        }
+        // Samples since the last corner (walking on) and up to the next one (walking back), starting at a corner.
+        for (int i = 0; i < n; i++) back.Add(0);
+        for (int step = 1, run = 0; step < n; step++)
+        {
+            int i = (first + step) % n;
+            run = _Centers[i] != _Centers[i > 0 ? i - 1 : n - 1] ? 0 : run + 1;
+            back[i] = run;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            feet.Add(_Centers[i]);
+            reach.Add(1f);
+        }
+        float spacing = MathF.Max(m_PerimeterOffset, 1e-3f);
+        for (int step = 0, ahead = 0; step < n; step++)
+        {
+            int i = ((first - step) % n + n) % n;
+            int next = (i + 1) % n;
+            ahead = step == 0 || _Centers[next] != _Centers[i] ? 1 : ahead + 1;
+            int corner, k;
+            Vector3 other;
+            if (back[i] <= ahead)
+            {
+                k = back[i];
+                corner = ((i - k) % n + n) % n;
+                other = _Centers[corner > 0 ? corner - 1 : n - 1];
+            }
+            else
+            {
+                k = ahead;
+                corner = (i + ahead) % n;
+                other = _Centers[corner];
+            }
+            var c = _Centers[i];
+            var sample = _HullXYZ[i];
+            var radial = sample - c;
+            float r = radial.Length();
+            int width = Math.Max(1, (int)MathF.Round(0.35f * r / spacing));
+            if (k >= width || r < 1e-6f) continue;
+
+            var point = _HullXYZ[corner];
+            var archFoot = ArchFoot(other, c, point);
+            var across = point - archFoot;
+            across.Y = 0f;
+            if (across.LengthSquared() < 1e-12f) continue;
+            float t = (float)k / width;
+            var way = Vector3.Normalize(Vector3.Lerp(Vector3.Normalize(across), radial / r, t));
+            feet[i] = sample + way * Vector3.Dot(c - sample, way);
+            float archReach = m_Union.ArchClearAngle(archFoot, point, m_MaxAngle) / m_MaxAngle;
+            reach[i] = archReach + (1f - archReach) * t;
+        }
+    }
+
+    /// <summary>The middle of the arch along which the domes of two circles meet, for a corner on it: the foot of the
+    /// corner on the line between the centres. The arch is the half circle about it through the corner, upright.</summary>
+    static Vector3 ArchFoot(Vector3 _A, Vector3 _B, Vector3 _Corner)
+    {
+        var axis = _B - _A;
+        float length = axis.LengthSquared();
+        if (length < 1e-12f) return _B;
+        return _A + axis * (Vector3.Dot(_Corner - _A, axis) / length);
+    }
+
+    /// <summary>Appends one ring of the shell at <paramref name="_Angle"/> degrees up each sample's climb, and the
     /// quads joining it to the ring before, in both windings.</summary>
-    public void AddRound(int _BaseCount, int _RoundCount, float _HullPerimeter, float _Angle, List<Vector3> _Centers,
+    public void AddRound(int _BaseCount, int _RoundCount, float _HullPerimeter, float _Angle,
         List<Vector3> _VerticesXYZ, List<int> _Tris, List<Vector2> _UVs)
     {
         int n = _RoundCount;
@@ -322,9 +418,12 @@ public sealed class CircleManager : SingletonMB<CircleManager>
         float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
         for (int i = 0; i < n; i++)
         {
-            var c = _Centers[i];
+            var c = m_BorderFeet[i];
+            float reach = m_BorderReach[i];
+            float cosI = cos, sinI = sin;
+            if (reach != 1f) (sinI, cosI) = MathF.SinCos(rad * reach);
             var d = _VerticesXYZ[i] - c;
-            var climbed = cos * d + new Vector3(0f, sin * d.Length(), 0f);
+            var climbed = cosI * d + new Vector3(0f, sinI * d.Length(), 0f);
             _VerticesXYZ.Add(c + climbed);
             _UVs.Add(new Vector2((float)i / n * _HullPerimeter, c.Y + climbed.Y));
 

@@ -130,6 +130,41 @@ public sealed class CircleUnion
         return false;
     }
 
+    /// <summary>How far, in degrees up to <paramref name="_MaxAngle"/>, the upright half circle about
+    /// <paramref name="_Foot"/> through the ground point <paramref name="_Corner"/> climbs before it enters the dome
+    /// (half ball) of a circle of the last build. Where two domes meet along such an arch, a third dome that swallows
+    /// it ends the visible seam there.</summary>
+    public float ArchClearAngle(Vector3 _Foot, Vector3 _Corner, float _MaxAngle)
+    {
+        if (m_Columns == 0) return _MaxAngle;
+        float ux = _Corner.X - _Foot.X, uz = _Corner.Z - _Foot.Z;
+        float h2 = ux * ux + uz * uz;
+        // The arch's shadow on the ground runs from the corner to the foot: only circles over those cells can reach it.
+        int x0 = Column(MathF.Min(_Foot.X, _Corner.X)), x1 = Column(MathF.Max(_Foot.X, _Corner.X));
+        int z0 = Row(MathF.Min(_Foot.Z, _Corner.Z)), z1 = Row(MathF.Max(_Foot.Z, _Corner.Z));
+        float minCos = MathF.Cos(_MaxAngle * (MathF.PI / 180f));
+        float cosStop = minCos;
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            int cell = z * m_Columns + x;
+            for (int k = m_CellStart[cell]; k < m_CellStart[cell + 1]; k++)
+            {
+                var d = m_Discs[m_CellItems[k]];
+                // Squared distance from the circle's centre to the arch point at angle a: w2 + h2 + 2 cos(a) w.u.
+                float wx = _Foot.X - d.X, wz = _Foot.Z - d.Z;
+                float wu = wx * ux + wz * uz;
+                float r2 = d.W * d.W;
+                float room = r2 - (wx * wx + wz * wz) - h2;
+                // The two domes the arch lies on give no room; a margin keeps their rounding out.
+                if (wu <= 0f || room <= 1e-4f * r2) continue;
+                float cos = MathF.Min(room / (2f * wu), 1f);
+                if (cos > cosStop) cosStop = cos;
+            }
+        }
+        return cosStop <= minCos ? _MaxAngle : MathF.Acos(cosStop) * (180f / MathF.PI);
+    }
+
     static bool IsInside(Vector4 _Disc, Vector3 _Position) =>
         Vector3.Distance(new Vector3(_Disc.X, _Disc.Y, _Disc.Z), _Position) < _Disc.W;
 
