@@ -17,6 +17,8 @@ public sealed class CircleManager : SingletonMB<CircleManager>
 {
     const float c_TwoPi = 6.2831855f;
     const float c_DegToRad = MathF.PI / 180f;
+    // How much finer the outline is sampled in the step next to a corner.
+    const int c_CornerSteps = 4;
     const float c_RadToDeg = 180f / MathF.PI;
     const string c_CircleLayer = "Circle";
 
@@ -215,7 +217,10 @@ public sealed class CircleManager : SingletonMB<CircleManager>
         hull.m_HullXZ.Clear();
         var centers = _ArcGroup.m_ArcCenters;
         centers.Clear();
-        for (int i = 0; i < _ArcGroup.m_Arcs.Count; i++) AddArcToHull(_ArcGroup.m_Arcs[i], hull.m_HullXYZ, hull.m_HullXZ, centers);
+        // A loop of one arc is a lone circle: it has no corners to make room at.
+        int cornerSteps = _ArcGroup.m_Arcs.Count > 1 ? c_CornerSteps : 1;
+        for (int i = 0; i < _ArcGroup.m_Arcs.Count; i++)
+            AddArcToHull(_ArcGroup.m_Arcs[i], hull.m_HullXYZ, hull.m_HullXZ, centers, cornerSteps);
 
         // The border objects of the last refresh are used again in order, each with its mesh rewritten.
         var border = m_UsedBorders < m_Borders.Count ? m_Borders[m_UsedBorders] : null;
@@ -238,28 +243,46 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     }
 
     /// <summary>Appends the samples of one arc, about <see cref="m_PerimeterOffset"/> apart; the arc's end is left out,
-    /// being the start of the next arc.</summary>
-    public void AddArcToHull(Arc _Arc, List<Vector3> _HullXYZ, List<Vector2> _HullXZ, List<Vector3> _ArcCenters)
+    /// being the start of the next arc. With <paramref name="_CornerSteps"/> above one, the first and last step are cut
+    /// that much finer, so the shell has room to turn into the seam at each corner.</summary>
+    public void AddArcToHull(Arc _Arc, List<Vector3> _HullXYZ, List<Vector2> _HullXZ, List<Vector3> _ArcCenters,
+        int _CornerSteps = 1)
     {
         var center = _Arc.m_Circle.Transform.Position;
         float r = _Arc.m_Circle.m_Radius;
         float span = _Arc.m_ToAngle - _Arc.m_FromAngle;
         if (_Arc.m_ToAngle <= _Arc.m_FromAngle) span += 360f;
         int n = (int)MathF.Floor(span / 360f * (r * c_TwoPi) / m_PerimeterOffset);
+        int fine = Math.Max(_CornerSteps, 1);
 
         if (n <= 0)
         {
-            AddSample(center, r, _Arc.m_FromAngle, _HullXYZ, _HullXZ, _ArcCenters);
-            AddSample(center, r, _Arc.m_ToAngle, _HullXYZ, _HullXZ, _ArcCenters);
+            if (fine == 1)
+            {
+                AddSample(center, r, _Arc.m_FromAngle, _HullXYZ, _HullXZ, _ArcCenters);
+                AddSample(center, r, _Arc.m_ToAngle, _HullXYZ, _HullXZ, _ArcCenters);
+                return;
+            }
+            for (int q = 0; q < 2 * fine; q++)
+                AddSample(center, r, _Arc.m_FromAngle + span * q / (2 * fine), _HullXYZ, _HullXZ, _ArcCenters);
             return;
         }
         float step = span / n;
         float end = _Arc.m_FromAngle + span - m_SafeAngle;
         float angle = _Arc.m_FromAngle;
+        bool firstStep = true;
         do
         {
             AddSample(center, r, angle, _HullXYZ, _HullXZ, _ArcCenters);
-            angle += step;
+            float next = angle + step;
+            if (fine > 1 && (firstStep || next >= end))
+            {
+                float to = MathF.Min(next, _Arc.m_FromAngle + span);
+                for (int q = 1; q < fine; q++)
+                    AddSample(center, r, angle + (to - angle) * q / fine, _HullXYZ, _HullXZ, _ArcCenters);
+            }
+            firstStep = false;
+            angle = next;
         } while (angle < end);
     }
 
@@ -364,33 +387,29 @@ public sealed class CircleManager : SingletonMB<CircleManager>
             int i = ((first - step) % n + n) % n;
             int next = (i + 1) % n;
             ahead = step == 0 || _Centers[next] != _Centers[i] ? 1 : ahead + 1;
-            int corner, k;
-            Vector3 other;
-            if (back[i] <= ahead)
-            {
-                k = back[i];
-                corner = ((i - k) % n + n) % n;
-                other = _Centers[corner > 0 ? corner - 1 : n - 1];
-            }
-            else
-            {
-                k = ahead;
-                corner = (i + ahead) % n;
-                other = _Centers[corner];
-            }
             var c = _Centers[i];
             var sample = _HullXYZ[i];
             var radial = sample - c;
             float r = radial.Length();
-            int width = Math.Max(1, (int)MathF.Round(0.35f * r / spacing));
-            if (k >= width || r < 1e-6f) continue;
+            if (r < 1e-6f) continue;
+            // The turn into the seam spans about a third of the radius, or one sample step where they are coarser, but
+            // no more than half the arc: the middle of a short arc still climbs to its own dome's top.
+            int before = ((i - back[i]) % n + n) % n, after = (i + ahead) % n;
+            float blend = MathF.Max(0.35f * r, spacing);
+            if (before != after) blend = MathF.Min(blend, 0.5f * Vector3.Distance(_HullXYZ[before], _HullXYZ[after]));
+            blend = MathF.Max(blend, 1e-6f);
+            float tBefore = Vector3.Distance(sample, _HullXYZ[before]) / blend;
+            float tAfter = Vector3.Distance(sample, _HullXYZ[after]) / blend;
+            int corner = tBefore <= tAfter ? before : after;
+            var other = corner == before ? _Centers[before > 0 ? before - 1 : n - 1] : _Centers[after];
+            float t = MathF.Min(tBefore, tAfter);
+            if (t >= 1f) continue;
 
             var point = _HullXYZ[corner];
             var archFoot = ArchFoot(other, c, point);
             var across = point - archFoot;
             across.Y = 0f;
             if (across.LengthSquared() < 1e-12f) continue;
-            float t = (float)k / width;
             var way = Vector3.Normalize(Vector3.Lerp(Vector3.Normalize(across), radial / r, t));
             feet[i] = sample + way * Vector3.Dot(c - sample, way);
             float archReach = m_Union.ArchClearAngle(archFoot, point, m_MaxAngle) / m_MaxAngle;

@@ -49,7 +49,7 @@ public class BorderShellTests
                 {
                     // How far the point is from the surface of the union of domes, inside or out.
                     float gap = MathF.Abs(domes.Max(d => d.Radius - Vector3.Distance(p, d.Center)));
-                    Assert.True(gap < 0.1f * smallest, $"{_Name}: a border triangle is {gap:0.000} off the domes at {p} ({a} {b} {c}, tri {t / 3} of {indices.Length / 3}, {vertices.Length} vertices)");
+                    Assert.True(gap < 0.06f * smallest, $"{_Name}: a border triangle is {gap:0.000} off the domes at {p}");
                 }
             }
         }
