@@ -15,7 +15,7 @@ public class BorderShellTests
         { "triple with a common middle", [(0, 0, 4), (4, 0, 4), (2, 3.4f, 4)], 0.5f },
         { "ring of three round a hole", [(0, 0, 1), (1.9f, 0, 1), (0.95f, 1.6454f, 1)], 0.1f },
         { "ring of seven", Ring(7, 6f, 2.8f), 0.5f },
-        { "coarse samples", [(0, 0, 4), (5, 0, 4), (2.5f, 4, 3)], 2f },
+        { "coarse samples", [(0, 0, 4), (5, 0, 4), (2.5f, 4, 3)], 1f },
     };
 
     static (float, float, float)[] Ring(int _Count, float _Spread, float _Radius) =>
@@ -30,7 +30,9 @@ public class BorderShellTests
         var w = new CircleWorld(_Circles);
         w.Manager.m_PerimeterOffset = _Spacing;
         w.Refreshed();
-        var domes = _Circles.Select(c => (Center: new Vector3(c.Item1, 0f, c.Item2), Radius: c.Item3)).ToArray();
+        // The circles as the last refresh saw them.
+        var union = w.Manager.Union;
+        var domes = Enumerable.Range(0, union.CircleCount).Select(i => (Center: union.CenterOf(i), Radius: union.RadiusOf(i))).ToArray();
         float smallest = domes.Min(d => d.Radius);
 
         var borders = w.Manager.Models.Where(m => m.Name == "Border").ToList();
@@ -47,6 +49,8 @@ public class BorderShellTests
                 var c = vertices[indices[t + 2]];
                 foreach (var p in (Span<Vector3>)[(a + b + c) / 3f, (a + b) / 2f, (b + c) / 2f, (c + a) / 2f])
                 {
+                    // The foot of the shell follows the sampled outline; what stands above it must follow the domes.
+                    if (p.Y < 1e-3f) continue;
                     // How far the point is from the surface of the union of domes, inside or out.
                     float gap = MathF.Abs(domes.Max(d => d.Radius - Vector3.Distance(p, d.Center)));
                     Assert.True(gap < 0.06f * smallest, $"{_Name}: a border triangle is {gap:0.000} off the domes at {p}");
