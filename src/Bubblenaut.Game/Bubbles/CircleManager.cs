@@ -356,18 +356,15 @@ public sealed class CircleManager : SingletonMB<CircleManager>
         reach.Clear();
         back.Clear();
         int n = _Centers.Count;
+        for (int i = 0; i < n; i++)
+        {
+            feet.Add(_Centers[i]);
+            reach.Add(1f);
+        }
         int first = -1;
         for (int i = 0; i < n && first < 0; i++)
             if (_Centers[i] != _Centers[i > 0 ? i - 1 : n - 1]) first = i;
-        if (first < 0 || m_MaxAngle <= 0f)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                feet.Add(_Centers[i]);
-                reach.Add(1f);
-            }
-            return;
-        }
+        if (first < 0 || m_MaxAngle <= 0f) return;
         // Samples since the last corner (walking on) and up to the next one (walking back), starting at a corner.
         for (int i = 0; i < n; i++) back.Add(0);
         for (int step = 1, run = 0; step < n; step++)
@@ -375,11 +372,6 @@ public sealed class CircleManager : SingletonMB<CircleManager>
             int i = (first + step) % n;
             run = _Centers[i] != _Centers[i > 0 ? i - 1 : n - 1] ? 0 : run + 1;
             back[i] = run;
-        }
-        for (int i = 0; i < n; i++)
-        {
-            feet.Add(_Centers[i]);
-            reach.Add(1f);
         }
         float spacing = MathF.Max(m_PerimeterOffset, 1e-3f);
         for (int step = 0, ahead = 0; step < n; step++)
