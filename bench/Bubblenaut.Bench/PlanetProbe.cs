@@ -28,6 +28,11 @@ public static class PlanetProbe
             host.Step(30000);
         }
         if (_Variant == "colliders") TimeColliderQuestions(world);
+        if (_Variant == "allocators")
+        {
+            FindAllocators(world);
+            return;
+        }
 
         var times = new double[_Frames];
         long total = 0;
@@ -55,6 +60,31 @@ public static class PlanetProbe
         Array.Sort(times);
         Console.WriteLine($"variant {_Variant}, {_Frames} frames: {total} B in all, {allocating} frames allocated; " +
             $"median {times[_Frames / 2] * 1000:0.0} µs, mean {times.Average() * 1000:0.0} µs, p99 {times[_Frames * 99 / 100] * 1000:0.0} µs");
+    }
+
+    // Which kind of component a steady frame's allocation comes from: each kind in turn is switched off for a few
+    // hundred frames and the bytes compared with those of the whole planet.
+    static void FindAllocators(Bubblenaut.Engine.World _World)
+    {
+        static long Bytes(Bubblenaut.Engine.World _W, int _Frames)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < _Frames; i++) _W.Step(1f / 60f);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / _Frames;
+        }
+        var all = new List<Bubblenaut.Engine.Component>();
+        _World.FindAll(all);
+        Bytes(_World, 600);
+        long whole = Bytes(_World, 600);
+        Console.WriteLine($"whole planet: {whole} B a frame");
+        foreach (var kind in all.Select(c => c.GetType()).Distinct().OrderBy(t => t.Name))
+        {
+            var members = all.Where(c => c.GetType() == kind && c.Enabled).ToList();
+            foreach (var c in members) c.Enabled = false;
+            long without = Bytes(_World, 300);
+            foreach (var c in members) c.Enabled = true;
+            if (without < whole) Console.WriteLine($"  without {kind.Name} ({members.Count}): {without} B a frame");
+        }
     }
 
     // What the physics step asks of every collider each step (its body, its footprint), on the planet's own colliders.

@@ -61,6 +61,18 @@ public sealed class WorldPanel : UIBehaviour
         canvas.WorldSpace = true;
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Registry<WorldPanel>.For(World).Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Registry<WorldPanel>.For(World).Remove(this);
+    }
+
     /// <summary>Re-projects the anchor when following; fields are written directly so a pass is not asked for twice.</summary>
     internal void UpdateProjection()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Bubblenaut.Engine;
 
 namespace Bubblenaut.Game.Bubbles;
@@ -10,8 +9,6 @@ namespace Bubblenaut.Game.Bubbles;
 /// </summary>
 public sealed class BlobShadow : Component
 {
-    static readonly ConditionalWeakTable<World, List<BlobShadow>> s_All = new();
-
     /// <summary>Radius on the ground in world units (times the object's scale).</summary>
     public float m_Radius = 0.6f;
     /// <summary>How dark the middle is, 0..1.</summary>
@@ -20,11 +17,11 @@ public sealed class BlobShadow : Component
     public Vector2 m_Offset;
 
     /// <summary>The enabled shadows of <paramref name="_World"/>, in the order they were enabled.</summary>
-    public static IReadOnlyList<BlobShadow> All(World _World) => s_All.GetOrCreateValue(_World);
+    public static IReadOnlyList<BlobShadow> All(World _World) => Registry<BlobShadow>.For(_World).Items;
 
-    protected override void OnEnable() => s_All.GetOrCreateValue(World).Add(this);
+    protected override void OnEnable() => Registry<BlobShadow>.For(World).Add(this);
 
-    protected override void OnDisable() => s_All.GetOrCreateValue(World).Remove(this);
+    protected override void OnDisable() => Registry<BlobShadow>.For(World).Remove(this);
 
     /// <summary>Height above the ground at which the shadow has faded away (a carried item, a ship taking off).</summary>
     public float m_FadeHeight = 1.2f;

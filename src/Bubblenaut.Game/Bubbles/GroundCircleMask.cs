@@ -28,8 +28,9 @@ public sealed class GroundCircleMask : Component
     float m_SentInside = -1f;
     readonly List<(float Distance, Vector4 Shadow)> m_Nearest = new();
 
-    // One comparer for good: sorting with a lambda would wrap it anew every frame.
-    static readonly Comparer<(float Distance, Vector4 Shadow)> s_ByDistance = Comparer<(float Distance, Vector4 Shadow)>.Create(static (a, b) => a.Distance.CompareTo(b.Distance));
+    // A static lambda is made once; sorting the list's span with it allocates nothing (a list sorted with a comparer
+    // wraps it in a new delegate every call).
+    static readonly Comparison<(float Distance, Vector4 Shadow)> s_ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     protected override void OnStart()
     {
@@ -59,8 +60,10 @@ public sealed class GroundCircleMask : Component
         bool inside = false;
         if (circles is not null)
         {
-            foreach (var circle in circles)
+            // Indexed: walking a read-only list through its interface allocates an enumerator every frame.
+            for (int i = 0; i < circles.Count; i++)
             {
+                var circle = circles[i];
                 if (!circle.IsActiveAndEnabled || circle.m_Radius <= 0f) continue;
                 var c = circle.Transform.Position;
                 if (count < c_MaxCircles) m_Circles[count] = new Vector4(c.X, c.Z, circle.m_Radius, 0f);
@@ -107,15 +110,16 @@ public sealed class GroundCircleMask : Component
         // The nearest to where the camera looks, so the ones on screen win when there are more than the shader takes.
         var focus = _Focus;
         m_Nearest.Clear();
-        foreach (var shadow in all)
+        for (int i = 0; i < all.Count; i++)
         {
+            var shadow = all[i];
             if (!shadow.IsActiveAndEnabled) continue;
             var packed = shadow.Packed();
             if (packed.W <= 0.01f) continue;
             float dx = packed.X - focus.X, dz = packed.Y - focus.Z;
             m_Nearest.Add((dx * dx + dz * dz, packed));
         }
-        if (m_Nearest.Count > c_MaxShadows) m_Nearest.Sort(s_ByDistance);
+        if (m_Nearest.Count > c_MaxShadows) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Nearest).Sort(s_ByDistance);
         int count = Math.Min(m_Nearest.Count, c_MaxShadows);
         for (int i = 0; i < count; i++) m_Shadows[i] = m_Nearest[i].Shadow;
         _Material.SetInt("_ShadowCount", count);

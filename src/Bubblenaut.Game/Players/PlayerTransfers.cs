@@ -1,3 +1,4 @@
+using Bubblenaut.Engine;
 using Bubblenaut.Engine.Physics;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
@@ -85,7 +86,7 @@ public sealed class PlayerTransfers : PlayerPart
     void AttractItems()
     {
         if (m_PickupRadius <= 0f) return;
-        var items = Currency.Registry.For(World).Items;
+        var items = Registry<Currency>.For(World).Items;
         var at = Transform.Position;
         m_Touch ??= GameObject.GetComponent<Collider>();
         float reach = m_PickupRadius * m_PickupRadius;

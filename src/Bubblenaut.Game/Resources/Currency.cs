@@ -17,15 +17,6 @@ public class Currency : Component
     /// <summary>Seconds before its timeout at which a loose item starts to blink, so a player sees it is about to go.</summary>
     public const float c_BlinkDuration = 3f;
 
-    /// <summary>Every item of a world, so a pick-up radius can look around without walking the scene.</summary>
-    public sealed class Registry
-    {
-        readonly List<Currency> m_Items = new();
-        public IReadOnlyList<Currency> Items => m_Items;
-        public static Registry For(World _World) => _World.Static<Registry>();
-        internal void Add(Currency _Item) => m_Items.Add(_Item);
-        internal void Remove(Currency _Item) => m_Items.Remove(_Item);
-    }
 
     /// <summary>Raised with the item at the end of <see cref="Collect"/>.</summary>
     public event Action<Currency>? onCollected;
@@ -77,10 +68,11 @@ public class Currency : Component
     {
         m_SaveManager = SaveManager.Instance;
         m_StartLocalRot = m_ModelTr.LocalRotation;
-        Registry.For(World).Add(this);
+        Registry<Currency>.For(World).Add(this);
     }
 
-    protected override void OnDestroyed() => Registry.For(World).Remove(this);
+    // Every item, loose or not, so a pick-up radius can look around without walking the scene.
+    protected override void OnDestroyed() => Registry<Currency>.For(World).Remove(this);
 
     protected override void OnStart()
     {

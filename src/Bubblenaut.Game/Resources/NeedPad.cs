@@ -45,7 +45,6 @@ public sealed class NeedPad : Component
     bool m_IsLit;
     bool m_LitShown;
     Collider? m_PlayerTouch;
-    readonly List<HudKeepOut> m_KeepOuts = new();
 
     /// <summary>Radius of the ring's outer edge in the pad's own space: the trigger's radius (the trigger sits on the pad, the model unscaled).</summary>
     public float RingOuterRadius => m_Trigger.Radius;
@@ -140,11 +139,10 @@ public sealed class NeedPad : Component
             var b = Screen(_Camera, feet + new Vector3(0f, 2f, 0f) + _Right * 0.45f);
             cost += 4f * Overlap(_Box, FloatRect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)));
         }
-        World.FindAll(m_KeepOuts);
-        foreach (var keepOut in m_KeepOuts)
-            if (!keepOut.m_WholeScreen && keepOut.Opacity > 0f && keepOut.Rect is { } other)
+        var keepOuts = Registry<HudKeepOut>.For(World).Items;
+        for (int k = 0; k < keepOuts.Count; k++)
+            if (keepOuts[k] is var keepOut && !keepOut.m_WholeScreen && keepOut.Opacity > 0f && keepOut.Rect is { } other)
                 cost += 4f * MathF.Max(0f, _Box.Height * 0.5f - WorldPanelGuard.Gap(_Box, other.ScreenRect));
-        m_KeepOuts.Clear();
         return cost;
     }
 

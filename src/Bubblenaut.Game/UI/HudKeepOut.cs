@@ -15,6 +15,10 @@ public sealed class HudKeepOut : Component
 
     UIRect? m_Rect;
 
+    protected override void OnEnable() => Registry<HudKeepOut>.For(World).Add(this);
+
+    protected override void OnDisable() => Registry<HudKeepOut>.For(World).Remove(this);
+
     /// <summary>The element's rect, or null when its object has none.</summary>
     public UIRect? Rect => m_Rect ??= GameObject.GetComponent<UIRect>();
 

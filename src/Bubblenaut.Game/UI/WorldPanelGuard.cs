@@ -15,29 +15,30 @@ public sealed class WorldPanelGuard : SingletonMB<WorldPanelGuard>
     /// <summary>Gap in reference pixels (1080 × 1920 canvas) over which a panel fades out as it nears a keep-out.</summary>
     public float m_FadeDistance = 24f;
 
-    readonly List<HudKeepOut> m_KeepOuts = new();
-    readonly List<WorldPanel> m_Panels = new();
 
     protected override void OnLateUpdate() => Refresh();
 
     /// <summary>Sets every world panel's opacity from where the shown keep-outs are now.</summary>
     public void Refresh()
     {
-        World.FindAll(m_KeepOuts);
-        World.FindAll(m_Panels);
+        var keepOuts = Registry<HudKeepOut>.For(World).Items;
+        var panels = Registry<WorldPanel>.For(World).Items;
         float screenCover = 0f;
-        foreach (var keepOut in m_KeepOuts)
-            if (keepOut.m_WholeScreen) screenCover = MathF.Max(screenCover, keepOut.Opacity);
+        // Indexed: walking the lists through their interface would allocate an enumerator every frame.
+        for (int k = 0; k < keepOuts.Count; k++)
+            if (keepOuts[k] is { m_WholeScreen: true } keepOut) screenCover = MathF.Max(screenCover, keepOut.Opacity);
 
-        foreach (var panel in m_Panels)
+        for (int p = 0; p < panels.Count; p++)
         {
+            var panel = panels[p];
             if (panel.GameObject.GetComponent<UIRect>() is not { } rect) continue;
             // Judged at full opacity: the rect does not depend on it, and a panel at 0 must be able to come back.
             var box = rect.ScreenRect;
             float fade = MathF.Max(1f, m_FadeDistance * ScaleOf(rect));
             float opacity = 1f - screenCover;
-            foreach (var keepOut in m_KeepOuts)
+            for (int k = 0; k < keepOuts.Count; k++)
             {
+                var keepOut = keepOuts[k];
                 if (keepOut.m_WholeScreen || keepOut.Rect is not { } other) continue;
                 float shown = keepOut.Opacity;
                 if (shown <= 0f) continue;
@@ -46,8 +47,6 @@ public sealed class WorldPanelGuard : SingletonMB<WorldPanelGuard>
             }
             panel.Opacity = opacity;
         }
-        m_KeepOuts.Clear();
-        m_Panels.Clear();
     }
 
     /// <summary>Screen pixels per reference pixel of the panel's canvas.</summary>
