@@ -39,6 +39,18 @@ public sealed class DesktopHost : IDisposable
         _log = log;
     }
 
+    /// <summary>
+    /// True where OpenGL can only be software (Linux with no graphics device node, or Mesa told to draw in software):
+    /// multisampling there doubles the frame, so it is left off unless a GPU can do it for next to nothing.
+    /// </summary>
+    public static bool DrawsInSoftware()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return true;
+        if (!OperatingSystem.IsLinux()) return false;
+        try { return !Directory.Exists("/dev/dri") || !Directory.EnumerateFileSystemEntries("/dev/dri").Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     /// <summary>Opens the window and loads the shaders. Throws <see cref="WindowUnavailableException"/> or <see cref="ShaderCompileException"/>.</summary>
     public void Open()
     {

@@ -62,7 +62,7 @@ sealed record LaunchOptions
         var autoplay = Flag("--autoplay", "Let the game play itself with the joystick (a demo; any key or the mouse still works)");
         var debugOverlay = Flag("--debug-overlay", "Start with the debug overlay on (F3 toggles it)");
         var check = Flag("--check", "Check that every planet can be finished, print every fault and exit (0: none, 2: faults)");
-        var noMsaa = Flag("--no-msaa", "Draw without multisampling (much faster under software rendering)");
+        var noMsaa = Flag("--no-msaa", "Draw without multisampling (much faster under software rendering, where it is off anyway)");
         var scene = Text("--scene", $"Scene to load (default {GameInfo.c_SceneName}; Sandbox shows the renderer)");
 
         var root = new RootCommand($"{GameInfo.c_Title}: cross a hostile planet inside your oxygen bubbles.")

@@ -123,7 +123,7 @@ var options = new DesktopOptions
     ShaderFolder = Path.Combine(content.RootDirectory, "shaders"),
     Title = GameInfo.c_Title,
     DebugOverlay = launch.DebugOverlay,
-    Multisampling = !launch.NoMsaa,
+    Multisampling = !launch.NoMsaa && !DesktopHost.DrawsInSoftware(),
     Reload = ReloadContent,
 };
 
