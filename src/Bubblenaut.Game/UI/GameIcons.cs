@@ -35,6 +35,7 @@ public static class GameIcons
         builder.Add("Bag", c_Size, c_Size, DrawBag);
         builder.Add("Infinite", c_Size, c_Size, DrawInfinite);
         builder.Add("pill", c_Size, c_Size, DrawPill, new Vector4(40f));
+        builder.Add("pricetag", c_Size, c_Size, DrawPriceTag, new Vector4(40f));
         builder.Add("Speed", c_Size, c_Size, DrawSpeed);
         builder.Add("Grinding", c_Size, c_Size, DrawGrinding);
         builder.Add("Video", c_Size, c_Size, DrawVideo);
@@ -65,6 +66,15 @@ public static class GameIcons
         c.FillRoundedRect(0, 0, c_Size, c_Size, 36, Rgb(0xFFFFFF, 0.85f));
         c.FillRoundedRect(6, 6, c_Size - 12, c_Size - 12, 30, Rgb(0x1E1840));
         c.FillRoundedRect(10, 9, c_Size - 20, 30, 22, Rgb(0x2E2760));
+    }
+
+    // A pad's price: the gold of the pad's filling ring around a deep teal body, so it reads as the pad's, never as one
+    // of the HUD's counters.
+    static void DrawPriceTag(PixelCanvas c)
+    {
+        c.FillRoundedRect(0, 0, c_Size, c_Size, 30, Rgb(0xFFC83A));
+        c.FillRoundedRect(7, 7, c_Size - 14, c_Size - 14, 24, Rgb(0x0E3B4A, 0.96f));
+        c.FillRoundedRect(11, 10, c_Size - 22, 26, 18, Rgb(0x17566A, 0.9f));
     }
 
     static void DrawMetal(PixelCanvas c)
