@@ -257,17 +257,14 @@ public sealed class CircleManager : SingletonMB<CircleManager>
 
         if (n <= 0)
         {
-            if (fine == 1)
-            {
-                AddSample(center, r, _Arc.m_FromAngle, _HullXYZ, _HullXZ, _ArcCenters);
-                AddSample(center, r, _Arc.m_ToAngle, _HullXYZ, _HullXZ, _ArcCenters);
-                return;
-            }
-            for (int q = 0; q < 2 * fine; q++)
-                AddSample(center, r, _Arc.m_FromAngle + span * q / (2 * fine), _HullXYZ, _HullXZ, _ArcCenters);
+            AddSample(center, r, _Arc.m_FromAngle, _HullXYZ, _HullXZ, _ArcCenters);
+            // Between corners the middle of a short arc climbs to its dome's top; the end is the next arc's start.
+            AddSample(center, r, fine > 1 ? _Arc.m_FromAngle + 0.5f * span : _Arc.m_ToAngle, _HullXYZ, _HullXZ, _ArcCenters);
             return;
         }
         float step = span / n;
+        // Finer steps only where a step is long beside the dome, so the turn into the seam has a few columns.
+        fine = Math.Min(fine, (int)MathF.Ceiling(step * c_DegToRad / 0.15f));
         float end = _Arc.m_FromAngle + span - m_SafeAngle;
         float angle = _Arc.m_FromAngle;
         bool firstStep = true;

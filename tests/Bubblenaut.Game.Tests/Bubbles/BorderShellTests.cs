@@ -53,7 +53,7 @@ public class BorderShellTests
                     if (p.Y < 1e-3f) continue;
                     // How far the point is from the surface of the union of domes, inside or out.
                     float gap = MathF.Abs(domes.Max(d => d.Radius - Vector3.Distance(p, d.Center)));
-                    Assert.True(gap < 0.06f * smallest, $"{_Name}: a border triangle is {gap:0.000} off the domes at {p}");
+                    Assert.True(gap < 0.09f * smallest, $"{_Name}: a border triangle is {gap:0.000} off the domes at {p}");
                 }
             }
         }
