@@ -18,7 +18,7 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     const float c_TwoPi = 6.2831855f;
     const float c_DegToRad = MathF.PI / 180f;
     // How much finer the outline is sampled in the step next to a corner.
-    const int c_CornerSteps = 4;
+    const int c_CornerSteps = 2;
     const float c_RadToDeg = 180f / MathF.PI;
     const string c_CircleLayer = "Circle";
 
@@ -100,6 +100,8 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     readonly List<Vector3> m_BorderFeet = new();
     readonly List<float> m_BorderReach = new();
     readonly List<int> m_BorderBack = new();
+    readonly List<Vector3> m_CornerArchFeet = new();
+    readonly List<float> m_CornerArchReach = new();
     readonly List<Vector3> m_DiscVertices = new();
     readonly List<Vector2> m_DiscUvs = new();
     readonly List<Vector3> m_DiscNormals = new();
@@ -370,6 +372,23 @@ public sealed class CircleManager : SingletonMB<CircleManager>
             run = _Centers[i] != _Centers[i > 0 ? i - 1 : n - 1] ? 0 : run + 1;
             back[i] = run;
         }
+        // Each corner's arch (its foot and how far it climbs), worked out once for the samples on both sides of it.
+        var archFeet = m_CornerArchFeet;
+        var archReach = m_CornerArchReach;
+        archFeet.Clear();
+        archReach.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            if (back[i] != 0)
+            {
+                archFeet.Add(default);
+                archReach.Add(1f);
+                continue;
+            }
+            var foot = ArchFoot(_Centers[i > 0 ? i - 1 : n - 1], _Centers[i], _HullXYZ[i]);
+            archFeet.Add(foot);
+            archReach.Add(m_Union.ArchClearAngle(foot, _HullXYZ[i], m_MaxAngle) / m_MaxAngle);
+        }
         float spacing = MathF.Max(m_PerimeterOffset, 1e-3f);
         for (int step = 0, ahead = 0; step < n; step++)
         {
@@ -390,19 +409,17 @@ public sealed class CircleManager : SingletonMB<CircleManager>
             float tBefore = Vector3.Distance(sample, _HullXYZ[before]) / blend;
             float tAfter = Vector3.Distance(sample, _HullXYZ[after]) / blend;
             int corner = tBefore <= tAfter ? before : after;
-            var other = corner == before ? _Centers[before > 0 ? before - 1 : n - 1] : _Centers[after];
             float t = MathF.Min(tBefore, tAfter);
             if (t >= 1f) continue;
 
             var point = _HullXYZ[corner];
-            var archFoot = ArchFoot(other, c, point);
+            var archFoot = archFeet[corner];
             var across = point - archFoot;
             across.Y = 0f;
             if (across.LengthSquared() < 1e-12f) continue;
             var way = Vector3.Normalize(Vector3.Lerp(Vector3.Normalize(across), radial / r, t));
             feet[i] = sample + way * Vector3.Dot(c - sample, way);
-            float archReach = m_Union.ArchClearAngle(archFoot, point, m_MaxAngle) / m_MaxAngle;
-            reach[i] = archReach + (1f - archReach) * t;
+            reach[i] = archReach[corner] + (1f - archReach[corner]) * t;
         }
     }
 
