@@ -3,8 +3,10 @@ using Bubblenaut.Engine;
 namespace Bubblenaut.Game.Core;
 
 /// <summary>
-/// Base of every component that exists once per scene. <see cref="Instance"/> finds the scene's active component of
-/// class <typeparamref name="T"/>, caches it while it lives, warns when there are several and never creates one.
+/// Base of every component that exists once per scene. Code that needs the manager asks with
+/// <see cref="Required"/>, which fails loudly when it is missing; <see cref="Instance"/> is the plain lookup for the
+/// few places that must cope with its absence and say why at the call. Both find the scene's active component of
+/// class <typeparamref name="T"/>, cache it while it lives, warn when there are several and never create one.
 /// The cache and the quitting flag are class-wide per world, so worlds side by side (tests) do not share them.
 /// </summary>
 public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
@@ -16,11 +18,12 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
         public T? _instance;
         public readonly object _lock = new();
         public bool _isQuitting;
+        public bool _reportedMissing;
     }
 
     static ClassState State(World _World) => _World.Static<ClassState>();
 
-    /// <summary>The scene's one active <typeparamref name="T"/>, or null.</summary>
+    /// <summary>The scene's one active <typeparamref name="T"/>, or null. Prefer <see cref="Required"/>.</summary>
     public static T? Instance
     {
         get
@@ -38,6 +41,28 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
         }
     }
 
+    /// <summary>
+    /// The scene's one active <typeparamref name="T"/> for <paramref name="_Asker"/>, which cannot work without it.
+    /// A missing manager is a fault of the scene, so this throws <see cref="MissingManagerException"/> naming both
+    /// (the world reports it with the asker's object) and logs it once more as an error the first time.
+    /// </summary>
+    public static T Required(Component _Asker)
+    {
+        var instance = Instance;
+        if (instance is not null) return instance;
+        var fault = new MissingManagerException(_Asker, typeof(T));
+        if (World.CurrentOrNull is { } world)
+        {
+            var state = State(world);
+            if (!state._reportedMissing)
+            {
+                state._reportedMissing = true;
+                world.Log.Error(fault.Message);
+            }
+        }
+        throw fault;
+    }
+
     /// <summary>True once the app began quitting (for <typeparamref name="T"/>).</summary>
     protected static bool IsQuitting => World.CurrentOrNull is { } world && State(world)._isQuitting;
 
@@ -52,4 +77,13 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
     public virtual void OnApplicationQuit() => State(World)._isQuitting = true;
 
     protected override void OnAppQuit() => OnApplicationQuit();
+}
+
+/// <summary>A component asked for a scene manager that the loaded scene does not have.</summary>
+public sealed class MissingManagerException(Component _Asker, Type _Manager) : InvalidOperationException(
+    $"{_Asker.GetType().Name} on '{Describe(_Asker)}' needs a {_Manager.Name} in the scene, and there is none")
+{
+    public Type Manager { get; } = _Manager;
+
+    static string Describe(Component _Asker) => _Asker.GameObject?.ToString() ?? "(no object)";
 }
