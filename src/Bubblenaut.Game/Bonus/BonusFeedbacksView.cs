@@ -104,15 +104,21 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
         var end = to + half * m_BonusEndScale;
         // At its fullest swell it still fits on screen (a reward earned at the edge pops a little way in).
         if (rect is not null) _From = Inside(_From, rect.ScreenRect.Size * (0.5f * MathF.Max(1f, m_BonusScaleFactor)));
+        // Screen points as flight points: Y is the screen's, so the main curve leads down or up, the side one across.
+        var flight = new ItemFlight(new Vector3(_From, 0f), new Vector3(end, 0f), m_BonusDuration)
+        {
+            Ease = m_BonusMoveCurve,
+            SideEase = m_BonusMoveCurveX,
+        };
         yield return Timed.Run(World.Clock, m_BonusDuration, t =>
         {
-            float move = MathUtil.Clamp01(m_BonusMoveCurve.Evaluate(t));
-            float moveX = m_BonusMoveCurveX is { } side ? MathUtil.Clamp01(side.Evaluate(t)) : move;
+            float moveX = flight.SideProgress(t);
             float scale = (1f + (m_BonusScaleFactor - 1f) * MathUtil.Clamp01(m_BonusScaleCurve.Evaluate(t)))
                 * (1f + (m_BonusEndScale - 1f) * moveX);
             if (rect is not null)
             {
-                rect.ScreenPosition = _From + (end - _From) * new Vector2(moveX, move) - half * scale;
+                var at = flight.PositionAt(t);
+                rect.ScreenPosition = new Vector2(at.X, at.Y) - half * scale;
                 UIScale.Set(rect.GameObject, new Vector3(scale, scale, 1f));
             }
         });

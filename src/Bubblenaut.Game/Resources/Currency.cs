@@ -40,7 +40,6 @@ public class Currency : Component
     public float m_MoveHeight = 1f;
     public Curve m_HeightCurve = Curve.Bump;
 
-    protected SaveManager? m_SaveManager;
     protected bool m_IsPassive;
     protected bool m_IsCollected;
     protected Vector3 m_SavePosition;
@@ -48,8 +47,6 @@ public class Currency : Component
     protected float m_RotAngle;
     protected bool m_HasTimeout;
     protected float m_Timeout;
-
-    // Whether the start hook subscribed, so destruction undoes exactly what was done.
 
     public bool IsPassive() => m_IsPassive;
 
@@ -66,7 +63,6 @@ public class Currency : Component
 
     protected override void OnCreate()
     {
-        m_SaveManager = SaveManager.Instance;
         m_StartLocalRot = m_ModelTr.LocalRotation;
         Registry<Currency>.For(World).Add(this);
     }
@@ -79,7 +75,7 @@ public class Currency : Component
         // Items spawned and made passive in the same frame never get here with m_IsPassive false.
         if (m_IsPassive || !m_IsSavable) return;
         m_SavePosition = Transform.Position;
-        if (Save()?.GetObjectState(c_CollectSaveKey, m_SavePosition) == 1)
+        if (SaveManager.Required(this).GetObjectState(c_CollectSaveKey, m_SavePosition) == 1)
         {
             m_IsCollected = true;
             Destroy();
@@ -164,7 +160,7 @@ public class Currency : Component
         m_IsCollected = true;
         m_HasTimeout = false;
         if (m_BlinkRenderers is not null) Blink(true);
-        if (m_IsSavable) Save()?.SetObjectState(c_CollectSaveKey, Transform.Position, 1);
+        if (m_IsSavable) SaveManager.Required(this).SetObjectState(c_CollectSaveKey, Transform.Position, 1);
         EnableBase(false);
         SetInteractable(false);
         StopAllRoutines();
@@ -178,13 +174,8 @@ public class Currency : Component
     /// </summary>
     public Routine MoveTo(Vector3 _Target, Action<Currency>? _OnEnded)
     {
-        var from = Transform.Position;
-        return StartTimed(m_MoveDuration, t =>
-        {
-            float k = Math.Clamp(t, 0f, 1f);
-            float h = m_MoveHeight * Math.Clamp(m_HeightCurve.Evaluate(t), 0f, 1f);
-            Transform.Position = from + (_Target - from) * k + Vector3.UnitY * h;
-        }, () => _OnEnded?.Invoke(this));
+        var flight = new ItemFlight(Transform.Position, _Target, m_MoveDuration) { Height = m_MoveHeight, Arc = m_HeightCurve };
+        return StartRoutine(flight.Run(World.Clock, Transform, arrived: () => _OnEnded?.Invoke(this)));
     }
 
     /// <summary>
@@ -202,11 +193,5 @@ public class Currency : Component
         m_ModelTr.GameObject.SetActive(false);
         EnableBase(false);
         SetInteractable(false);
-    }
-
-    SaveManager? Save()
-    {
-        if (!m_SaveManager.Alive()) m_SaveManager = SaveManager.Instance;
-        return m_SaveManager;
     }
 }

@@ -11,18 +11,10 @@ public class Currency_Metal : Currency, IGoalMarker
     /// <summary>The analytics event sent when the item is collected.</summary>
     public string m_TrackingKey = "";
 
-    protected TrackerManager? m_TrackingManager;
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        m_TrackingManager = TrackerManager.Instance;
-    }
-
     public override void Collect()
     {
         base.Collect();
-        if (m_NeedTracking) (m_TrackingManager ?? TrackerManager.Instance)?.SendProgressionEvent(m_TrackingKey);
+        if (m_NeedTracking) TrackerManager.Required(this).SendProgressionEvent(m_TrackingKey);
     }
 
     public virtual Vector3 GetGoalPosition() => Transform.Position;

@@ -75,6 +75,7 @@ public class GrindCurrency : Component, IGrindable
     public float m_RewardJumpHeight = 1.5f;
     public Curve m_RewardJumpCurve = Curve.Bump;
 
+    /// <summary>Who the deposit must not grow back in front of; left unset, the astronaut.</summary>
     protected Transform? m_PlayerTr;
     protected bool m_IsActive;
     protected int m_StepIndex;
@@ -96,7 +97,6 @@ public class GrindCurrency : Component, IGrindable
     protected override void OnCreate()
     {
         foreach (var step in m_Steps) step.Init();
-        m_PlayerTr = Players.Player.Instance?.Transform;
         m_Random = World.Services.TryGet<IRandom>(out var random) ? random : new SeededRandom(GameObject.Id);
         // Left unset, the deposit lives with the revivable it stands on (its own object or a parent).
         m_Revivable ??= GameObject.GetComponentInParent<Revivable>();
@@ -192,8 +192,8 @@ public class GrindCurrency : Component, IGrindable
 
     float HorizontalDistanceToPlayer()
     {
+        // Instance: with nobody around (a deposit shown on its own) there is nobody to grow back in front of.
         if (!(m_PlayerTr?.GameObject).Alive()) m_PlayerTr = Players.Player.Instance?.Transform;
-        // Nobody to grow back in front of.
         if (!(m_PlayerTr?.GameObject).Alive()) return float.PositiveInfinity;
         var delta = m_PlayerTr!.Position - Transform.Position;
         return MathF.Sqrt(delta.X * delta.X + delta.Z * delta.Z);
@@ -202,6 +202,7 @@ public class GrindCurrency : Component, IGrindable
     void SpawnHitFX()
     {
         m_GrindHitFX?.Spawn(World, Transform.Position, Quaternion.Identity);
+        // Instance: the blow's sound is feedback only, and a world without the feedback manager stays silent.
         UI.Effects.GameFeedback.Instance?.PlayHit();
     }
 
@@ -268,6 +269,8 @@ public class GrindCurrency : Component, IGrindable
     /// </summary>
     Vector3 FindLanding(Vector3 _From, Vector3 _Direction, float _Radius)
     {
+        // Instance for both: without the oxygen map every open spot will do, and without an astronaut the tries keep
+        // their order.
         var circles = Bubbles.CircleManager.Instance;
         var player = Players.Player.Instance;
         var physics = World.Physics;
@@ -296,17 +299,8 @@ public class GrindCurrency : Component, IGrindable
 
     IEnumerator JumpRoutine(Currency _Item, Vector3 _From, Vector3 _Target)
     {
-        float duration = m_RewardJumpDuration;
-        float height = m_RewardJumpHeight;
-        var curve = m_RewardJumpCurve;
-        yield return Timed.RunWhile(_Item.World.Clock, duration, t =>
-        {
-            if (!_Item.Alive() || _Item.IsCollected()) return false;
-            var position = _From + (_Target - _From) * Math.Clamp(t, 0f, 1f);
-            position.Y += height * Math.Clamp(curve.Evaluate(t), 0f, 1f);
-            _Item.Transform.Position = position;
-            return true;
-        });
+        var flight = new ItemFlight(_From, _Target, m_RewardJumpDuration) { Height = m_RewardJumpHeight, Arc = m_RewardJumpCurve };
+        yield return flight.Run(_Item.World.Clock, _Item.Transform, _ => _Item.Alive() && !_Item.IsCollected());
         if (!_Item.Alive() || _Item.IsCollected()) yield break;
         yield return Wait.Seconds(m_RewardWaitingDuration);
         if (_Item.Alive() && !_Item.IsCollected()) _Item.SetInteractable(true);
