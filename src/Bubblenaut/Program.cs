@@ -140,7 +140,7 @@ catch (ShaderCompileException e)
     return ExitContent;
 }
 
-using var audio = new RaylibAudioService(ClipLibrary.Synthesised(), log) { Muted = launch.Mute };
+using var audio = new RaylibAudioService(Bubblenaut.Game.UI.Services.GameSounds.Library(), log) { Muted = launch.Mute };
 services.Register<IAudioService>(audio);
 
 var world = new World(services);

@@ -23,14 +23,26 @@ public sealed class ClipLibrary
     }
 
     /// <summary>
-    /// Every clip of <see cref="ClipSynth"/>: the effects are made before this returns (a few tens of milliseconds), each
-    /// music loop on a worker thread so start-up does not wait for it.
+    /// A library made from <paramref name="recipes"/>: the background ones start on worker threads first, then the others
+    /// are made before this returns, so start-up waits only for the short clips.
     /// </summary>
-    public static ClipLibrary Synthesised()
+    /// <exception cref="ArgumentException">Two recipes share a name.</exception>
+    /// <exception cref="InvalidOperationException">A recipe made a clip of another name.</exception>
+    public static ClipLibrary Synthesised(IEnumerable<ClipRecipe> recipes)
     {
+        ArgumentNullException.ThrowIfNull(recipes);
+        var all = recipes.ToArray();
         var library = new ClipLibrary();
-        foreach (var name in ClipNames.Music) library.AddBuild(name, () => ClipSynth.Build(name));
-        foreach (var name in ClipNames.Effects) library.Add(ClipSynth.Build(name));
+        foreach (var recipe in all)
+            if (recipe.InBackground) library.AddBuild(recipe.Name, recipe.Build);
+        foreach (var recipe in all)
+        {
+            if (recipe.InBackground) continue;
+            var clip = recipe.Build();
+            if (clip.Name != recipe.Name)
+                throw new InvalidOperationException($"The recipe of clip \"{recipe.Name}\" made a clip named \"{clip.Name}\".");
+            library.Add(clip);
+        }
         return library;
     }
 

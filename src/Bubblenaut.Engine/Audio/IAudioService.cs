@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 namespace Bubblenaut.Engine.Audio;
 
 /// <summary>
-/// Sound for the game, fetched from the world's services. Clips are looked up by name (<see cref="ClipNames"/>);
+/// Sound for the game, fetched from the world's services. Clips are looked up by name (the game names them);
 /// effects play through <see cref="PlayOneShot"/>, music and other held sounds through loop players. Use it from the
 /// game thread only. A host without an audio device keeps the same behaviour and simply makes no sound.
 /// </summary>

@@ -25,17 +25,18 @@ public sealed class NullAudioService : IAudioService
     readonly List<NullLoopPlayer> _loops = new();
     readonly List<string> _missing = new();
 
-    /// <summary>A service knowing every name of <see cref="ClipNames.All"/> as a tiny silent stand-in clip, so tests
-    /// need not synthesise anything.</summary>
-    public NullAudioService() : this(StandIns()) { }
+    /// <summary>A service knowing each of <paramref name="clipNames"/> as a tiny silent stand-in clip, so tests need not
+    /// synthesise anything.</summary>
+    public NullAudioService(IEnumerable<string> clipNames) : this(StandIns(clipNames)) { }
 
     /// <summary>A service that looks clips up in <paramref name="clips"/>.</summary>
     public NullAudioService(ClipLibrary clips) => _clips = clips ?? throw new ArgumentNullException(nameof(clips));
 
-    static ClipLibrary StandIns()
+    static ClipLibrary StandIns(IEnumerable<string> clipNames)
     {
+        ArgumentNullException.ThrowIfNull(clipNames);
         var library = new ClipLibrary();
-        foreach (var name in ClipNames.All) library.Add(new AudioClip(name, ClipSynth.EffectSampleRate, new float[1]));
+        foreach (var name in clipNames) library.Add(new AudioClip(name, ClipSynth.EffectSampleRate, new float[1]));
         return library;
     }
 

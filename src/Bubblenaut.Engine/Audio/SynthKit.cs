@@ -4,7 +4,7 @@ namespace Bubblenaut.Engine.Audio;
 /// The small set of building blocks the clips are made from. Everything is table- or integer-based so a clip comes out
 /// the same on every run, and cheap enough that the whole set is made at start-up.
 /// </summary>
-internal static class SynthKit
+public static class SynthKit
 {
     const int TableBits = 12;
     const int TableSize = 1 << TableBits;
@@ -148,7 +148,7 @@ internal static class SynthKit
 }
 
 /// <summary>Xorshift white noise: the same sequence for the same seed everywhere.</summary>
-internal struct Noise
+public struct Noise
 {
     uint _state;
 
@@ -167,7 +167,7 @@ internal struct Noise
 }
 
 /// <summary>A two-pole state-variable filter (low-pass and band-pass outputs) whose cutoff may move every sample.</summary>
-internal struct StateVariableFilter
+public struct StateVariableFilter
 {
     float _low, _band;
 

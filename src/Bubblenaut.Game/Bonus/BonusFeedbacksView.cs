@@ -44,7 +44,7 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
     /// </summary>
     public float m_BonusEndScale = 1f;
     /// <summary>Played as a reward lands in its counter.</summary>
-    public string m_LandSound = ClipNames.Collect;
+    public string m_LandSound = UI.Services.ClipNames.c_Collect;
     /// <summary>Seconds and peak scale of the counter's swell on landing.</summary>
     public float m_LandBumpDuration = 0.25f;
     public float m_LandBumpFactor = 1.15f;

@@ -289,7 +289,7 @@ public sealed class BubbleSpot : Revivable
 
     void PlayExtendFX(float _ToRadius)
     {
-        UI.Effects.GameFeedback.Instance?.PlaySound(Engine.Audio.ClipNames.Inflate);
+        UI.Effects.GameFeedback.Instance?.PlaySound(UI.Services.ClipNames.c_Inflate);
         if (m_ExtendFX is null) return;
         var fx = m_ExtendFX.Spawn(World, Transform.Position, Quaternion.Identity);
         var emitter = fx.GetComponentInChildren<ParticleEmitter>();

@@ -288,7 +288,7 @@ public sealed class DeskView : View<DeskView>
         // Credited and saved now; the coins only show it arriving.
         player.GiveCurrency(m_MoneyData, _Money, true, false, new Vector3(_From, 0f), _Delay);
         if (Save is { } save) save.SetSoldCurrency(save.GetSoldCurrency() + _Money);
-        GameFeedback.Instance?.PlaySound(ClipNames.Give);
+        GameFeedback.Instance?.PlaySound(UI.Services.ClipNames.c_Give);
         return true;
     }
 

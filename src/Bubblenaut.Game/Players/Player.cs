@@ -218,7 +218,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
         if (!_IsInit)
         {
             m_UpgradeFX?.Spawn(World, Transform.Position, Quaternion.Identity);
-            UI.Effects.GameFeedback.Instance?.PlaySound(Engine.Audio.ClipNames.Upgrade);
+            UI.Effects.GameFeedback.Instance?.PlaySound(UI.Services.ClipNames.c_Upgrade);
         }
     }
 
@@ -265,7 +265,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
                 if (CurrentLevel?.m_Spaceship is { } ship) WalkTo(ship.Transform.Position, BoardShip);
                 break;
             case State.DIE:
-                UI.Effects.GameFeedback.Instance?.PlaySound(Engine.Audio.ClipNames.Death);
+                UI.Effects.GameFeedback.Instance?.PlaySound(UI.Services.ClipNames.c_Death);
                 ResetTriggers();
                 m_Animator.SetTrigger(m_DieTrigger);
                 m_Combat.StopAttacking();

@@ -433,7 +433,7 @@ public sealed class PlayerStack : Component
         float now = World.Clock.Time;
         if (now - m_LastMaxEffectTime < c_MaxEffectInterval) return;
         m_LastMaxEffectTime = now;
-        GameFeedback.Instance?.PlaySound(Engine.Audio.ClipNames.BagFull);
+        GameFeedback.Instance?.PlaySound(UI.Services.ClipNames.c_BagFull);
         if (m_MaxCapacityEffect is null) return;
         var effect = m_MaxCapacityEffect.SpawnAt(StackTr, Vector3.Zero, Quaternion.Identity);
         effect.GetComponent<TextEffect>()?.Play(c_MaxText, Color.White);

@@ -45,7 +45,7 @@ public abstract class Revivable : Component, IDebugGizmos
     public virtual void Revive(bool _Immediate)
     {
         m_IsRevived = true;
-        if (!_Immediate) UI.Effects.GameFeedback.Instance?.PlaySound(Engine.Audio.ClipNames.Revive);
+        if (!_Immediate) UI.Effects.GameFeedback.Instance?.PlaySound(UI.Services.ClipNames.c_Revive);
         Transformation.PlayAll(m_ReviveTransfos, _Immediate);
         onRevived?.Invoke(_Immediate);
     }

@@ -57,7 +57,7 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
                 if (m_Takeoff is not { IsRunning: true })
                 {
                     m_Takeoff = StartRoutine(TakeoffRoutine());
-                    UI.Effects.GameFeedback.Instance?.PlaySound(Engine.Audio.ClipNames.Launch);
+                    UI.Effects.GameFeedback.Instance?.PlaySound(UI.Services.ClipNames.c_Launch);
                 }
                 break;
             case GamePhase.MAIN_MENU:

@@ -20,17 +20,36 @@ public class AudioClipAndLibraryTests
     }
 
     [Fact]
-    public void TheSynthesisedLibraryHoldsEveryNameAndALookupWaitsForMusicStillBeingMade()
+    public async Task TheSynthesisedLibraryHoldsEveryNameAndALookupWaitsForMusicStillBeingMade()
     {
-        var library = ClipLibrary.Synthesised();
+        using var release = new ManualResetEventSlim();
+        var recipes = new[]
+        {
+            new ClipRecipe("Tick", () => new AudioClip("Tick", 44100, new float[4])),
+            new ClipRecipe("Pad", () => { release.Wait(); return new AudioClip("Pad", 22050, new float[8]); }, InBackground: true),
+            new ClipRecipe("Tock", () => new AudioClip("Tock", 44100, new float[4])),
+        };
 
-        Assert.Equal(ClipNames.All.OrderBy(n => n), library.Names.OrderBy(n => n));
-        foreach (var name in ClipNames.Effects) Assert.Contains(library.Ready, c => c.Name == name);
+        var library = ClipLibrary.Synthesised(recipes);
 
-        var music = library.Get(ClipNames.MainLoop1);
+        Assert.Equal(new[] { "Pad", "Tick", "Tock" }, library.Names.OrderBy(n => n));
+        Assert.Equal(new[] { "Tick", "Tock" }, library.Ready.Select(c => c.Name).OrderBy(n => n));
+
+        // The background build is still held up: the lookup waits for it rather than answering "no clip".
+        var lookup = Task.Run(() => library.Get("Pad"));
+        Assert.NotSame(lookup, await Task.WhenAny(lookup, Task.Delay(50)));
+        release.Set();
+        var music = await lookup;
         Assert.NotNull(music);
-        Assert.Same(music, library.Get(ClipNames.MainLoop1));
+        Assert.Same(music, library.Get("Pad"));
         Assert.Null(library.Get("Music_Boss"));
+    }
+
+    [Fact]
+    public void ARecipeThatMakesAClipOfAnotherNameIsRefused()
+    {
+        var recipes = new[] { new ClipRecipe("Tick", () => new AudioClip("Tock", 44100, new float[4])) };
+        Assert.Contains("\"Tock\"", Assert.Throws<InvalidOperationException>(() => ClipLibrary.Synthesised(recipes)).Message);
     }
 
     [Fact]

@@ -6,6 +6,8 @@ namespace Bubblenaut.Engine.Tests.Audio;
 
 public class NullAudioServiceTests
 {
+    static readonly string[] Names = { "Collect", "Hit", "Click", "Inflate", "Launch", "MainLoop_1", "MainLoop_2" };
+
     sealed class CollectsOnSecondFrame : Component
     {
         int _frames;
@@ -14,14 +16,14 @@ public class NullAudioServiceTests
         {
             if (++_frames != 2) return;
             var audio = World.Services.Get<IAudioService>();
-            audio.PlayOneShot(audio.GetClip(ClipNames.Collect)!, 0.7f);
+            audio.PlayOneShot(audio.GetClip("Collect")!, 0.7f);
         }
     }
 
     [Fact]
     public void GameplayFindsItThroughTheWorldsServicesAndItsSoundsCanBeAsserted()
     {
-        var audio = new NullAudioService();
+        var audio = new NullAudioService(Names);
         var services = new ServiceRegistry();
         services.Register<IAudioService>(audio);
         var host = new HeadlessHost(services: services);
@@ -30,19 +32,19 @@ public class NullAudioServiceTests
         host.Step(1);
         Assert.Empty(audio.OneShots);
         host.Step(2);
-        Assert.Equal(new[] { new OneShotCall(ClipNames.Collect, 0.7f, false) }, audio.OneShots);
+        Assert.Equal(new[] { new OneShotCall("Collect", 0.7f, false) }, audio.OneShots);
     }
 
     [Fact]
     public void OneShotsAreRecordedAsCalledWithWhetherTheServiceWasMuted()
     {
-        var audio = new NullAudioService();
-        var hit = audio.GetClip(ClipNames.Hit)!;
+        var audio = new NullAudioService(Names);
+        var hit = audio.GetClip("Hit")!;
 
         audio.PlayOneShot(hit, 1.5f);
         audio.Muted = true;
         audio.PlayOneShot(hit, 0.2f);
-        audio.PlayOneShot(audio.GetClip(ClipNames.Click)!, 1f);
+        audio.PlayOneShot(audio.GetClip("Click")!, 1f);
 
         Assert.Equal(
             new[] { new OneShotCall("Hit", 1.5f, false), new OneShotCall("Hit", 0.2f, true), new OneShotCall("Click", 1f, true) },
@@ -53,9 +55,9 @@ public class NullAudioServiceTests
     [Fact]
     public void EveryNameIsKnownAndAMisspeltOneIsNoted()
     {
-        var audio = new NullAudioService();
+        var audio = new NullAudioService(Names);
 
-        Assert.All(ClipNames.All, name => Assert.True(audio.TryGetClip(name, out _)));
+        Assert.All(Names, name => Assert.True(audio.TryGetClip(name, out _)));
         Assert.Null(audio.GetClip("Colect"));
         Assert.Equal(new[] { "Colect" }, audio.MissingClips);
     }
@@ -63,20 +65,20 @@ public class NullAudioServiceTests
     [Fact]
     public void LoopPlayersRecordPlaysAndStopsWithClipVolumeAndLooping()
     {
-        var audio = new NullAudioService();
+        var audio = new NullAudioService(Names);
         var music = audio.CreateLoop();
         var launch = audio.CreateLoop();
 
         music.Play(); // no clip yet: nothing happens
-        music.SetClip(audio.GetClip(ClipNames.MainLoop1));
+        music.SetClip(audio.GetClip("MainLoop_1"));
         music.Loop = true;
         music.Volume = 0f;
         music.Play();
         Assert.True(music.IsPlaying); // silent but playing
         music.Volume = 3f;
-        launch.SetClip(audio.GetClip(ClipNames.Launch));
+        launch.SetClip(audio.GetClip("Launch"));
         launch.Play();
-        music.SetClip(audio.GetClip(ClipNames.MainLoop2)); // a new clip stops the old one
+        music.SetClip(audio.GetClip("MainLoop_2")); // a new clip stops the old one
         launch.Stop();
 
         Assert.Equal(1f, music.Volume);
@@ -99,7 +101,7 @@ public class NullAudioServiceTests
     [InlineData(float.NaN, 0f)]
     public void LoopVolumeIsClampedToTheUnitRange(float set, float expected)
     {
-        var loop = new NullAudioService().CreateLoop();
+        var loop = new NullAudioService(Names).CreateLoop();
         loop.Volume = set;
         Assert.Equal(expected, loop.Volume);
     }
@@ -107,9 +109,9 @@ public class NullAudioServiceTests
     [Fact]
     public void ADisposedLoopIgnoresCallsAndClearingForgetsOnlyTheRecords()
     {
-        var audio = new NullAudioService();
+        var audio = new NullAudioService(Names);
         var loop = audio.CreateLoop();
-        loop.SetClip(audio.GetClip(ClipNames.Inflate));
+        loop.SetClip(audio.GetClip("Inflate"));
         loop.Play();
         audio.Update();
 

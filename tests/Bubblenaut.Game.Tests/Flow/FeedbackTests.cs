@@ -7,6 +7,7 @@ using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.UI;
 using Bubblenaut.Game.UI.Effects;
+using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
 
 namespace Bubblenaut.Game.Tests.Flow;
@@ -33,14 +34,14 @@ public class FeedbackTests
     [Fact]
     public void AStreamOfItemsPopsAFewTimesCountsOnceInItsLabelsAndPunchesItsCounter()
     {
-        var audio = new NullAudioService();
+        var audio = new NullAudioService(ClipNames.s_All);
         var game = InPlay(audio);
         var player = Player.Instance!;
         var metal = GameScene.Content.GetAsset<CurrencyData>("Metal");
         // The first item makes the counter appear; the stream after it changes a counter already shown.
         metal.m_Prefab!.Spawn<Currency>(game.World, player.Transform.Position, Quaternion.Identity);
         game.Host.StepSeconds(1f);
-        int pops = audio.OneShots.Count(_C => _C.ClipName == ClipNames.Pop);
+        int pops = audio.OneShots.Count(_C => _C.ClipName == ClipNames.c_Pop);
         var before = All<TextEffect>(game.World).ToHashSet();
 
         for (int i = 0; i < 5; i++) metal.m_Prefab!.Spawn<Currency>(game.World, player.Transform.Position, Quaternion.Identity);
@@ -60,7 +61,7 @@ public class FeedbackTests
         game.Host.StepSeconds(1f);
         Assert.Equal(1f, UIScale.Get(line.GameObject).X, 3); // and settles back
 
-        int played = audio.OneShots.Count(_C => _C.ClipName == ClipNames.Pop) - pops;
+        int played = audio.OneShots.Count(_C => _C.ClipName == ClipNames.c_Pop) - pops;
         Assert.InRange(played, 1, 3); // five items at once do not make five pops
         Assert.InRange(labels.Count, 1, 2);
         Assert.Equal(5, labels.Values.Sum(_T => int.Parse(_T[1..])));
@@ -70,7 +71,7 @@ public class FeedbackTests
     [Fact]
     public void RunningOutOfAirReddensTheScreenRimWithAHeartbeatAndBreathingClearsIt()
     {
-        var audio = new NullAudioService();
+        var audio = new NullAudioService(ClipNames.s_All);
         var game = InPlay(audio);
         var astronaut = Player.Instance!;
         var oxygen = astronaut.GameObject.GetComponent<PlayerOxygen>()!;
@@ -81,7 +82,7 @@ public class FeedbackTests
         astronaut.Transform.Position = new Vector3(500f, 0f, 500f);
         game.Host.RunUntil(() => oxygen.Life / oxygen.LifeBase < 0.3f, 30f, "the air to run low");
         Assert.True(vignette.Color.W > 0.3f);
-        Assert.Contains(audio.OneShots, _C => _C.ClipName == ClipNames.Heartbeat);
+        Assert.Contains(audio.OneShots, _C => _C.ClipName == ClipNames.c_Heartbeat);
 
         astronaut.Transform.Position = Level.Instance!.m_PlayerSpot!.Position;
         game.Host.RunUntil(() => oxygen.Life >= oxygen.LifeBase, 30f, "the air to come back");

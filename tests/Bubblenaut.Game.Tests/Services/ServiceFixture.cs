@@ -11,7 +11,7 @@ namespace Bubblenaut.Game.Tests.Services;
 public sealed class ServiceFixture
 {
     public MemoryKeyValueStore Store { get; } = new();
-    public NullAudioService Audio { get; } = new();
+    public NullAudioService Audio { get; } = new(Bubblenaut.Game.UI.Services.ClipNames.s_All);
     public RecordingHaptics Haptics { get; } = new();
     public RecordingAnalyticsService Analytics { get; } = new();
     public ManualAdService Ads { get; } = new();

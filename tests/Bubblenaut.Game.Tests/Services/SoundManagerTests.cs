@@ -17,7 +17,7 @@ public class SoundManagerTests
     {
         var save = _f.AddSave();
         save.SetSoundEnabled(false);
-        var sound = AddSounds(("MainLoop_1", 0.6f, ClipNames.MainLoop1), ("Pick", 0.8f, ClipNames.Collect));
+        var sound = AddSounds(("MainLoop_1", 0.6f, ClipNames.c_MainLoop1), ("Pick", 0.8f, ClipNames.c_Collect));
         _f.Host.Step();
 
         sound.PlayLoop("MainLoop_1");
@@ -25,7 +25,7 @@ public class SoundManagerTests
         var loop = _f.Audio.Loops.Single();
         Assert.True(loop.IsPlaying);
         Assert.True(loop.Loop);
-        Assert.Equal(ClipNames.MainLoop1, loop.Clip!.Name);
+        Assert.Equal(ClipNames.c_MainLoop1, loop.Clip!.Name);
         Assert.Equal(0f, loop.Volume);
         Assert.Empty(_f.Audio.OneShots);
 
@@ -34,21 +34,21 @@ public class SoundManagerTests
         Assert.Equal(1, loop.PlayCount); // the same pass goes on, now heard
 
         sound.PlayOneShot("Pick");
-        Assert.Equal(new OneShotCall(ClipNames.Collect, 0.8f, false), Assert.Single(_f.Audio.OneShots));
+        Assert.Equal(new OneShotCall(ClipNames.c_Collect, 0.8f, false), Assert.Single(_f.Audio.OneShots));
     }
 
     [Fact]
     public void AnUnknownKeyLeavesTheRunningLoopAloneAndStopLoopStopsIt()
     {
         _f.AddSave();
-        var sound = AddSounds(("MainLoop_2", 0.5f, ClipNames.MainLoop2));
+        var sound = AddSounds(("MainLoop_2", 0.5f, ClipNames.c_MainLoop2));
         _f.Host.Step();
         sound.PlayLoop("MainLoop_2");
 
         sound.PlayLoop("MainLoop_9");
         sound.PlayOneShot("Nothing");
         var loop = _f.Audio.Loops.Single();
-        Assert.Equal(ClipNames.MainLoop2, loop.Clip!.Name);
+        Assert.Equal(ClipNames.c_MainLoop2, loop.Clip!.Name);
         Assert.True(loop.IsPlaying);
         Assert.Empty(_f.Audio.OneShots);
 
@@ -60,7 +60,7 @@ public class SoundManagerTests
     public void ARepeatedKeyIsAContentFaultNamingTheKey()
     {
         _f.Host.FailOnException = false;
-        AddSounds(("Pay", 1f, ClipNames.Give), ("Pay", 0.5f, ClipNames.Click));
+        AddSounds(("Pay", 1f, ClipNames.c_Give), ("Pay", 0.5f, ClipNames.c_Click));
 
         var fault = Assert.Single(_f.Host.Exceptions);
         Assert.Equal("OnCreate", fault.Where);

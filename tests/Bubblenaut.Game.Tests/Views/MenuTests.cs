@@ -66,7 +66,7 @@ public class MenuTests
     [Fact]
     public void ARunStartedMutedShowsTheSoundOffAndOneTapMakesItHeard()
     {
-        var audio = new Bubblenaut.Engine.Audio.NullAudioService { Muted = true };
+        var audio = new Bubblenaut.Engine.Audio.NullAudioService(ClipNames.s_All) { Muted = true };
         var world = new ViewWorld(_Audio: audio);
         var settings = world.Spawn<SettingsView>("Settings");
         Assert.Equal(settings.m_SoundOffSprite, settings.m_SoundImage!.SpriteName);

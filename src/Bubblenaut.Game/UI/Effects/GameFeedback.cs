@@ -24,10 +24,10 @@ public sealed class GameFeedback : SingletonMB<GameFeedback>
     public float m_CountTextInterval = 0.25f;
     /// <summary>The same sound starts at most this often (seconds), however fast items stream.</summary>
     public float m_SoundInterval = 0.06f;
-    public string m_PickUpSound = ClipNames.Pop;
-    public string m_PaymentSound = ClipNames.Give;
-    public string m_NeedDoneSound = ClipNames.Unlock;
-    public string m_HitSound = ClipNames.Hit;
+    public string m_PickUpSound = ClipNames.c_Pop;
+    public string m_PaymentSound = ClipNames.c_Give;
+    public string m_NeedDoneSound = ClipNames.c_Unlock;
+    public string m_HitSound = ClipNames.c_Hit;
 
     readonly Dictionary<string, float> m_LastPlayed = new();
     int m_PendingCount;

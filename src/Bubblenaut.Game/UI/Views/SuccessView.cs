@@ -39,7 +39,7 @@ public sealed class SuccessView : ContinueView<SuccessView>
         bool wasVisible = IsVisible();
         base.Show();
         if (wasVisible) return;
-        Effects.GameFeedback.Instance?.PlaySound(Engine.Audio.ClipNames.Success);
+        Effects.GameFeedback.Instance?.PlaySound(UI.Services.ClipNames.c_Success);
         var summary = GameManager.Instance?.GetLevelSummary();
         m_PlanetNameText.Text = summary?.m_PlanetName ?? "";
         m_TimeText.Text = FormatDuration(summary?.m_Duration ?? 0f);

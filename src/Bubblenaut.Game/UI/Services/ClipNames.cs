@@ -1,52 +1,52 @@
-namespace Bubblenaut.Engine.Audio;
+namespace Bubblenaut.Game.UI.Services;
 
-/// <summary>The names of the clips <see cref="ClipSynth"/> makes; look them up with <see cref="IAudioService.GetClip"/>.</summary>
+/// <summary>The names of the game's clips, made by <see cref="GameSounds"/> and looked up in the audio service.</summary>
 public static class ClipNames
 {
     /// <summary>A bright blip: an item picked up.</summary>
-    public const string Collect = "Collect";
+    public const string c_Collect = "Collect";
     /// <summary>A soft pop: an item handed over.</summary>
-    public const string Give = "Give";
+    public const string c_Give = "Give";
     /// <summary>A mining thud with a clink on top.</summary>
-    public const string Hit = "Hit";
+    public const string c_Hit = "Hit";
     /// <summary>A rising arpeggio.</summary>
-    public const string Upgrade = "Upgrade";
+    public const string c_Upgrade = "Upgrade";
     /// <summary>A bright shimmer.</summary>
-    public const string Unlock = "Unlock";
+    public const string c_Unlock = "Unlock";
     /// <summary>A warmer, rising shimmer.</summary>
-    public const string Revive = "Revive";
+    public const string c_Revive = "Revive";
     /// <summary>A bubble whoosh rising in pitch.</summary>
-    public const string Inflate = "Inflate";
+    public const string c_Inflate = "Inflate";
     /// <summary>A low buzz: nothing more fits.</summary>
-    public const string BagFull = "BagFull";
+    public const string c_BagFull = "BagFull";
     /// <summary>A short UI tick.</summary>
-    public const string Click = "Click";
+    public const string c_Click = "Click";
     /// <summary>A falling tone.</summary>
-    public const string Death = "Death";
+    public const string c_Death = "Death";
     /// <summary>Rocket noise rising over about two seconds.</summary>
-    public const string Launch = "Launch";
+    public const string c_Launch = "Launch";
     /// <summary>A short fanfare, about 1.5 s.</summary>
-    public const string Success = "Success";
+    public const string c_Success = "Success";
     /// <summary>Two low descending beeps.</summary>
-    public const string Error = "Error";
+    public const string c_Error = "Error";
     /// <summary>A low double thump (lub-dub), played over and over while the air runs out.</summary>
-    public const string Heartbeat = "Heartbeat";
+    public const string c_Heartbeat = "Heartbeat";
     /// <summary>A tiny high pop: an item lands on the carried stack.</summary>
-    public const string Pop = "Pop";
+    public const string c_Pop = "Pop";
     /// <summary>The first music loop: a minor-key ambient piece at a walking pace (about 20 s, seamless).</summary>
-    public const string MainLoop1 = "MainLoop_1";
+    public const string c_MainLoop1 = "MainLoop_1";
     /// <summary>The second music loop: slower and brighter, in a major key (about 16 s, seamless).</summary>
-    public const string MainLoop2 = "MainLoop_2";
+    public const string c_MainLoop2 = "MainLoop_2";
 
     /// <summary>The short effects, in a fixed order.</summary>
-    public static IReadOnlyList<string> Effects { get; } = new[]
+    public static readonly IReadOnlyList<string> s_Effects = new[]
     {
-        Collect, Give, Hit, Upgrade, Unlock, Revive, Inflate, BagFull, Click, Death, Launch, Success, Error, Heartbeat, Pop,
+        c_Collect, c_Give, c_Hit, c_Upgrade, c_Unlock, c_Revive, c_Inflate, c_BagFull, c_Click, c_Death, c_Launch, c_Success, c_Error, c_Heartbeat, c_Pop,
     };
 
     /// <summary>The music loops, in a fixed order.</summary>
-    public static IReadOnlyList<string> Music { get; } = new[] { MainLoop1, MainLoop2 };
+    public static readonly IReadOnlyList<string> s_Music = new[] { c_MainLoop1, c_MainLoop2 };
 
     /// <summary>Every clip name: the effects, then the music.</summary>
-    public static IReadOnlyList<string> All { get; } = [.. Effects, .. Music];
+    public static readonly IReadOnlyList<string> s_All = [.. s_Effects, .. s_Music];
 }
