@@ -1,5 +1,6 @@
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
+using Bubblenaut.Game.Bonus;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
 using Bubblenaut.Game.UI.Services;
@@ -13,10 +14,6 @@ namespace Bubblenaut.Game.Desk;
 public sealed class DeskManager : SingletonMB<DeskManager>
 {
     public const string c_UpgradesFolder = "Upgrades";
-    /// <summary>The bonus that adds bag slots for good.</summary>
-    public const string c_BagUpgradeBonusKey = "BagUpgrade";
-    /// <summary>The track the bag-upgrade bonus adds to.</summary>
-    public const string c_StackingKey = "Stacking";
 
     static readonly WorldEvent<Action<UpgradeData, int, float, bool>> s_onUpgrade = new();
 
@@ -128,8 +125,8 @@ public sealed class DeskManager : SingletonMB<DeskManager>
     /// </summary>
     public void OnBonusActivated(string _BonusKey, int _SlotCount)
     {
-        if (_BonusKey != c_BagUpgradeBonusKey) return;
-        if (GetUpgrade(c_StackingKey) is { } bag) AddBonus(bag, _SlotCount);
+        if (_BonusKey != BonusKeys.c_BagUpgrade) return;
+        if (GetUpgrade(UpgradeKeys.c_Stacking) is { } bag) AddBonus(bag, _SlotCount);
     }
 
     /// <summary>Announces every track as it stands, as at the start of play.</summary>

@@ -128,7 +128,7 @@ public sealed class AutoPilot : Component
     /// <summary>Seconds between two taps on the desk screen.</summary>
     const float c_TapInterval = 0.4f;
     // Which track it buys first when it can afford several.
-    static readonly string[] s_BuyOrder = { "Stacking", "Speed", "Grinding", "Life" };
+    static readonly string[] s_BuyOrder = { UpgradeKeys.c_Stacking, UpgradeKeys.c_Speed, UpgradeKeys.c_Grinding, UpgradeKeys.c_Life };
 
     Trip m_Trip;
     // Kinds a sell trip keeps (none: it sells everything); a surplus trip does not count as one of the planet's.

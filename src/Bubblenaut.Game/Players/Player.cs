@@ -202,16 +202,16 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
     {
         switch (_Key)
         {
-            case "Speed":
+            case UpgradeKeys.c_Speed:
                 m_Speed = _Value;
                 break;
-            case "Life":
+            case UpgradeKeys.c_Life:
                 m_Oxygen.SetLifeBase(_Value);
                 break;
-            case "Stacking":
+            case UpgradeKeys.c_Stacking:
                 m_Stack.SetMaxCapacity(MathUtil.RoundHalfToEven(_Value));
                 break;
-            case "Grinding":
+            case UpgradeKeys.c_Grinding:
                 m_Mining.SetGrindHitCount(MathUtil.RoundHalfToEven(_Value));
                 break;
         }

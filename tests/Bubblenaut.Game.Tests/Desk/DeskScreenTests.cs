@@ -376,7 +376,7 @@ public class DeskScreenTests
 
         p.Desk.OnBonusActivated("SuitTimed", 5);
         Assert.Empty(p.Heard);
-        p.Desk.OnBonusActivated(DeskManager.c_BagUpgradeBonusKey, 5);
+        p.Desk.OnBonusActivated(BonusKeys.c_BagUpgrade, 5);
 
         Assert.Equal(new Announced("Stacking", 0, 15f, true), Assert.Single(p.Heard));
         Assert.Equal(15, p.Stack.MaxCapacity);
