@@ -70,9 +70,7 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     public Template? m_MetaBackPrefab;
     public float m_MetaBackHeight = -5f;
 
-    Player? m_Player;
     Transform? m_GoalTr;
-    FSMManager? m_FSMManager;
     bool m_IsMetaScrollMoving;
     float m_MetaScrollZ;
     Vector3 m_MetaScrollLastPos;
@@ -112,8 +110,6 @@ public sealed class MainCamera : SingletonMB<MainCamera>
 
     protected override void OnCreate()
     {
-        m_Player = Player.Instance;
-        m_FSMManager = FSMManager.Instance;
         m_MetaInputPlane = new Plane(Vector3.UnitY, 0f);
         m_CamOffsetMultiplier = 1f;
         m_ZoomStatus = true;
@@ -134,11 +130,10 @@ public sealed class MainCamera : SingletonMB<MainCamera>
             case GamePhase.MAIN_MENU:
                 m_CamOffset = m_InGameOffset;
                 m_CamRot = m_InGameRot;
-                m_GoalTr = Level.Instance?.m_Spaceship?.Transform;
+                m_GoalTr = Level.Required(this).m_Spaceship?.Transform;
                 break;
             case GamePhase.START_TRANSITION:
-                var player = CurrentPlayer();
-                StartRoutine(TransitionCoroutine(GoalPosition(), player?.Transform.Position ?? Vector3.Zero,
+                StartRoutine(TransitionCoroutine(GoalPosition(), CurrentPlayer().Transform.Position,
                     c_StartDelay, c_EndDelay, m_StartTransitionDuration, OnStartTransitionEnded));
                 break;
             case GamePhase.META_VIEW:
@@ -150,12 +145,11 @@ public sealed class MainCamera : SingletonMB<MainCamera>
         }
     }
 
-    void OnStartTransitionEnded() => CurrentFSM()?.ChangePhase(GamePhase.GAME);
+    void OnStartTransitionEnded() => CurrentFSM().ChangePhase(GamePhase.GAME);
 
     protected override void OnLateUpdate()
     {
         var fsm = CurrentFSM();
-        if (fsm is null) return;
         var tr = CameraTransform;
         switch (fsm.CurrentPhase)
         {
@@ -166,7 +160,7 @@ public sealed class MainCamera : SingletonMB<MainCamera>
                 break;
             case GamePhase.START_TRANSITION:
             case GamePhase.GAME:
-                if (!m_IsInTransition && CurrentPlayer() is { } player) m_Target = player.Transform.Position;
+                if (!m_IsInTransition) m_Target = CurrentPlayer().Transform.Position;
                 tr.SetPositionAndRotation(m_Target + m_CamOffset * m_CamOffsetMultiplier, MathUtil.FromEuler(m_CamRot));
                 SetFieldOfView(m_InGameFOV);
                 SetFogScale(m_CamOffsetMultiplier);
@@ -329,9 +323,9 @@ public sealed class MainCamera : SingletonMB<MainCamera>
 
     IEnumerator PanCoroutine(Transform _OriginTr, Transform _TargetTr, float _StartDelay, float _EndDelay, float _Duration, Action? _OnEnded)
     {
-        CurrentPlayer()?.SetBlocked(true);
+        CurrentPlayer().SetBlocked(true);
         yield return TransitionCoroutine(_OriginTr.Position, _TargetTr.Position, _StartDelay, _EndDelay, _Duration, null);
-        CurrentPlayer()?.SetBlocked(false);
+        CurrentPlayer().SetBlocked(false);
         _OnEnded?.Invoke();
     }
 
@@ -365,7 +359,7 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     // Fog is authored for the play framing; a camera pulled back sees the same scene, so the fog goes back with it.
     void SetFogScale(float _Scale) => RenderSettings.For(World).Fog.DistanceScale = _Scale;
 
-    Player? CurrentPlayer() => m_Player.Alive() ? m_Player : m_Player = Player.Instance;
+    Player CurrentPlayer() => Player.Required(this);
 
-    FSMManager? CurrentFSM() => m_FSMManager.Alive() ? m_FSMManager : m_FSMManager = FSMManager.Instance;
+    FSMManager CurrentFSM() => FSMManager.Required(this);
 }

@@ -53,11 +53,6 @@ public sealed class GameManager : SingletonMB<GameManager>
     /// <summary>The first level (1-based) whose play time counts towards the survey: a first planet is for learning the game.</summary>
     public int m_SurveyFromLevel = 1;
 
-    MainMenuView? m_MainMenuView;
-    MainCamera? m_MainCamera;
-    SoundManager? m_SoundManager;
-    SaveManager? m_SaveManager;
-    SurveyPopup? m_SurveyPopup;
 
     LevelData? m_CurrentLevelData;
     Level? m_CurrentLevel;
@@ -114,12 +109,6 @@ public sealed class GameManager : SingletonMB<GameManager>
             else AdManager.EnsureExists();
         }
 
-        m_MainMenuView = MainMenuView.Instance;
-        m_MainCamera = MainCamera.Instance;
-        m_SoundManager = SoundManager.Instance;
-        m_SaveManager = SaveManager.Instance;
-        m_SurveyPopup = SurveyPopup.Instance;
-
         int level = Save.GetLevel();
         m_CurrentLevelData = Sequence.m_Levels[ClampLevelIndex(level - 1)];
         var levelObject = m_CurrentLevelData.m_LevelPrefab.Spawn(World, Vector3.Zero, Quaternion.Identity);
@@ -133,7 +122,7 @@ public sealed class GameManager : SingletonMB<GameManager>
 
     protected override void OnDestroyed() => FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
 
-    SaveManager Save => m_SaveManager ??= SaveManager.Instance ?? throw new InvalidOperationException("The scene has no SaveManager");
+    SaveManager Save => SaveManager.Required(this);
 
     void OnGamePhaseChanged(GamePhase _Old, GamePhase _New)
     {
@@ -156,7 +145,7 @@ public sealed class GameManager : SingletonMB<GameManager>
                 StartRoutine(PreparePlanets());
                 break;
             case GamePhase.META_VIEW:
-                CircleManager.Instance?.Clear();
+                CircleManager.Required(this).Clear();
                 if (m_CurrentLevel.Alive()) World.Destroy(m_CurrentLevel!.GameObject);
                 m_CurrentLevel = null;
                 DestroyLooseItems();
@@ -177,7 +166,7 @@ public sealed class GameManager : SingletonMB<GameManager>
         // The launch advanced the level, so it is at least 2 here; a damaged save below that gets the map from the first planet.
         int level = Math.Max(2, Save.GetLevel());
         float x = map.m_MetaPlanetXOffset, n = map.m_MetaPlanetNameXOffset, zStep = map.m_MetaPlanetZOffset, r = map.m_MetaPlanetRadius;
-        var camera = m_MainCamera ??= MainCamera.Instance;
+        var camera = MainCamera.Required(this);
         var cameraPosition = Vector3.Zero;
         m_MetaPlanets.Clear();
         m_MetaLinks.Clear();
@@ -199,7 +188,7 @@ public sealed class GameManager : SingletonMB<GameManager>
             {
                 planet.SetActive(false, true);
                 planet.SetActive(true, false);
-                cameraPosition = camera?.SetMetaZ(z - 1.75f * zStep, -zStep, z) ?? Vector3.Zero;
+                cameraPosition = camera.SetMetaZ(z - 1.75f * zStep, -zStep, z);
             }
             else planet.SetActive(i < level - 1, true);
             m_MetaPlanets.Add(planet);
@@ -279,17 +268,15 @@ public sealed class GameManager : SingletonMB<GameManager>
     void OnMainMenu()
     {
         int level = Save.GetLevel();
-        m_SoundManager?.PlayLoop("MainLoop_" + (((level - 1) % 2) + 1).ToString(CultureInfo.InvariantCulture));
+        SoundManager.Required(this).PlayLoop("MainLoop_" + (((level - 1) % 2) + 1).ToString(CultureInfo.InvariantCulture));
         SetFog(m_InGameFogRange);
 
-        if (m_MainMenuView is not null)
-        {
-            m_MainMenuView.SetPlanetName(GetPlanetName(level - 1));
-            m_MainMenuView.EnableEscapeGoal(true);
-            int workers = m_CurrentLevel?.GetWorkerCount() ?? 0;
-            m_MainMenuView.EnableSaveGoal(workers > 0, workers);
-            m_MainMenuView.SetPlanetIcon(m_CurrentLevelData?.m_PlanetIcon ?? "");
-        }
+        var menu = MainMenuView.Required(this);
+        menu.SetPlanetName(GetPlanetName(level - 1));
+        menu.EnableEscapeGoal(true);
+        int workers = m_CurrentLevel?.GetWorkerCount() ?? 0;
+        menu.EnableSaveGoal(workers > 0, workers);
+        menu.SetPlanetIcon(m_CurrentLevelData?.m_PlanetIcon ?? "");
 
         m_LevelDuration = Save.IsLevelStarted() ? Save.GetLevelDuration() : 0f;
         World.Log.Info("Main menu, duration : " + FormatDuration());
@@ -312,7 +299,7 @@ public sealed class GameManager : SingletonMB<GameManager>
         {
             m_IsSurveyDone = true;
             Save.SetSurveyDone();
-            (m_SurveyPopup ??= SurveyPopup.Instance)?.Show();
+            SurveyPopup.Required(this).Show();
         }
     }
 

@@ -127,7 +127,8 @@ public sealed class UpgradeButton : Component
 
     public void OnButtonClicked()
     {
-        if (m_Data is null || DeskManager.Instance is not { } desk) return;
+        if (m_Data is null) return;
+        var desk = DeskManager.Required(this);
         // What the button showed may be a frame old: decide on the track as it stands now.
         if (m_Data.IsMax() || (!m_IsRV && !m_Data.CanUpgrade()))
         {
@@ -155,7 +156,7 @@ public sealed class UpgradeButton : Component
         int asked = m_RVLevel;
         m_RVLevel = -1;
         if (asked < 0 || asked != m_Data.GetLevel() || m_Data.IsMax()) return;
-        DeskManager.Instance?.Upgrade(m_Data, false);
+        DeskManager.Required(this).Upgrade(m_Data, false);
         RefreshLines(false);
     }
 

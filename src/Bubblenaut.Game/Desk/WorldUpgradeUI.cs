@@ -27,7 +27,6 @@ public sealed class WorldUpgradeUI : FollowCamera
     public string m_RVButtonSprite = "";
     public Vector3 m_BaseScale = Vector3.One;
 
-    Player? m_Player;
     WorldPanelZoom m_Zoom;
 
     protected override void OnCreate()
@@ -36,7 +35,6 @@ public sealed class WorldUpgradeUI : FollowCamera
         m_Zoom = new WorldPanelZoom(GameObject);
         m_BaseScale = m_Zoom.BaseScale;
         MainCamera.onZoomFactorChanged += OnZoomFactorChanged;
-        m_Player = Player.Instance;
         Player.onPlayerBlocked += OnPlayerBlocked;
         m_Button.Clicked += OnUpgradeButtonTaped;
     }

@@ -44,8 +44,8 @@ public sealed class AutoPilot : Component
 
     protected override void OnUpdate()
     {
-        var phase = FSMManager.Instance?.CurrentPhase;
-        if (phase == GamePhase.MAIN_MENU && MainMenuView.Instance is { } menu && menu.IsVisible())
+        var phase = FSMManager.Required(this).CurrentPhase;
+        if (phase == GamePhase.MAIN_MENU && MainMenuView.Required(this) is var menu && menu.IsVisible())
         {
             m_MenuTime += World.Clock.DeltaTime;
             if (m_MenuTime >= m_MenuDelay)
@@ -55,7 +55,7 @@ public sealed class AutoPilot : Component
             }
         }
         // On the map it watches the flight, then flies on to the next planet, as a player would.
-        if (phase == GamePhase.META_VIEW && SuccessView.Instance is { } success && success.IsVisible())
+        if (phase == GamePhase.META_VIEW && SuccessView.Required(this) is var success && success.IsVisible())
         {
             m_MapTime += World.Clock.DeltaTime;
             if (m_MapTime >= m_MapDelay)
@@ -64,15 +64,15 @@ public sealed class AutoPilot : Component
                 success.OnContinueButton();
             }
         }
-        if (SurveyPopup.Instance is { } survey && survey.IsVisible()) survey.OnCloseButton();
-        var player = Player.Instance;
-        if (player is null || phase != GamePhase.GAME)
+        if (SurveyPopup.Required(this) is var survey && survey.IsVisible()) survey.OnCloseButton();
+        if (phase != GamePhase.GAME)
         {
             Steer(Vector2.Zero);
             return;
         }
+        var player = Player.Required(this);
         var position = player.Transform.Position;
-        if (DeskView.Instance is { } desk && desk.IsVisible())
+        if (DeskView.Required(this) is var desk && desk.IsVisible())
         {
             Steer(Vector2.Zero);
             UseDesk(desk);
@@ -90,7 +90,7 @@ public sealed class AutoPilot : Component
         }
 
         bool carriesWanted = Wanted(need).Any(kind => player.GetCurrencyCount(kind) > 0);
-        if (player.IsMaxCapacity() && !carriesWanted && Desk_Character.Instance is not null)
+        if (player.IsMaxCapacity() && !carriesWanted && TradingPost is not null)
         {
             // A bag full of what this need does not take: sell that and keep room for what it does.
             m_Trip = Trip.SELLING;
@@ -141,7 +141,7 @@ public sealed class AutoPilot : Component
     /// <summary>Runs a sell trip when one is due; false when the planet's needs come first.</summary>
     bool UpdateSellTrip(Player _Player, Vector3 _Position)
     {
-        var spot = Desk_Character.Instance?.m_DeskSpot;
+        var spot = TradingPost?.m_DeskSpot;
         if (spot is null) return false;
         if (m_Trip == Trip.NONE)
         {
@@ -168,10 +168,9 @@ public sealed class AutoPilot : Component
     }
 
     /// <summary>Some upgrade is for sale and the money does not reach its price.</summary>
-    static bool WantsMoney(Player _Player)
+    bool WantsMoney(Player _Player)
     {
-        var tracks = DeskManager.Instance?.m_Upgrades;
-        if (tracks is null) return false;
+        var tracks = DeskManager.Required(this).m_Upgrades;
         int cheapest = int.MaxValue;
         foreach (var track in tracks)
             if (!track.IsMax()) cheapest = Math.Min(cheapest, track.GetNextNeeds().Sum(_Need => _Need.m_Amount));
@@ -223,7 +222,10 @@ public sealed class AutoPilot : Component
     static bool Covers(Player _Player, NeedCurrency _Need) =>
         Wanted(_Need).All(kind => _Player.GetCurrencyCount(kind) >= _Need.GetCurrencyAmount(kind));
 
-    bool Breathable(Vector3 _Position) => CircleManager.Instance?.IsPositionInside(_Position) ?? true;
+    bool Breathable(Vector3 _Position) => CircleManager.Required(this).IsPositionInside(_Position);
+
+    // A planet need not have a trading post; then there is nothing to sell and the trips never start.
+    static Desk_Character? TradingPost => Desk_Character.Instance;
 
     NeedCurrency? NearestNeed(Vector3 _From)
     {

@@ -29,14 +29,12 @@ public sealed class PlayerMining : PlayerPart, IGrinder
     int m_GrindHitCount = 1;
     readonly List<IGrindable> m_Grindables = new();
     Tool? m_GrindingTool;
-    ToolManager? m_ToolManager;
     int m_GrindableLayer = -1;
 
     public int GrindHitCount => m_GrindHitCount;
 
     protected override void OnCreate()
     {
-        m_ToolManager = ToolManager.Instance;
         m_GrindableLayer = LayerOf(c_GrindableLayer);
     }
 
@@ -75,8 +73,7 @@ public sealed class PlayerMining : PlayerPart, IGrinder
     public void TakeTool()
     {
         if (m_Grindables.Count == 0) return;
-        var tools = m_ToolManager.Alive() ? m_ToolManager : m_ToolManager = ToolManager.Instance;
-        var prefab = tools?.GetTool(m_Grindables[0].GetCurrencyData())?.m_ToolPrefab;
+        var prefab = ToolManager.Required(this).GetTool(m_Grindables[0].GetCurrencyData())?.m_ToolPrefab;
         if (prefab is null) return;
         m_GrindingTool = prefab.SpawnAt<Tool>(m_RightHandTr);
         m_GrindingTool.SetGolden(Player.Bonuses.IsGoldenTool);

@@ -23,8 +23,6 @@ public sealed class PlayerOxygen : PlayerPart
     float m_Life = 10f;
     bool m_IsInBubble;
 
-    CircleManager? m_CircleManager;
-    OxygenView? m_OxygenView;
 
     public float Life => m_Life;
     public float LifeBase => m_LifeBase;
@@ -91,7 +89,7 @@ public sealed class PlayerOxygen : PlayerPart
 
     protected override void OnLateUpdate()
     {
-        if (OxygenGauge is not { } gauge) return;
+        var gauge = OxygenView.Required(this);
         float fill = GetLifeFill();
         gauge.SetFillAmount(fill);
         // The gauge speaks up only while the astronaut is short of breath.
@@ -99,16 +97,9 @@ public sealed class PlayerOxygen : PlayerPart
         else gauge.Hide();
     }
 
-    bool IsPositionInBubble()
-    {
-        var circles = m_CircleManager.Alive() ? m_CircleManager : m_CircleManager = CircleManager.Instance;
-        // A scene without bubbles at all (menus, fixtures) is breathable everywhere.
-        return circles is null || circles.IsPositionInside(Transform.Position);
-    }
+    bool IsPositionInBubble() => CircleManager.Required(this).IsPositionInside(Transform.Position);
 
     float GetLifeFill() => m_LifeBase > 0f ? Math.Clamp(m_Life / m_LifeBase, 0f, 1f) : 0f;
 
     void SetLifeBarFill() => m_LifeBar.SetFillAmount(GetLifeFill());
-
-    OxygenView? OxygenGauge => m_OxygenView.Alive() ? m_OxygenView : m_OxygenView = OxygenView.Instance;
 }

@@ -45,7 +45,6 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
     public Vector3 m_UILocalPos;
     public Vector2 m_UIOffsets;
 
-    SaveManager? m_SaveManager;
     bool m_IsEnabled;
     bool m_IsValidated;
     WorldCurrencyUI? m_CurrencyUI;
@@ -65,12 +64,12 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
 
     protected override void OnCreate()
     {
-        m_SaveManager = SaveManager.Instance;
+        var save = SaveManager.Required(this);
         m_IsValidated = true;
         for (int i = 0; i < m_Needs.Count; i++)
         {
             var need = m_Needs[i];
-            need.m_GivenCount = m_SaveManager?.GetObjectState(NeedKey(i), Transform.Position, need.m_Count) ?? 0;
+            need.m_GivenCount = save.GetObjectState(NeedKey(i), Transform.Position, need.m_Count);
             if (!need.IsValidated()) m_IsValidated = false;
         }
 
@@ -95,8 +94,7 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
     public int GetPaidCount(int _Index)
     {
         var need = m_Needs[_Index];
-        var save = m_SaveManager ?? SaveManager.Instance;
-        int saved = save?.GetObjectState(NeedKey(_Index), Transform.Position, need.m_Count) ?? 0;
+        int saved = SaveManager.Required(this).GetObjectState(NeedKey(_Index), Transform.Position, need.m_Count);
         return Math.Max(need.m_GivenCount, saved);
     }
 
@@ -157,7 +155,7 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
             var need = m_Needs[i];
             if (need.m_Data != _Currency.m_CurrencyData || need.GetRemCount() < _Amount) continue;
             need.m_GivenCount += _Amount;
-            m_SaveManager?.SetObjectState(NeedKey(i), Transform.Position, need.m_GivenCount);
+            SaveManager.Required(this).SetObjectState(NeedKey(i), Transform.Position, need.m_GivenCount);
         }
         _Currency.MoveTo(Transform.Position, OnCurrencyArrived);
         CheckValidated();
@@ -166,7 +164,7 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
     void OnCurrencyArrived(Currency _Currency)
     {
         RefreshUI();
-        UI.Effects.GameFeedback.Instance?.PlayPayment(Transform.Position);
+        UI.Effects.GameFeedback.Required(this).PlayPayment(Transform.Position);
         World.Destroy(_Currency.GameObject);
     }
 
@@ -176,7 +174,7 @@ public sealed class NeedCurrency : Component, INeedCurrency, IDebugGizmos
         foreach (var need in m_Needs)
             if (!need.IsValidated()) return;
         m_IsValidated = true;
-        UI.Effects.GameFeedback.Instance?.PlayNeedDone(Transform.Position);
+        UI.Effects.GameFeedback.Required(this).PlayNeedDone(Transform.Position);
         SetEnabled(false);
         onValidated?.Invoke();
     }

@@ -81,7 +81,7 @@ public sealed class NeedPad : Component
     {
         if (!m_PlayerTouch.Alive())
         {
-            m_PlayerTouch = Player.Instance?.GameObject.GetComponent<Collider>();
+            m_PlayerTouch = Player.Required(this).GameObject.GetComponent<Collider>();
             if (m_PlayerTouch is null) return false;
         }
         return m_PlayerTouch!.IsActiveAndEnabled && m_Trigger.IsActiveAndEnabled && PhysicsWorld.Overlaps(m_Trigger, m_PlayerTouch);
@@ -92,7 +92,7 @@ public sealed class NeedPad : Component
     // element (which would fade it); the current place is kept unless another is clearly better, so it never flickers.
     void PlacePrice()
     {
-        if (m_Need.CurrencyUI is not { } ui || MainCamera.Instance?.m_Camera is not { } camera) return;
+        if (m_Need.CurrencyUI is not { } ui || MainCamera.Required(this).m_Camera is not { } camera) return;
         if (ui.GameObject.GetComponent<UIRect>() is not { } rect) return;
         var box = rect.ScreenRect;
         if (box.Width <= 0f || box.Height <= 0f) return;

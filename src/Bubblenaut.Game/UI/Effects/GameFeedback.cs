@@ -59,7 +59,7 @@ public sealed class GameFeedback : SingletonMB<GameFeedback>
     {
         m_NeedDoneFX.Spawn(World, _At, Quaternion.Identity);
         PlaySound(m_NeedDoneSound);
-        HapticManager.Instance?.PlayMediumHaptic();
+        HapticManager.Required(this).PlayMediumHaptic();
     }
 
     public void PlayHit() => PlaySound(m_HitSound);
@@ -71,7 +71,7 @@ public sealed class GameFeedback : SingletonMB<GameFeedback>
         float now = World.Clock.RealTime;
         if (m_LastPlayed.TryGetValue(_Key, out var last) && now - last < m_SoundInterval) return;
         m_LastPlayed[_Key] = now;
-        SoundManager.Instance?.PlayOneShot(_Key);
+        SoundManager.Required(this).PlayOneShot(_Key);
     }
 
     protected override void OnUpdate() => FlushCount();

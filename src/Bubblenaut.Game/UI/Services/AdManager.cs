@@ -6,7 +6,8 @@ namespace Bubblenaut.Game.UI.Services;
 /// <summary>
 /// Shows the bottom banner and runs the rewarded-video requests of every offer in the game. Made once per app run,
 /// it keeps its object alive across scene reloads. Not a single-instance component of the scene: it has its own
-/// instance, kept per world.
+/// instance, kept per world. Optional: where there is none (a test world, a platform without ads) an offer shows no
+/// video and its button does nothing.
 /// <para>Protocol: an offer calls <see cref="ShowRV"/> with its placement name, a displayed callback (grant the reward)
 /// and a failed callback (restore the offer). Only the last request's callbacks are kept; a video closed early runs
 /// neither, and the callbacks are not cleared after use.</para>

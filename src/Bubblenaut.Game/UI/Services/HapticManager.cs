@@ -26,7 +26,7 @@ public sealed class HapticManager : SingletonMB<HapticManager>
 
     protected override void OnStart()
     {
-        if (SaveManager.Instance is { } save) m_CanPlayHaptic = save.IsVibrationEnabled();
+        m_CanPlayHaptic = SaveManager.Required(this).IsVibrationEnabled();
     }
 
     // A request with vibration off stores false: it is dropped and also cancels one already pending.

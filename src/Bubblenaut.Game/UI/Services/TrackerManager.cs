@@ -14,8 +14,6 @@ public sealed class TrackerManager : SingletonMB<TrackerManager>
     public const string c_ProgressionPrefix = "Progression:";
     public const string c_MissionPrefix = "Mission:";
 
-    GameManager? m_GameManager;
-    SaveManager? m_SaveManager;
     int m_LevelIndex = 1;
     IAnalyticsService? m_Analytics;
 
@@ -24,9 +22,7 @@ public sealed class TrackerManager : SingletonMB<TrackerManager>
 
     protected override void OnCreate()
     {
-        m_GameManager = GameManager.Instance;
-        m_SaveManager = SaveManager.Instance;
-        m_LevelIndex = m_SaveManager?.GetLevel() ?? 1;
+        m_LevelIndex = SaveManager.Required(this).GetLevel();
         World.Services.TryGet<IAnalyticsService>(out m_Analytics);
         FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
     }
@@ -82,11 +78,7 @@ public sealed class TrackerManager : SingletonMB<TrackerManager>
         }
     }
 
-    float LevelDuration()
-    {
-        var game = m_GameManager.Alive() ? m_GameManager : m_GameManager = GameManager.Instance;
-        return game?.GetLevelDuration() ?? 0f;
-    }
+    float LevelDuration() => GameManager.Required(this).GetLevelDuration();
 
     static string Format(float _Value) => _Value.ToString(EngineCulture.Current);
 }

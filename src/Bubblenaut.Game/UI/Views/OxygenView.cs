@@ -80,8 +80,8 @@ public sealed class OxygenView : View<OxygenView>
         float now = World.Clock.Time;
         if (danger > 0f && draining && now >= m_NextBeat)
         {
-            UI.Services.SoundManager.Instance?.PlayOneShot(m_HeartbeatSound);
-            UI.Services.HapticManager.Instance?.PlayLightHaptic();
+            UI.Services.SoundManager.Required(this).PlayOneShot(m_HeartbeatSound);
+            UI.Services.HapticManager.Required(this).PlayLightHaptic();
             m_BeatGlow = 1f;
             m_NextBeat = now + m_HeartbeatInterval.Y + (m_HeartbeatInterval.X - m_HeartbeatInterval.Y) * danger;
         }

@@ -22,14 +22,10 @@ public sealed class SettingsView : View<SettingsView>
     [Required] public UIButton m_SoundButton = null!;
 
     bool m_IsMenuOpened;
-    SaveManager? m_SaveManager;
-    HapticManager? m_HapticManager;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        m_SaveManager = SaveManager.Instance;
-        m_HapticManager = HapticManager.Instance;
         RefreshVibration();
         RefreshSound();
         m_IsMenuOpened = false;
@@ -66,24 +62,21 @@ public sealed class SettingsView : View<SettingsView>
         var save = Save;
         save.SetVibrationEnabled(!save.IsVibrationEnabled());
         RefreshVibration();
-        var haptics = m_HapticManager.Alive() ? m_HapticManager : m_HapticManager = HapticManager.Instance;
-        if (haptics is not null) haptics.m_CanPlayHaptic = save.IsVibrationEnabled();
+        HapticManager.Required(this).m_CanPlayHaptic = save.IsVibrationEnabled();
     }
 
     /// <summary>Flips the stored sound setting; the store's sound event lets the music follow at once.</summary>
     public void OnSoundButton()
     {
         bool on = !IsAudible();
-        if (SoundManager.Instance is { } sound) sound.SetAudible(on);
-        else Save.SetSoundEnabled(on);
+        SoundManager.Required(this).SetAudible(on);
         RefreshSound();
     }
 
     // What the player hears decides the button, so a run started muted shows the sound off.
-    bool IsAudible() => SoundManager.Instance?.IsAudible() ?? Save.IsSoundEnabled();
+    bool IsAudible() => SoundManager.Required(this).IsAudible();
 
-    SaveManager Save => (m_SaveManager.Alive() ? m_SaveManager : m_SaveManager = SaveManager.Instance)
-        ?? throw new InvalidOperationException("The settings need a SaveManager in the scene.");
+    SaveManager Save => SaveManager.Required(this);
 
     void RefreshVibration() => m_VibrationImage.SpriteName = Save.IsVibrationEnabled() ? m_VibrationOnSprite : m_VibrationOffSprite;
 

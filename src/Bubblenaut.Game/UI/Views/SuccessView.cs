@@ -39,8 +39,8 @@ public sealed class SuccessView : ContinueView<SuccessView>
         bool wasVisible = IsVisible();
         base.Show();
         if (wasVisible) return;
-        Effects.GameFeedback.Instance?.PlaySound(UI.Services.ClipNames.c_Success);
-        var summary = GameManager.Instance?.GetLevelSummary();
+        Effects.GameFeedback.Required(this).PlaySound(UI.Services.ClipNames.c_Success);
+        var summary = GameManager.Required(this).GetLevelSummary();
         m_PlanetNameText.Text = summary?.m_PlanetName ?? "";
         m_TimeText.Text = FormatDuration(summary?.m_Duration ?? 0f);
         m_GatheredText.Text = FormatGathered(summary);

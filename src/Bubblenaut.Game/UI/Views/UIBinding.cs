@@ -12,7 +12,7 @@ public sealed class UIBinding : Component
 
     protected override void OnCreate()
     {
-        m_LevelIndex = SaveManager.Instance?.GetLevel() ?? 1;
+        m_LevelIndex = SaveManager.Required(this).GetLevel();
         FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
     }
 
@@ -21,21 +21,21 @@ public sealed class UIBinding : Component
     void OnGamePhaseChanged(GamePhase _OldPhase, GamePhase _NewPhase)
     {
         // Leaving first, so the scene's opening (MAIN_MENU, MAIN_MENU) ends with the menu shown.
-        if (_OldPhase == GamePhase.GAME) ProgressionView.Instance?.Hide();
-        if (_OldPhase == GamePhase.MAIN_MENU) MainMenuView.Instance?.Hide();
+        if (_OldPhase == GamePhase.GAME) ProgressionView.Required(this).Hide();
+        if (_OldPhase == GamePhase.MAIN_MENU) MainMenuView.Required(this).Hide();
 
         switch (_NewPhase)
         {
             case GamePhase.META_VIEW:
-                SuccessView.Instance?.Show();
+                SuccessView.Required(this).Show();
                 break;
             case GamePhase.GAME:
-                SettingsView.Instance?.Show();
-                ProgressionView.Instance?.Show();
-                BonusFeedbacksView.Instance?.Show();
+                SettingsView.Required(this).Show();
+                ProgressionView.Required(this).Show();
+                BonusFeedbacksView.Required(this).Show();
                 break;
             case GamePhase.MAIN_MENU:
-                MainMenuView.Instance?.Show(m_LevelIndex);
+                MainMenuView.Required(this).Show(m_LevelIndex);
                 break;
         }
     }
