@@ -2,16 +2,23 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Combat;
-using Bubblenaut.Game.UI.Views;
 
 namespace Bubblenaut.Game.Players;
 
 /// <summary>
 /// The astronaut's oxygen: breathing inside the bubbles, losing life outside them and to damage, the life bar over its
-/// head and the oxygen gauge on the HUD. Running out is death.
+/// head, and what the HUD's oxygen gauge shows. Running out is death.
 /// </summary>
 public sealed class PlayerOxygen : PlayerPart
 {
+    static readonly WorldEvent<Action<float, bool>> s_onLifeShown = new();
+
+    /// <summary>
+    /// Raised after every frame's update with the life's fill (0..1) and whether the gauge should speak up (the
+    /// astronaut is playing and short of breath).
+    /// </summary>
+    public static event Action<float, bool> onLifeShown { add => s_onLifeShown.Add(value); remove => s_onLifeShown.Remove(value); }
+
     /// <summary>Life lost per second outside the bubbles.</summary>
     public float m_DecreaseLifeSpeed = 1f;
     /// <summary>Life regained per second inside them.</summary>
@@ -89,12 +96,9 @@ public sealed class PlayerOxygen : PlayerPart
 
     protected override void OnLateUpdate()
     {
-        var gauge = OxygenView.Required(this);
         float fill = GetLifeFill();
-        gauge.SetFillAmount(fill);
         // The gauge speaks up only while the astronaut is short of breath.
-        if (Player.IsPlaying && fill < 1f) gauge.Show();
-        else gauge.Hide();
+        s_onLifeShown.For(World)?.Invoke(fill, Player.IsPlaying && fill < 1f);
     }
 
     bool IsPositionInBubble() => CircleManager.Required(this).IsPositionInside(Transform.Position);

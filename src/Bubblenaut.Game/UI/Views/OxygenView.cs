@@ -49,6 +49,20 @@ public sealed class OxygenView : View<OxygenView>
     {
         base.OnCreate();
         m_BaseScale = UIScale.Get(m_ContainerTr.GameObject);
+        // For the gauge's whole life, not only while shown: the astronaut's news is what shows it.
+        Players.PlayerOxygen.onLifeShown += OnLifeShown;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Players.PlayerOxygen.onLifeShown -= OnLifeShown;
+    }
+
+    void OnLifeShown(float _Fill, bool _Speak)
+    {
+        SetFillAmount(_Fill);
+        if (_Speak) Show();
+        else Hide();
     }
 
     public void SetFillAmount(float _FillAmount)
