@@ -13,7 +13,6 @@ public class FollowCamera : Component
 {
     /// <summary>Refresh every frame, for elements whose parent moves or turns.</summary>
     public bool m_RefreshOnUpdate;
-    protected MainCamera? m_MainCamera;
     /// <summary>Local anchor of the element.</summary>
     protected Vector3 m_LocalPos;
     /// <summary>Shift along the camera's right (x) and up (y), in units of the element's world scale.</summary>
@@ -24,7 +23,7 @@ public class FollowCamera : Component
 
     protected override void OnCreate()
     {
-        FindCamera();
+        FollowPlayAngles();
         MainCamera.onZoomFactorChanged += OnCameraZoomFactorChanged;
     }
 
@@ -56,7 +55,7 @@ public class FollowCamera : Component
 
     public void Refresh()
     {
-        if (!m_MainCamera.Alive()) FindCamera();
+        FollowPlayAngles();
         Transform.LocalPosition = m_LocalPos;
         var scale = Transform.LossyScale;
         Transform.Position += m_CrossRight * (scale.X * m_UIOffsets.X) + m_CrossUp * (scale.Y * m_UIOffsets.Y);
@@ -65,12 +64,10 @@ public class FollowCamera : Component
 
     public void OnCameraZoomFactorChanged(float _ZoomFactor) => Refresh();
 
-    void FindCamera()
+    // The play angles, not the live pose: panels must not tilt with the launch or desk framings.
+    void FollowPlayAngles()
     {
-        m_MainCamera = MainCamera.Instance;
-        // The play angles, not the live pose: panels must not tilt with the launch or desk framings.
-        if (m_MainCamera is null) return;
-        m_CameraRot = MathUtil.FromEuler(m_MainCamera.m_InGameRot);
+        m_CameraRot = MathUtil.FromEuler(MainCamera.Required(this).m_InGameRot);
         m_CrossUp = Vector3.Transform(Vector3.UnitY, m_CameraRot);
         m_CrossRight = Vector3.Transform(Vector3.UnitX, m_CameraRot);
     }

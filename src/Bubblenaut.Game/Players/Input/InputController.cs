@@ -19,27 +19,26 @@ public abstract class InputController : Component
 
     public PositionType m_PositionType = PositionType.SCREEN;
 
-    protected InputManager? m_InputManager;
     protected MainCamera? m_Camera;
     protected Transform? m_CameraTr;
 
     protected override void OnCreate()
     {
-        m_InputManager = InputManager.Instance;
         m_Camera = MainCamera.GetMain(World);
         m_CameraTr = m_Camera?.Transform;
-        if (m_InputManager is null) return;
-        m_InputManager.OnTouchDown += OnTouchDown;
-        m_InputManager.OnTouch += OnTouch;
-        m_InputManager.OnTouchUp += OnTouchUp;
+        var input = InputManager.Required(this);
+        input.OnTouchDown += OnTouchDown;
+        input.OnTouch += OnTouch;
+        input.OnTouchUp += OnTouchUp;
     }
 
     protected override void OnDestroyed()
     {
-        if (m_InputManager is null) return;
-        m_InputManager.OnTouchDown -= OnTouchDown;
-        m_InputManager.OnTouch -= OnTouch;
-        m_InputManager.OnTouchUp -= OnTouchUp;
+        // On a scene's unloading the input manager may be gone first, and its events with it.
+        if (InputManager.Instance is not { } input) return;
+        input.OnTouchDown -= OnTouchDown;
+        input.OnTouch -= OnTouch;
+        input.OnTouchUp -= OnTouchUp;
     }
 
     protected virtual void OnTouchDown() { }
@@ -47,7 +46,7 @@ public abstract class InputController : Component
     protected virtual void OnTouchUp() { }
 
     /// <summary>The touch in screen pixels, (x, y, 0).</summary>
-    protected Vector3 TouchPosition => m_InputManager?.touchPosition ?? Vector3.Zero;
+    protected Vector3 TouchPosition => InputManager.Required(this).touchPosition;
 
     protected Vector2 ScreenSize => World.Input.ScreenSize;
 
