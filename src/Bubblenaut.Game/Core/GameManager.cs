@@ -32,6 +32,11 @@ public sealed class GameManager : SingletonMB<GameManager>
         public CurrencyPack? m_Reward;
     }
 
+    static readonly WorldEvent<Action<LevelSummary>> s_onLevelSummarised = new();
+
+    /// <summary>Raised at the launch with the summary of the planet just finished, before its save is cleared.</summary>
+    public static event Action<LevelSummary> onLevelSummarised { add => s_onLevelSummarised.Add(value); remove => s_onLevelSummarised.Remove(value); }
+
     public const float c_LevelDurationRefreshFrequency = 15f;
     // Longer frames (a suspended app, a hitch) are not play time.
     const float c_MaxCountedFrame = 0.5f;
@@ -141,6 +146,7 @@ public sealed class GameManager : SingletonMB<GameManager>
                 m_IsPlaying = false;
                 // Before the level's save is cleared: the reward must be written while writes still count.
                 m_LevelSummary = Summarise();
+                s_onLevelSummarised.For(World)?.Invoke(m_LevelSummary);
                 Save.GoToNextLevel();
                 StartRoutine(PreparePlanets());
                 break;

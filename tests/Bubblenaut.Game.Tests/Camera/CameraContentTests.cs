@@ -19,6 +19,7 @@ public sealed class CameraContentTests : IDisposable
       "$type": "Scene",
       "roots": [
         { "name": "FSMManager", "components": [ { "$type": "FSMManager" } ] },
+        { "name": "Circles", "components": [ { "$type": "CircleManager", "m_CircleMaterial": { "Shader": "unlit" }, "m_BorderMaterial": { "Shader": "unlit" } } ] },
         { "name": "Level", "components": [ { "$type": "Level", "m_PlayerSpot": { "$ref": "Level/PlayerSpot" }, "m_Spaceship": { "$ref": "Level/Ship" } } ],
           "children": [ { "name": "PlayerSpot" }, { "name": "Ship", "position": [4, 0, 6], "components": [ { "$type": "Animator" }, { "$type": "SpriteRenderer" },
             { "$type": "Revivable_SpaceShip", "m_TakeoffAnimator": { "$ref": "Level/Ship" }, "m_GroundEffect": { "$ref": "Level/Ship" } } ] } ] },
@@ -71,7 +72,8 @@ public sealed class CameraContentTests : IDisposable
     {
         var types = new ContentTypeRegistry().RegisterEngineTypes().RegisterCamera()
             .Register<FSMManager>(nameof(FSMManager)).Register<Level>(nameof(Level)).RegisterPlayer().RegisterCombat().RegisterResources()
-            .Register<Revivable_SpaceShip>(nameof(Revivable_SpaceShip));
+            .Register<Revivable_SpaceShip>(nameof(Revivable_SpaceShip))
+            .Register<Bubblenaut.Game.Bubbles.CircleManager>(nameof(Bubblenaut.Game.Bubbles.CircleManager));
         var content = ContentDatabase.Load(m_Root, types);
         var host = new HeadlessHost(1f / 16f);
         host.Load(new ContentSceneSource(content), "CameraScene");

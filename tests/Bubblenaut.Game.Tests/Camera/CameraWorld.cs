@@ -10,6 +10,8 @@ using Bubblenaut.Game.Tests.Players;
 using Bubblenaut.Game.Revival;
 using RenderCamera = Bubblenaut.Engine.Rendering.Camera;
 
+using Bubblenaut.Game.Bubbles;
+
 namespace Bubblenaut.Game.Tests.Camera;
 
 /// <summary>
@@ -33,6 +35,10 @@ sealed class CameraWorld
         using (world.BeginBuild())
         {
             Fsm = world.CreateObject("FSMManager").AddComponent<FSMManager>();
+            // The astronaut breathes wherever the union says.
+            var circles = world.CreateObject("Circles").AddComponent<CircleManager>();
+            circles.m_CircleMaterial = new Material("disc");
+            circles.m_BorderMaterial = new Material("border");
             var levelObject = world.CreateObject("Level");
             var level = levelObject.AddComponent<Level>();
             // The astronaut starts where it stands.

@@ -21,7 +21,7 @@ public class WorldPanelTests
     [Fact]
     public void AResourcePanelShowsCompactCountsPerKind()
     {
-        var w = new ResourceWorld(_WithContent: true);
+        var w = new ResourceWorld(_WithContent: true, _WithPlay: true);
         var panel = Template("WorldCurrencyUI").Spawn<WorldCurrencyUI>(w.World);
         var metal = ResourceWorld.Content.GetAsset<CurrencyData>("Metal");
         panel.RegisterCurrency(metal);
@@ -40,7 +40,7 @@ public class WorldPanelTests
     [Fact]
     public void AnUpgradePanelShowsPlainPricesAndIgnoresTapsWhileThePlayerIsBlocked()
     {
-        var w = new ResourceWorld(_WithContent: true);
+        var w = new ResourceWorld(_WithContent: true, _WithPlay: true);
         Player player;
         using (w.World.BeginBuild()) player = PlayerWorld.AddPlayer(w.World.CreateObject("Player"));
         var panel = Template("WorldUpgradeUI").Spawn<WorldUpgradeUI>(w.World);
@@ -80,7 +80,7 @@ public class WorldPanelTests
     [Fact]
     public void ATextEffectLivesItsDurationPlusOneFrame()
     {
-        var w = new ResourceWorld(_WithContent: true);
+        var w = new ResourceWorld(_WithContent: true, _WithPlay: true);
         w.Host.Step();
         var effect = Template("TextEffect").Spawn<TextEffect>(w.World);
         effect.m_Duration = 4 * ResourceWorld.c_Frame;
@@ -96,7 +96,7 @@ public class WorldPanelTests
     [Fact]
     public void ALifeBarShowsItsFillAndHides()
     {
-        var w = new ResourceWorld(_WithContent: true);
+        var w = new ResourceWorld(_WithContent: true, _WithPlay: true);
         var bar = Template("LifeBar").Spawn<LifeBar>(w.World);
         bar.SetFillAmount(0.25f);
         bar.SetVisible(false);
@@ -108,7 +108,7 @@ public class WorldPanelTests
     [Fact]
     public void ALifeBarIsGreenWhenFullAndShadesToRed()
     {
-        var w = new ResourceWorld(_WithContent: true);
+        var w = new ResourceWorld(_WithContent: true, _WithPlay: true);
         var bar = Template("LifeBar").Spawn<LifeBar>(w.World);
         bar.SetFillAmount(1f);
         var full = bar.m_LifeFill!.Color;

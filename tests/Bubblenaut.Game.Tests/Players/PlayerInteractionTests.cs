@@ -37,7 +37,7 @@ public class PlayerInteractionTests
         Assert.False(metal.IsCollected());
         Assert.Equal(10, w.Stack.GetCurrencyCount(PlayerWorld.Metal));
         // The "MAX" text appears on the stack.
-        Assert.Equal(1, w.StackAnchor.ChildCount);
+        Assert.Equal(1, w.MaxTextCount());
         Assert.False(money.IsAlive);
         Assert.Equal(1, w.Stack.GetCurrencyCount(PlayerWorld.Money));
 

@@ -20,6 +20,17 @@ public class PlayerTemplateTests
     {
         var host = new HeadlessHost();
         s_Content.Value.RegisterLayers(host.World.Layers);
+        // What the astronaut asks of the scene: the oxygen union, and the play camera its life bar faces (with the
+        // phase owner and the level the camera frames on the menu).
+        using (host.World.BeginBuild())
+        {
+            var circles = host.World.CreateObject("Circles").AddComponent<Bubblenaut.Game.Bubbles.CircleManager>();
+            circles.m_CircleMaterial = new Bubblenaut.Engine.Rendering.Material("disc");
+            circles.m_BorderMaterial = new Bubblenaut.Engine.Rendering.Material("border");
+            Bubblenaut.Game.Tests.Core.FixtureManagers.AddMainCamera(host.World);
+            host.World.CreateObject("FSMManager").AddComponent<FSMManager>();
+            host.World.CreateObject("Level").AddComponent<Level>();
+        }
         var player = s_Content.Value.GetTemplate("Player").Spawn<Player>(host.World, new Vector3(1f, 0f, 1f), Quaternion.Identity);
         host.Step(3);
 

@@ -23,6 +23,8 @@ using Bubblenaut.Game.UI.Views;
 
 using Bubblenaut.Game.Tests.Content;
 
+using Bubblenaut.Game.Tests.Core;
+
 namespace Bubblenaut.Game.Tests.Players;
 
 /// <summary>
@@ -73,6 +75,9 @@ sealed class PlayerWorld
             Circles.m_CircleMaterial = new Material("disc");
             Circles.m_BorderMaterial = new Material("border");
             Desk = managers.AddComponent<DeskManager>();
+            FixtureManagers.AddMainCamera(world);
+            FixtureManagers.AddSound(managers);
+            FixtureManagers.AddFeedback(managers, Content);
             managers.AddComponent<HapticManager>();
             managers.AddComponent<ToolManager>().m_Tools = new List<ToolData>
             {
@@ -127,6 +132,15 @@ sealed class PlayerWorld
         }
         // The phase owner's first frame announces the main menu.
         Host.Step();
+    }
+
+    /// <summary>The "MAX" texts standing on the stack now.</summary>
+    public int MaxTextCount()
+    {
+        int count = 0;
+        for (int i = 0; i < StackAnchor.ChildCount; i++)
+            if (StackAnchor.GetChild(i).GameObject.Name == "MaxText") count++;
+        return count;
     }
 
     /// <summary>
@@ -309,11 +323,14 @@ sealed class PlayerWorld
         }
         File.WriteAllText(Path.Combine(root, "templates", "MaxText.json"), """{ "$type": "Template" }""");
         File.WriteAllText(Path.Combine(root, "templates", "UpgradeFx.json"), """{ "$type": "Template" }""");
+        // Stand-ins for the feedback's bursts; its "+n" label as shipped.
+        foreach (var burst in new[] { "PickUpPop", "PaymentSparks", "NeedDoneBurst" })
+            File.WriteAllText(Path.Combine(root, "templates", burst + ".json"), """{ "$type": "Template" }""");
         // A blow halfway through each 0.2 s swing.
         File.WriteAllText(Path.Combine(root, "templates", "Pick.json"),
             """{ "$type": "Template", "components": [ { "$type": "Tool_Cut", "m_PlayerStateName": "Mine", "m_GrindFrequency": 0.2, "m_PlayerStateHitPercents": [0.5] } ] }""");
         // The price panel a need shows, as shipped.
-        foreach (var shipped in new[] { "Desk/WorldCurrencyUI.json", "UI/WorldCurrencyLine.json" })
+        foreach (var shipped in new[] { "Desk/WorldCurrencyUI.json", "UI/WorldCurrencyLine.json", "Effects/TextEffect.json" })
             File.Copy(Path.Combine(ShippedContentTests.ContentRoot(), "templates", shipped), Path.Combine(root, "templates", Path.GetFileName(shipped)));
         var content = ContentDatabase.Load(root, GameContent.CreateTypes());
         Directory.Delete(root, recursive: true);

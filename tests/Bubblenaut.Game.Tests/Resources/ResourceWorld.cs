@@ -5,9 +5,13 @@ using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.Physics;
 using Bubblenaut.Engine.Services;
+using Bubblenaut.Engine.Rendering;
+using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Tests.Content;
+
+using Bubblenaut.Game.Tests.Core;
 
 namespace Bubblenaut.Game.Tests.Resources;
 
@@ -34,14 +38,28 @@ sealed class ResourceWorld
     public readonly MemoryKeyValueStore Store;
     public readonly SaveManager Save;
 
-    public ResourceWorld(MemoryKeyValueStore? _Store = null, bool _WithContent = false)
+    /// <param name="_WithPlay">Also the phase owner, the play camera, a level and the oxygen union: what world panels
+    /// and a bare astronaut ask of the scene.</param>
+    public ResourceWorld(MemoryKeyValueStore? _Store = null, bool _WithContent = false, bool _WithPlay = false)
     {
         Store = _Store ?? new MemoryKeyValueStore();
         var services = new ServiceRegistry();
         services.Register<IKeyValueStore>(Store);
         Host = new HeadlessHost(c_Frame, services);
         if (_WithContent) Host.World.SceneSource = new ContentSceneSource(Content);
-        using (World.BeginBuild()) Save = World.CreateObject("SaveManager").AddComponent<SaveManager>();
+        using (World.BeginBuild())
+        {
+            Save = World.CreateObject("SaveManager").AddComponent<SaveManager>();
+            if (_WithPlay)
+            {
+                World.CreateObject("FSMManager").AddComponent<FSMManager>();
+                var circles = World.CreateObject("Circles").AddComponent<CircleManager>();
+                circles.m_CircleMaterial = new Material("disc");
+                circles.m_BorderMaterial = new Material("border");
+                FixtureManagers.AddMainCamera(World);
+                World.CreateObject("Level").AddComponent<Level>();
+            }
+        }
     }
 
     public World World => Host.World;

@@ -13,6 +13,8 @@ public class NeedCurrencyTests
         NeedCurrency need;
         using (world.World.BeginBuild())
         {
+            // The level the need stands on, for the camera's menu framing.
+            world.World.CreateObject("Level").AddComponent<Level>();
             var go = world.World.CreateObject("ShipNeed");
             go.Transform.Position = new(3.5f, 0, -2.25f);
             need = go.AddComponent<NeedCurrency>();

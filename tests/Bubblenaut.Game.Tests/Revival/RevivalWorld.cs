@@ -14,6 +14,8 @@ using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
 using Bubblenaut.Engine.Rendering;
 
+using Bubblenaut.Game.Tests.Core;
+
 namespace Bubblenaut.Game.Tests.Revival;
 
 /// <summary>
@@ -56,6 +58,14 @@ sealed class RevivalWorld
             Fsm = managers.AddComponent<FSMManager>();
             managers.AddComponent<TrackerManager>();
             managers.AddComponent<HapticManager>();
+            FixtureManagers.AddSound(managers);
+            FixtureManagers.AddFeedback(managers, Content);
+            // Pads light up for the astronaut and world panels face the play camera that follows it: it stands far
+            // off, so it never touches a pad.
+            FixtureManagers.AddMainCamera(World);
+            var astronaut = World.CreateObject("Player");
+            astronaut.Transform.Position = new Vector3(500f, 0f, 500f);
+            Players.PlayerWorld.AddPlayer(astronaut);
             Circles = managers.AddComponent<CircleManager>();
             Circles.m_CircleMaterial = new Material("disc");
             Circles.m_BorderMaterial = new Material("border");

@@ -9,6 +9,9 @@ public class TrackerManagerTests
 {
     readonly ServiceFixture _f = new();
 
+    // The tracker reads the planet number from the save; no game manager: these events carry no duration.
+    public TrackerManagerTests() => _f.Add<SaveManager>();
+
     [Theory]
     [InlineData("progression", "Global_3_12", "[Tracking] Send progression event Progression:Global_3_12, duration : 0", "Progression:Global_3_12", 0f)]
     [InlineData("mission", "Goal_Bridge", "[Tracking] Send mission event Mission:Goal_Bridge, duration : 0", "Mission:Goal_Bridge", 0f)]

@@ -18,6 +18,8 @@ using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
 using RenderCamera = Bubblenaut.Engine.Rendering.Camera;
 
+using Bubblenaut.Game.Tests.Core;
+
 namespace Bubblenaut.Game.Tests.Spots;
 
 /// <summary>
@@ -62,6 +64,8 @@ sealed class SpotWorld
             managers.AddComponent<FSMManager>();
             managers.AddComponent<TrackerManager>();
             managers.AddComponent<HapticManager>();
+            FixtureManagers.AddSound(managers);
+            FixtureManagers.AddFeedback(managers, Content);
             Circles = managers.AddComponent<CircleManager>();
             Circles.m_CircleMaterial = new Material("disc");
             Circles.m_BorderMaterial = new Material("border");

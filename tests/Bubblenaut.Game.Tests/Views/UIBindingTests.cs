@@ -19,6 +19,7 @@ public class UIBindingTests
         _menu = _world.Spawn<MainMenuView>("MainMenu");
         _settings = _world.Spawn<SettingsView>("Settings");
         _success = _world.Spawn<SuccessView>("Success");
+        _world.Spawn<Bubblenaut.Game.Bonus.BonusFeedbacksView>("BonusFeedbacks");
         var flow = _world.World.CreateObject("Flow");
         flow.AddComponent<UIBinding>();
         _fsm = flow.AddComponent<FSMManager>();

@@ -5,6 +5,7 @@ using Bubblenaut.Engine.Platform;
 using Bubblenaut.Engine.Services;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Tests.Core;
 using Bubblenaut.Game.Tests.Content;
 using Bubblenaut.Game.UI;
 using Bubblenaut.Game.UI.Services;
@@ -26,7 +27,9 @@ sealed class ViewWorld
     public readonly Transform Canvas;
     public readonly SaveManager Save;
 
-    public ViewWorld(bool _WithUrlOpener = true, IKeyValueStore? _Store = null, Bubblenaut.Engine.Audio.IAudioService? _Audio = null)
+    /// <param name="_WithCamera">Also the play camera with what it needs on the menu (a phase owner, a level), for world panels.</param>
+    public ViewWorld(bool _WithUrlOpener = true, IKeyValueStore? _Store = null, Bubblenaut.Engine.Audio.IAudioService? _Audio = null,
+        bool _WithCamera = false)
     {
         var services = new ServiceRegistry();
         if (_Audio is not null) services.Register(_Audio);
@@ -41,10 +44,20 @@ sealed class ViewWorld
         Host.Input.SetScreenSize(new(540, 960));
         s_Content.Value.RegisterLayers(World.Layers);
 
-        var managers = World.CreateObject("Managers");
-        Save = managers.AddComponent<SaveManager>();
-        managers.AddComponent<HapticManager>();
-        if (_Audio is not null) managers.AddComponent<SoundManager>();
+        using (World.BeginBuild())
+        {
+            var managers = World.CreateObject("Managers");
+            Save = managers.AddComponent<SaveManager>();
+            managers.AddComponent<HapticManager>();
+            FixtureManagers.AddSound(managers);
+            FixtureManagers.AddFeedback(managers, s_Content.Value);
+            if (_WithCamera)
+            {
+                managers.AddComponent<FSMManager>();
+                FixtureManagers.AddMainCamera(World);
+                World.CreateObject("Level").AddComponent<Level>();
+            }
+        }
         var canvas = World.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         Canvas = canvas.Transform;

@@ -14,7 +14,7 @@ public class WorldPanelGuardTests
         public Vector3 WorldToScreen(Vector3 _World) => new(_World.X, _World.Y, 10f);
     }
 
-    readonly ViewWorld _world = new();
+    readonly ViewWorld _world = new(_WithCamera: true);
     readonly ProgressionView _hud;
     readonly WorldPanel _panel;
 

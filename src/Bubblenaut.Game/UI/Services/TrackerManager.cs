@@ -78,7 +78,8 @@ public sealed class TrackerManager : SingletonMB<TrackerManager>
         }
     }
 
-    float LevelDuration() => GameManager.Required(this).GetLevelDuration();
+    // Only the game manager times a planet; a scene without one (the analytics fixtures) sends no duration.
+    float LevelDuration() => GameManager.Instance is { } game ? game.GetLevelDuration() : 0f;
 
     static string Format(float _Value) => _Value.ToString(EngineCulture.Current);
 }

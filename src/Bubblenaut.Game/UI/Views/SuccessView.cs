@@ -30,9 +30,20 @@ public sealed class SuccessView : ContinueView<SuccessView>
     public float m_PunchScale = 1.3f;
 
     int m_ShownReward;
+    GameManager.LevelSummary? m_Summary;
 
     /// <summary>The reward figure on screen now (it counts up to the credited amount).</summary>
     public int GetShownReward() => m_ShownReward;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GameManager.onLevelSummarised += OnLevelSummarised;
+    }
+
+    protected override void OnDestroyed() => GameManager.onLevelSummarised -= OnLevelSummarised;
+
+    void OnLevelSummarised(GameManager.LevelSummary _Summary) => m_Summary = _Summary;
 
     public override void Show()
     {
@@ -40,7 +51,7 @@ public sealed class SuccessView : ContinueView<SuccessView>
         base.Show();
         if (wasVisible) return;
         Effects.GameFeedback.Required(this).PlaySound(UI.Services.ClipNames.c_Success);
-        var summary = GameManager.Required(this).GetLevelSummary();
+        var summary = m_Summary;
         m_PlanetNameText.Text = summary?.m_PlanetName ?? "";
         m_TimeText.Text = FormatDuration(summary?.m_Duration ?? 0f);
         m_GatheredText.Text = FormatGathered(summary);
