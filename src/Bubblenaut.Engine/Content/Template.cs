@@ -24,7 +24,7 @@ public sealed class Template
     /// <summary>The template's name: its file name without the extension.</summary>
     public string Name { get; }
 
-    /// <summary>Where it was authored, relative to the content folder's parent ("content/templates/Deposit.json").</summary>
+    /// <summary>Where it was authored, relative to the content folder's parent ("content/templates/Crate.json").</summary>
     public string File { get; }
 
     /// <summary>Name the spawned root gets.</summary>

@@ -377,7 +377,7 @@ internal sealed class ValueConverter
     static AssetAmountAttribute? ShortForm(Type type) =>
         (AssetAmountAttribute?)Attribute.GetCustomAttribute(type, typeof(AssetAmountAttribute), inherit: false);
 
-    // A single record is short when its one key is no field of the record: { "Metal": 8 } but not { "m_Amount": 8 }.
+    // A single record is short when its one key is no field of the record: { "Wood": 8 } but not { "m_Amount": 8 }.
     static bool IsShortRecord(JsonElement e, Type type, out JsonProperty only)
     {
         only = default;

@@ -56,7 +56,7 @@ internal static class SaveFileFormat
     /// Reads a whole file into <paramref name="table"/>, value by value: a value that cannot be read is left out and
     /// its problem returned, so one bad entry costs that entry only.
     /// </summary>
-    /// <returns>One line per value left out ("value of "Metal" is not a 32-bit integer"); empty when all were read.</returns>
+    /// <returns>One line per value left out ("value of "Score" is not a 32-bit integer"); empty when all were read.</returns>
     /// <exception cref="JsonException">Not JSON.</exception>
     /// <exception cref="InvalidDataException">JSON of the wrong shape as a whole; the message says where.</exception>
     public static List<string> Read(byte[] json, KeyValueTable table)
