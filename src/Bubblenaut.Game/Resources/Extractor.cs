@@ -7,8 +7,10 @@ using Bubblenaut.Engine.Rendering;
 namespace Bubblenaut.Game.Resources;
 
 /// <summary>
-/// The look of a machine: a broken model until unlocked, then the working model with one material per upgrade level,
-/// and a short burst of its collect animations on each level-up.
+/// The look of a machine, and its one owner: a broken model until unlocked, then the working model with one material
+/// per upgrade level, and a short burst of its collect animations on each level-up. Whatever drives the machine (a
+/// revivable exploitable, a generator) asks here and never poses the models itself, so two drivers cannot play the
+/// unlock twice.
 /// </summary>
 public sealed class Extractor : Component
 {
@@ -34,6 +36,11 @@ public sealed class Extractor : Component
     public float m_LevelUpDuration = 1f;
     public string m_SpawnStateName = "Spawn";
 
+    bool m_IsWorking;
+
+    /// <summary>True from <see cref="ShowWorking"/> until <see cref="Hide"/>.</summary>
+    public bool IsWorking => m_IsWorking;
+
     protected override void OnCreate()
     {
         if (m_DeadMat is not null) m_BrokenRenderer.SharedMaterial = m_DeadMat;
@@ -46,7 +53,26 @@ public sealed class Extractor : Component
         if (m_RevivedMat is not null) m_BrokenRenderer.SharedMaterial = m_RevivedMat;
     }
 
-    public void PlayUnlock(bool _Immediate)
+    /// <summary>
+    /// Shows the machine and, the first time since it was hidden, swaps in the working model with the unlock burst;
+    /// asking again while it works changes nothing. <paramref name="_Immediate"/> when restoring a saved state.
+    /// </summary>
+    public void ShowWorking(bool _Immediate)
+    {
+        GameObject.SetActive(true);
+        if (m_IsWorking) return;
+        m_IsWorking = true;
+        PlayUnlock(_Immediate);
+    }
+
+    /// <summary>Puts the whole machine away until <see cref="ShowWorking"/>, which then plays the unlock again.</summary>
+    public void Hide()
+    {
+        m_IsWorking = false;
+        GameObject.SetActive(false);
+    }
+
+    void PlayUnlock(bool _Immediate)
     {
         m_BrokenRenderer.GameObject.SetActive(false);
         m_RepairedModel.SetActive(true);
