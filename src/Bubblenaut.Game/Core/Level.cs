@@ -19,7 +19,11 @@ public sealed class Level : SingletonMB<Level>
     /// <summary>The level's spaceship: framed by the menu camera, repaired to end the level.</summary>
     [Required] public Revivable_SpaceShip m_Spaceship = null!;
     public List<CurrencyData> m_LevelCurrencies = new();
-    /// <summary>Stranded astronauts to save on this planet (until workers exist as objects).</summary>
+    /// <summary>
+    /// Stands in for the planet's stranded workers until they exist as objects: the level will then count its
+    /// <c>Revivable_Worker</c> children instead. Nothing can rescue a worker yet, so a count above 0 would keep the ship
+    /// from ever launching; the planet check reports it as a content fault. Tests set it to play a level with workers.
+    /// </summary>
     public int m_WorkerCount;
 
     /// <summary>Reached and total steps of the progress bar, fed by the bubble spots.</summary>

@@ -117,9 +117,12 @@ public sealed class PlayerBonuses : PlayerPart
         if (FindBonusSpot(_Other.GameObject) is { } spot) NotifyBonusSpot(spot, false);
     }
 
-    /// <summary>The bonus spot behind an "RVBonus" trigger; none until bonus spots exist.</summary>
+    /// <summary>The bonus spot behind an "RVBonus" trigger.</summary>
+    // None until the bonus spots exist (Bonus/: the spot and the bonus manager that offers its record). No shipped
+    // content puts anything on the "RVBonus" layer yet, and stepping on such a trigger would only do nothing.
     static Component? FindBonusSpot(GameObject _Object) => null;
 
     /// <summary>Tells a bonus spot that the player stepped on it (true) or off it.</summary>
+    // Filled with the bonus spots: the spot opens or closes its offer. Unreachable before then (no spot is ever found).
     static void NotifyBonusSpot(Component _Spot, bool _Entered) { }
 }

@@ -99,6 +99,8 @@ public sealed class PlayerCombat : PlayerPart
     }
 
     /// <summary>Sends the spawned bullet from the player at the target; the bullet component takes it from here.</summary>
+    // Empty until bullets exist (Combat/: the bullet flies itself at its target). Nothing can reach it before then: a
+    // target comes only from the attack manager's lookup, which is built together with the bullets.
     void LaunchBullet(GameObject _Bullet, IAttack _Target) { }
 
     protected override void OnLateUpdate()
