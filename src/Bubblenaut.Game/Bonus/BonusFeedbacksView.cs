@@ -17,7 +17,8 @@ namespace Bubblenaut.Game.Bonus;
 
 /// <summary>
 /// Shows a resource reward flying as "+N" from where it was earned to its HUD counter. The reward is credited (and so
-/// saved) when the flight starts; the counter only shows it on arrival, so quitting or a reload mid-flight loses nothing.
+/// saved) when the flight starts, as arriving units the counter only shows on arrival, so quitting or a reload
+/// mid-flight loses nothing.
 /// </summary>
 public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
 {
@@ -49,18 +50,10 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
     public float m_LandBumpDuration = 0.25f;
     public float m_LandBumpFactor = 1.15f;
 
-    MainCamera? m_MainCamera;
-    ProgressionView? m_ProgressionView;
     int m_InFlight;
 
     /// <summary>Rewards still flying.</summary>
     public int InFlight => m_InFlight;
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        m_MainCamera = MainCamera.Instance;
-    }
 
     /// <summary>
     /// Credits the reward to the player now and flies it to its counter. <paramref name="_FromPos"/> is a world position
@@ -70,26 +63,24 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
     public void PlayCurrencyBonus(CurrencyData _CurrencyData, int _Amount, bool _WorldPos, Vector3 _FromPos, float _Delay = 0f)
     {
         var from = new Vector2(_FromPos.X, _FromPos.Y);
-        if (_WorldPos && (m_MainCamera.Alive() ? m_MainCamera : m_MainCamera = MainCamera.Instance)?.m_Camera is { } camera)
+        if (_WorldPos && MainCamera.Required(this).m_Camera is { } camera)
         {
             var screen = camera.WorldToScreen(_FromPos);
             from = new Vector2(screen.X, screen.Y);
         }
 
-        // Held back first, so the counter does not jump ahead of the coins when the credit refreshes it.
-        var hud = Hud;
-        hud?.HoldCounter(_CurrencyData, _Amount);
-        Player.Instance?.GiveCurrency(_CurrencyData, _Amount, false, false, Vector3.Zero);
-
+        var stack = Player.Required(this).m_Stack;
         if (!GameObject.ActiveInHierarchy)
         {
-            hud?.HoldCounter(_CurrencyData, -_Amount);
+            stack.GiveCurrency(_CurrencyData, _Amount);
             return;
         }
-        StartRoutine(PlayCurrencyBonusCoroutine(_CurrencyData, _Amount, from, _Delay));
+        // Arriving, so the counter does not jump ahead of the coins.
+        stack.GiveArrivingCurrency(_CurrencyData, _Amount);
+        StartRoutine(PlayCurrencyBonusCoroutine(stack, _CurrencyData, _Amount, from, _Delay));
     }
 
-    IEnumerator PlayCurrencyBonusCoroutine(CurrencyData _CurrencyData, int _Amount, Vector2 _From, float _Delay)
+    IEnumerator PlayCurrencyBonusCoroutine(PlayerStack _Stack, CurrencyData _CurrencyData, int _Amount, Vector2 _From, float _Delay)
     {
         m_InFlight++;
         if (_Delay > 0f) yield return Wait.Seconds(_Delay);
@@ -125,9 +116,9 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
         // A reload mid-flight stops this with the HUD it would update; the reward was credited at the start.
         m_InFlight--;
         if (line.Alive()) line.GameObject.Destroy();
-        Hud?.HoldCounter(_CurrencyData, -_Amount);
-        GameFeedback.Instance?.PlaySound(m_LandSound);
-        if (Hud?.GetCounterLine(_CurrencyData) is { } counter) StartRoutine(BumpRoutine(counter.GameObject));
+        if (_Stack.Alive()) _Stack.OnCurrencyArrived(_CurrencyData, _Amount);
+        GameFeedback.Required(this).PlaySound(m_LandSound);
+        if (Hud.GetCounterLine(_CurrencyData) is { } counter) StartRoutine(BumpRoutine(counter.GameObject));
     }
 
     Vector2 Inside(Vector2 _Centre, Vector2 _Half)
@@ -153,11 +144,11 @@ public sealed class BonusFeedbacksView : View<BonusFeedbacksView>
     /// <summary>The HUD counter of the kind, else the container's top-right corner less <see cref="m_CornerOffset"/>.</summary>
     Vector2 Target(CurrencyData _CurrencyData)
     {
-        if (Hud?.GetCounterLine(_CurrencyData) is { } line) return line.m_Icon.Rect.ScreenRect.Center;
+        if (Hud.GetCounterLine(_CurrencyData) is { } line) return line.m_Icon.Rect.ScreenRect.Center;
         Span<Vector2> corners = stackalloc Vector2[4];
         m_BonusContainerTr.GetWorldCorners(corners);
         return corners[2] - m_CornerOffset;
     }
 
-    ProgressionView? Hud => m_ProgressionView.Alive() ? m_ProgressionView : m_ProgressionView = ProgressionView.Instance;
+    ProgressionView Hud => ProgressionView.Required(this);
 }

@@ -58,10 +58,6 @@ public sealed class DeskView : View<DeskView>
     bool m_UpgradeArrowEnabled;
     UpgradeData? m_CurrentUpgradeData;
 
-    Player? m_Player;
-    ProgressionView? m_ProgressionView;
-    SaveManager? m_SaveManager;
-
     public IReadOnlyList<UpgradeButton> UpgradeButtons => m_UpgradeButtons;
     public IReadOnlyList<ShopLine> ShopLines => m_ShopLines;
     public bool OpenedFromUI => m_OpenedFromUI;
@@ -70,12 +66,12 @@ public sealed class DeskView : View<DeskView>
     protected override void OnCreate()
     {
         base.OnCreate();
-        m_Player = Player.Instance;
-        m_ProgressionView = ProgressionView.Instance;
-        m_SaveManager = SaveManager.Instance;
         m_SellArrow.GameObject.SetActive(false);
         RefreshNoResource();
+        PlayerStack.onCurrencyChanged += OnCurrencyChanged;
     }
+
+    protected override void OnDestroyed() => PlayerStack.onCurrencyChanged -= OnCurrencyChanged;
 
     protected override void OnEnable()
     {
@@ -103,7 +99,7 @@ public sealed class DeskView : View<DeskView>
         Show();
         CloseUp();
         m_OpenedFromUI = _FromUI;
-        Hud?.EnableCurrencyContainer(false);
+        Hud.EnableCurrencyContainer(false);
         m_ShopButton.GameObject.SetActive(!_FromUI);
         m_UpgradeButton.GameObject.SetActive(!_FromUI);
         if (_FromUI) OnShopButton();
@@ -132,10 +128,10 @@ public sealed class DeskView : View<DeskView>
     /// <summary>Both close buttons and the back key: the player leaves the desk the way it came.</summary>
     public void OnCloseButton()
     {
-        var player = m_Player.Alive() ? m_Player : m_Player = Player.Instance;
+        // Instance: without a player at the desk (a stray open) the screen still closes.
+        var player = Player.Instance;
         if (player is not null && player.IsOnDesk) player.EnableDesk(false, m_OpenedFromUI);
-        // Without a player at the desk (a stray open) the screen still closes.
-        else DeskManager.Instance?.HideView();
+        else DeskManager.Required(this).HideView();
     }
 
     // ---- upgrades
@@ -178,7 +174,23 @@ public sealed class DeskView : View<DeskView>
 
     public void EnableSellArrow(bool _Enable) => m_SellArrow.GameObject.SetActive(_Enable);
 
-    /// <summary>Adds a hidden line for a sellable kind; the stack shows it once it knows the amount.</summary>
+    // The stack that announced the change is the astronaut's: every sellable kind it lists has a line, shown while
+    // the player carries some.
+    void OnCurrencyChanged()
+    {
+        var stack = Player.Required(this).m_Stack;
+        var kinds = stack.CurrencyTypes;
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            var kind = kinds[i];
+            if (!kind.m_CanBeSold) continue;
+            int amount = stack.GetCurrencyCount(kind);
+            if (!m_ShopCurrencyTypes.Contains(kind)) RegisterShopLine(kind, amount);
+            RefreshShopLine(kind, amount > 0, amount);
+        }
+    }
+
+    /// <summary>Adds a hidden line for a sellable kind; <see cref="RefreshShopLine"/> shows it.</summary>
     public void RegisterShopLine(CurrencyData _CurrencyData, int _Amount)
     {
         var line = m_ShopLinePrefab.SpawnAt<ShopLine>(m_ShopContainerTr);
@@ -272,8 +284,8 @@ public sealed class DeskView : View<DeskView>
     int TakeForSale(ShopLine _Line)
     {
         var kind = _Line.m_CurrencyData;
-        var player = m_Player.Alive() ? m_Player : m_Player = Player.Instance;
-        if (kind is null || player is null) return 0;
+        if (kind is null) return 0;
+        var player = Player.Required(this);
 
         int count = player.GetCurrencyCount(kind);
         if (count > 0) player.ClearCurrency(kind);
@@ -283,16 +295,14 @@ public sealed class DeskView : View<DeskView>
 
     bool Pay(int _Money, Vector2 _From, float _Delay)
     {
-        var player = m_Player.Alive() ? m_Player : m_Player = Player.Instance;
-        if (_Money <= 0 || player is null) return false;
+        if (_Money <= 0) return false;
         // Credited and saved now; the coins only show it arriving.
-        player.GiveCurrency(m_MoneyData, _Money, true, false, new Vector3(_From, 0f), _Delay);
-        if (Save is { } save) save.SetSoldCurrency(save.GetSoldCurrency() + _Money);
-        GameFeedback.Instance?.PlaySound(UI.Services.ClipNames.c_Give);
+        Player.Required(this).GiveCurrency(m_MoneyData, _Money, true, false, new Vector3(_From, 0f), _Delay);
+        var save = SaveManager.Required(this);
+        save.SetSoldCurrency(save.GetSoldCurrency() + _Money);
+        GameFeedback.Required(this).PlaySound(UI.Services.ClipNames.c_Give);
         return true;
     }
 
-    SaveManager? Save => m_SaveManager.Alive() ? m_SaveManager : m_SaveManager = SaveManager.Instance;
-
-    internal ProgressionView? Hud => m_ProgressionView.Alive() ? m_ProgressionView : m_ProgressionView = ProgressionView.Instance;
+    internal ProgressionView Hud => ProgressionView.Required(this);
 }

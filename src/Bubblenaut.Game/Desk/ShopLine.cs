@@ -16,12 +16,9 @@ public sealed class ShopLine : Component
     /// <summary>Where the money starts its flight.</summary>
     [Required] public UIRect m_SellButtonTr = null!;
     [Required] public UIButton m_SellButton = null!;
-    DeskView? m_DeskView;
 
     /// <summary>The kind this line sells; not content: set by <see cref="Refresh"/>.</summary>
     public CurrencyData? m_CurrencyData;
-
-    protected override void OnCreate() => m_DeskView = DeskView.Instance;
 
     protected override void OnEnable()
     {
@@ -43,9 +40,5 @@ public sealed class ShopLine : Component
         m_ToCurrencyAmount.Text = _ToAmount.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void OnSellButtonClicked()
-    {
-        var view = m_DeskView.Alive() ? m_DeskView : m_DeskView = DeskView.Instance;
-        view?.Sell(this);
-    }
+    public void OnSellButtonClicked() => DeskView.Required(this).Sell(this);
 }

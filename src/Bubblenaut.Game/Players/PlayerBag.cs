@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
+using Bubblenaut.Game.Bonus;
 
 namespace Bubblenaut.Game.Players;
 
@@ -10,9 +11,6 @@ namespace Bubblenaut.Game.Players;
 /// </summary>
 public sealed class PlayerBag : Component
 {
-    public const string c_BagBonusKey = "BagTimed";
-    public const string c_ToolBonusKey = "GrindTimed";
-
     /// <summary>The big bag worn during the bag bonus.</summary>
     [Required] public GameObject m_BagModel = null!;
     /// <summary>Optional: the puff when a bonus starts or ends.</summary>
@@ -35,11 +33,11 @@ public sealed class PlayerBag : Component
         m_PickUpFX?.Spawn(World, m_BagModel.Transform.Position, Quaternion.Identity);
         switch (_BonusKey)
         {
-            case c_BagBonusKey:
+            case BonusKeys.c_BagTimed:
                 m_BagTrailFX.SetActive(_Enabled);
                 m_BagModel.SetActive(_Enabled);
                 break;
-            case c_ToolBonusKey:
+            case BonusKeys.c_GrindTimed:
                 m_PickAxeFX.SetActive(_Enabled);
                 break;
         }

@@ -14,5 +14,7 @@ public static class PlayerContent
         .Register<PlayerBonuses>(nameof(PlayerBonuses))
         .Register<AutoPilot>(nameof(AutoPilot))
         .Register<PlayerStack>(nameof(PlayerStack))
+        .Register<PlayerStackTransfers>(nameof(PlayerStackTransfers))
+        .Register<PlayerStackLooks>(nameof(PlayerStackLooks))
         .Register<PlayerBag>(nameof(PlayerBag));
 }

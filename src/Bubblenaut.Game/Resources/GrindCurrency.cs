@@ -202,7 +202,7 @@ public class GrindCurrency : Component, IGrindable
     void SpawnHitFX()
     {
         m_GrindHitFX?.Spawn(World, Transform.Position, Quaternion.Identity);
-        // Instance: the blow's sound is feedback only, and a world without the feedback manager stays silent.
+        // Instance: the blow's sound is feedback only, and a deposit's world without the feedback manager stays silent.
         UI.Effects.GameFeedback.Instance?.PlayHit();
     }
 

@@ -20,13 +20,14 @@ public sealed class CameraContentTests : IDisposable
       "roots": [
         { "name": "FSMManager", "components": [ { "$type": "FSMManager" } ] },
         { "name": "Circles", "components": [ { "$type": "CircleManager", "m_CircleMaterial": { "Shader": "unlit" }, "m_BorderMaterial": { "Shader": "unlit" } } ] },
+        { "name": "SaveManager", "components": [ { "$type": "SaveManager" } ] },
         { "name": "Level", "components": [ { "$type": "Level", "m_PlayerSpot": { "$ref": "Level/PlayerSpot" }, "m_Spaceship": { "$ref": "Level/Ship" } } ],
           "children": [ { "name": "PlayerSpot" }, { "name": "Ship", "position": [4, 0, 6], "components": [ { "$type": "Animator" }, { "$type": "SpriteRenderer" },
             { "$type": "Revivable_SpaceShip", "m_TakeoffAnimator": { "$ref": "Level/Ship" }, "m_GroundEffect": { "$ref": "Level/Ship" } } ] } ] },
         { "name": "Player", "components": [ { "$type": "Body" }, { "$type": "Animator" },
           { "$type": "Player", "m_Stack": { "$ref": "Player" }, "m_Animator": { "$ref": "Player" }, "m_ModelGo": { "$ref": "Player/Model" },
             "m_Rigidbody": { "$ref": "Player" } },
-          { "$type": "PlayerStack", "m_MoneyData": { "$asset": "Money" }, "m_StackTr": { "$ref": "Player/Model" } },
+          { "$type": "PlayerStack", "m_MoneyData": { "$asset": "Money" } }, { "$type": "PlayerStackLooks", "m_StackTr": { "$ref": "Player/Model" } },
           { "$type": "PlayerOxygen", "m_LifeBar": { "$ref": "Player/LifeBar" } }, { "$type": "PlayerTransfers" },
           { "$type": "PlayerCombat", "m_GunGo": { "$ref": "Player/Gun" }, "m_GunFX": { "$ref": "Player/Gun" }, "m_ChestTr": { "$ref": "Player/Model" } },
           { "$type": "PlayerMining", "m_RightHandTr": { "$ref": "Player/Model" } },
@@ -71,7 +72,7 @@ public sealed class CameraContentTests : IDisposable
     public void AnAuthoredCameraFramesTheMenuAndOwnsTheMapBackdrop()
     {
         var types = new ContentTypeRegistry().RegisterEngineTypes().RegisterCamera()
-            .Register<FSMManager>(nameof(FSMManager)).Register<Level>(nameof(Level)).RegisterPlayer().RegisterCombat().RegisterResources()
+            .Register<FSMManager>(nameof(FSMManager)).Register<SaveManager>(nameof(SaveManager)).Register<Level>(nameof(Level)).RegisterPlayer().RegisterCombat().RegisterResources()
             .Register<Revivable_SpaceShip>(nameof(Revivable_SpaceShip))
             .Register<Bubblenaut.Game.Bubbles.CircleManager>(nameof(Bubblenaut.Game.Bubbles.CircleManager));
         var content = ContentDatabase.Load(m_Root, types);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Services;
+using Bubblenaut.Game.Bonus;
 using Bubblenaut.Game.Players;
 
 namespace Bubblenaut.Game.Tests.Players;
@@ -64,7 +65,7 @@ public class PlayerStackTests
     public void TheBagBonusLiftsTheCapacityAndStoppingLeavesTheRestAtTheSource()
     {
         var w = new PlayerWorld().InGame();
-        w.Stack.OnBonusActivated(PlayerBag.c_BagBonusKey, true);
+        w.Stack.OnBonusActivated(BonusKeys.c_BagTimed, true);
         var source = new SourceDouble(w, PlayerWorld.Metal, 30);
         w.Stack.CollectCurrency(source);
         w.Host.StepSeconds(0.9f);
@@ -78,7 +79,7 @@ public class PlayerStackTests
         Assert.Equal(taken, w.Stack.GetCurrencyCount(PlayerWorld.Metal));
         Assert.Equal(0, CountMax(w));
 
-        w.Stack.OnBonusActivated(PlayerBag.c_BagBonusKey, false);
+        w.Stack.OnBonusActivated(BonusKeys.c_BagTimed, false);
         Assert.True(w.Player.IsMaxCapacity());
     }
 

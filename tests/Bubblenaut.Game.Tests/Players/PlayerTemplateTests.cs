@@ -20,8 +20,8 @@ public class PlayerTemplateTests
     {
         var host = new HeadlessHost();
         s_Content.Value.RegisterLayers(host.World.Layers);
-        // What the astronaut asks of the scene: the oxygen union, and the play camera its life bar faces (with the
-        // phase owner and the level the camera frames on the menu).
+        // What the astronaut asks of the scene: the save, the oxygen union, and the play camera its life bar faces (with
+        // the phase owner and the level the camera frames on the menu).
         using (host.World.BeginBuild())
         {
             var circles = host.World.CreateObject("Circles").AddComponent<Bubblenaut.Game.Bubbles.CircleManager>();
@@ -30,6 +30,7 @@ public class PlayerTemplateTests
             Bubblenaut.Game.Tests.Core.FixtureManagers.AddMainCamera(host.World);
             host.World.CreateObject("FSMManager").AddComponent<FSMManager>();
             host.World.CreateObject("Level").AddComponent<Level>();
+            host.World.CreateObject("SaveManager").AddComponent<SaveManager>();
         }
         var player = s_Content.Value.GetTemplate("Player").Spawn<Player>(host.World, new Vector3(1f, 0f, 1f), Quaternion.Identity);
         host.Step(3);
@@ -37,7 +38,7 @@ public class PlayerTemplateTests
         var stack = player.m_Stack!;
         Assert.Same(player.GameObject, stack.GameObject);
         Assert.Equal("Money", stack.m_MoneyData!.m_SaveKey);
-        Assert.Equal("StackAnchor", stack.m_StackTr!.GameObject.Name);
+        Assert.Equal("StackAnchor", stack.Looks.m_StackTr!.GameObject.Name);
         Assert.NotNull(player.Oxygen.m_LifeBar);
         Assert.NotNull(player.Mining.m_RightHandTr);
         Assert.False(player.Combat.m_GunGo!.ActiveSelf);

@@ -118,10 +118,11 @@ sealed class PlayerWorld
             StackAnchor.LocalPosition = new Vector3(0f, 1.35f, -0.55f);
             Stack = playerObject.AddComponent<PlayerStack>();
             Stack.m_MoneyData = Money;
-            Stack.m_NbCurrencyGivenMax = 20;
-            Stack.m_MaxCapacityEffect = Content.GetTemplate("MaxText");
-            Stack.m_StackTr = StackAnchor;
-            Stack.m_AnimDuration = 0.1f;
+            playerObject.AddComponent<PlayerStackTransfers>().m_NbCurrencyGivenMax = 20;
+            var looks = playerObject.AddComponent<PlayerStackLooks>();
+            looks.m_MaxCapacityEffect = Content.GetTemplate("MaxText");
+            looks.m_StackTr = StackAnchor;
+            looks.m_AnimDuration = 0.1f;
             Player = AddPlayer(playerObject);
             Player.m_Rigidbody = Body;
             Player.m_Stack = Stack;

@@ -65,27 +65,31 @@ public sealed class ProgressionView : View<ProgressionView>
     Vector3 m_BagContainerTrScale = Vector3.One;
     Vector3 m_WorkerCountTextTrScale = Vector3.One;
     Dictionary<string, (CurrencyData Data, CurrencyLine Line)>? m_Currencies;
-    Dictionary<string, int>? m_CurrencyValues;
-    Dictionary<CurrencyData, int>? m_Held;
     CurrencyData? m_MoneyData;
-    int m_MoneyValue;
-    MainCamera? m_MainCamera;
     bool m_IsPlayingBagAlert;
     Routine? m_WorkerPulse;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        m_MainCamera = MainCamera.Instance;
         m_BagContainerTrScale = UIScale.Get(m_BagContainer.GameObject);
         m_WorkerCountTextTrScale = UIScale.Get(m_WorkerCountTextTr.GameObject);
         EnableDeskArrow(false);
         EnableZoomArrow(false);
         m_ZoomButtonImage.SpriteName = m_ZoomMinusIcon;
         MainCamera.onZoomStatusChanged += OnZoomStatusChanged;
+        PlayerStack.onCurrencyChanged += OnCurrencyChanged;
+        PlayerStack.onShownChanged += OnCurrencyChanged;
+        PlayerStackLooks.onBagFull += PlayBagFullAlert;
     }
 
-    protected override void OnDestroyed() => MainCamera.onZoomStatusChanged -= OnZoomStatusChanged;
+    protected override void OnDestroyed()
+    {
+        MainCamera.onZoomStatusChanged -= OnZoomStatusChanged;
+        PlayerStack.onCurrencyChanged -= OnCurrencyChanged;
+        PlayerStack.onShownChanged -= OnCurrencyChanged;
+        PlayerStackLooks.onBagFull -= PlayBagFullAlert;
+    }
 
     protected override void OnEnable()
     {
@@ -101,19 +105,39 @@ public sealed class ProgressionView : View<ProgressionView>
 
     // ---- currencies
 
+    // The stack that announced the change is the astronaut's.
+    void OnCurrencyChanged() => ShowStack(Player.Required(this).m_Stack);
+
+    /// <summary>
+    /// Shows what the stack holds, less what is still flying in: money, each resource kind (hidden at 0) and the bag
+    /// counter. A kind new to the HUD gets its line first, in the stack's order.
+    /// </summary>
+    public void ShowStack(PlayerStack _Stack)
+    {
+        var kinds = _Stack.CurrencyTypes;
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            var kind = kinds[i];
+            if (ReferenceEquals(kind, _Stack.m_MoneyData))
+            {
+                if (!ReferenceEquals(m_MoneyData, kind)) RegisterMoney(kind);
+                SetMoney(_Stack.GetShownCount(kind));
+                continue;
+            }
+            if (m_Currencies is null || !m_Currencies.ContainsKey(kind.Name)) RegisterCurrency(kind);
+            SetCurrency(kind.Name, _Stack.GetShownCount(kind));
+        }
+        SetBagCounter(_Stack.GetBagCurrencyCount(), _Stack.MaxCapacity, _Stack.IsInfiniteStacking);
+    }
+
     public void RegisterMoney(CurrencyData _CurrencyData)
     {
         m_MoneyData = _CurrencyData;
         m_MoneyLine.SetIcon(_CurrencyData.IconName);
     }
 
-    /// <summary>The money line shows the value, 0 included (less what is still flying to it).</summary>
-    public void SetMoney(int _Value)
-    {
-        m_MoneyValue = _Value;
-        // Spent while still flying in: the counter never reads below zero.
-        m_MoneyLine.SetCount(Math.Max(0, _Value - Held(m_MoneyData)));
-    }
+    /// <summary>The money line shows the value, 0 included; spent while still flying in, it never reads below zero.</summary>
+    public void SetMoney(int _Value) => m_MoneyLine.SetCount(Math.Max(0, _Value));
 
     /// <summary>Adds a line for the kind under its asset name; a kind is registered once.</summary>
     /// <exception cref="ArgumentException">The kind's name is already registered.</exception>
@@ -133,28 +157,12 @@ public sealed class ProgressionView : View<ProgressionView>
     {
         if (m_Currencies is null || !m_Currencies.TryGetValue(_Name, out var entry))
             throw new KeyNotFoundException("No resource line named \"" + _Name + "\" is registered with the HUD.");
-        (m_CurrencyValues ??= new(StringComparer.Ordinal))[_Name] = _Value;
-        int shown = Math.Max(0, _Value - Held(entry.Data));
+        int shown = Math.Max(0, _Value);
         entry.Line.GameObject.SetActive(shown > 0);
         entry.Line.SetCount(shown);
     }
 
     // ---- rewards in flight
-
-    /// <summary>
-    /// A reward of <paramref name="_Amount"/> starts flying to the kind's counter (a negative amount: it landed). The
-    /// amount is already credited; the counter shows it only once it lands.
-    /// </summary>
-    public void HoldCounter(CurrencyData _CurrencyData, int _Amount)
-    {
-        m_Held ??= new Dictionary<CurrencyData, int>(ReferenceEqualityComparer.Instance);
-        m_Held[_CurrencyData] = Held(_CurrencyData) + _Amount;
-        if (ReferenceEquals(_CurrencyData, m_MoneyData)) SetMoney(m_MoneyValue);
-        else if (m_CurrencyValues is not null && m_CurrencyValues.TryGetValue(_CurrencyData.Name, out int value)) SetCurrency(_CurrencyData.Name, value);
-    }
-
-    int Held(CurrencyData? _CurrencyData) =>
-        _CurrencyData is not null && m_Held is not null && m_Held.TryGetValue(_CurrencyData, out int held) ? held : 0;
 
     /// <summary>The counter a reward of the kind flies to, when the HUD shows one.</summary>
     public CurrencyLine? GetCounterLine(CurrencyData _CurrencyData) =>
@@ -237,9 +245,9 @@ public sealed class ProgressionView : View<ProgressionView>
     /// <summary>The joystick's analogue position, length 0 to 1.</summary>
     public Vector2 GetJoystickPosition() => m_Joystick.GetJoystickPosition();
 
-    void OnZoomButton() => (m_MainCamera.Alive() ? m_MainCamera : MainCamera.Instance)?.ToggleZoom(null);
+    void OnZoomButton() => MainCamera.Required(this).ToggleZoom(null);
 
-    void OnDeskButton() => Player.Instance?.EnableDesk(true, true);
+    void OnDeskButton() => Player.Required(this).EnableDesk(true, true);
 
     void OnZoomStatusChanged(bool _ZoomStatus)
     {
