@@ -83,6 +83,31 @@ public class DeskScreenTests
     }
 
     [Fact]
+    public void APickedUpItemIsOnTheShopLineAndTheBagAtOnceAndOnItsHudCounterWhenItLands()
+    {
+        var p = new Playing();
+        var metal = p.Kind("Metal");
+        var hud = ProgressionView.Instance!;
+        var item = metal.m_Prefab!.Spawn<Currency>(p.Game.World, p.Player.Transform.Position + new System.Numerics.Vector3(2f, 0f, 0f),
+            System.Numerics.Quaternion.Identity);
+        item.SetPassive();
+
+        p.Stack.CollectCurrency(item, false);
+        Assert.True(p.Line("Metal").GameObject.ActiveSelf);
+        Assert.Equal("1", Text(p.Line("Metal").m_FromCurrencyAmount));
+        Assert.StartsWith("1/", hud.m_BagCounterText!.Text);
+        Assert.Null(hud.GetCounterLine(metal));
+
+        p.Game.Host.RunUntil(() => !item.GameObject.IsAlive, 1f, "the item to land");
+        Assert.Equal("1", hud.GetCounterLine(metal)!.m_CountText!.Text);
+
+        p.Stack.ResetStack();
+        Assert.False(p.Line("Metal").GameObject.ActiveSelf);
+        Assert.Null(hud.GetCounterLine(metal));
+        Assert.StartsWith("0/", hud.m_BagCounterText.Text);
+    }
+
+    [Fact]
     public void MoneyInFlightIsKeptWhenTheSceneReloads()
     {
         var p = new Playing();

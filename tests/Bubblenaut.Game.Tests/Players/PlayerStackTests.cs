@@ -187,6 +187,46 @@ public class PlayerStackTests
         Assert.Equal(100, w.Stack.GetCurrencyCount(PlayerWorld.Diamond));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFlyingItemIsCountedAndSavedAtOnceButReachesTheCounterOnlyWhenItLandsOrIsTakenAway(bool _TakenAway)
+    {
+        var w = new PlayerWorld(_WithHud: true).InGame();
+        var money = Bubblenaut.Game.UI.Views.ProgressionView.Instance!.m_MoneyLine.m_CountText;
+        var item = w.SpawnItem(PlayerWorld.Money, new Vector3(4f, 0f, 3f));
+        w.Stack.CollectCurrency(item, false);
+
+        Assert.Equal(1, w.Stack.GetCurrencyCount(PlayerWorld.Money));
+        Assert.Equal(1, w.Store.GetInt("Money"));
+        w.Host.StepSeconds(0.05f);
+        Assert.Equal("0", money.Text);
+        if (_TakenAway) item.GameObject.Destroy();
+
+        // The flight lasts 0.1 s here.
+        w.Host.StepSeconds(0.07f);
+        Assert.Equal("1", money.Text);
+        Assert.False(item.GameObject.IsAlive);
+    }
+
+    [Fact]
+    public void TheHudsBagCounterFollowsTheCapacityAndTheBonusAndItsAlertAnswersAFullBag()
+    {
+        var w = new PlayerWorld(_WithHud: true).InGame();
+        var hud = Bubblenaut.Game.UI.Views.ProgressionView.Instance!;
+        Assert.Equal("0/10", hud.m_BagCounterText.Text);
+
+        w.Stack.SetMaxCapacity(15);
+        Assert.Equal("0/15", hud.m_BagCounterText.Text);
+        w.Stack.OnBonusActivated(BonusKeys.c_BagTimed, true);
+        Assert.True(hud.m_BagInfiniteIcon.ActiveSelf);
+        Assert.False(hud.m_BagCounterText.GameObject.ActiveSelf);
+
+        Assert.False(hud.IsPlayingBagAlert());
+        w.Stack.PlayBagFullEffect();
+        Assert.True(hud.IsPlayingBagAlert());
+    }
+
     static int CountMax(PlayerWorld _World)
     {
         int count = 0;
