@@ -1,11 +1,7 @@
 using System.Numerics;
 using Bubblenaut.Engine;
-using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Hosting;
-using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Bubbles;
-using Bubblenaut.Game.Core;
-using Bubblenaut.Game.Tests.Content;
 using Bubblenaut.Game.Revival;
 
 namespace Bubblenaut.Game.Tests.Bubbles;
@@ -29,10 +25,8 @@ sealed class TestRevivable : Revivable
 }
 
 /// <summary>A manager with circles (and optionally revivables) built from code, initialised as their owners would.</summary>
-sealed class CircleWorld
+sealed class CircleWorld : TestWorld
 {
-    public readonly HeadlessHost Host = new();
-    public readonly CircleManager Manager;
     public readonly List<Circle> Circles = new();
     public readonly List<TestRevivable> Revivables = new();
 
@@ -40,32 +34,26 @@ sealed class CircleWorld
 
     public CircleWorld((float X, float Z, float R)[] _Circles, Vector3[] _Revivables, bool _Passive = false)
     {
-        var world = Host.World;
-        using (world.BeginBuild())
+        WithCircles().Build(_World =>
         {
-            Manager = world.CreateObject("CircleManager").AddComponent<CircleManager>();
-            Manager.m_CircleMaterial = new Material("disc");
-            Manager.m_BorderMaterial = new Material("border");
             foreach (var p in _Revivables)
             {
-                var go = world.CreateObject("Revivable");
+                var go = World.CreateObject("Revivable");
                 go.Transform.Position = p;
                 Revivables.Add(go.AddComponent<TestRevivable>());
             }
-        }
+        });
         // Revivables may register themselves on creation; make sure each is known exactly once.
         foreach (var r in Revivables)
             if (!Manager.Revivables.Contains(r)) Manager.RegisterRevivable(r);
         foreach (var (x, z, radius) in _Circles) AddCircle(x, z, radius, _Passive);
     }
 
+    public CircleManager Manager => Union;
+
     public Circle AddCircle(float _X, float _Z, float _Radius, bool _Passive = false)
     {
-        var circle = Host.World.CreateObject("Circle").AddComponent<Circle>();
-        circle.Transform.Position = new Vector3(_X, 0f, _Z);
-        circle.m_Radius = _Radius;
-        circle.m_IsPassive = _Passive;
-        circle.Init(null);
+        var circle = AddCircle(new Vector3(_X, 0f, _Z), _Radius, _Passive);
         Circles.Add(circle);
         return circle;
     }
@@ -88,10 +76,7 @@ sealed class CircleWorld
     /// <summary>A shipped scene loaded headless and stepped past its first refresh.</summary>
     public static HeadlessHost ShippedScene(string _Name)
     {
-        var content = GameContent.Load(ShippedContentTests.ContentRoot());
-        var host = new HeadlessHost();
-        content.RegisterLayers(host.World.Layers);
-        host.Load(new ContentSceneSource(content), _Name);
+        var host = Create().WithContent(TestContent.Shipped).Load(_Name).Host;
         host.Step(2);
         return host;
     }

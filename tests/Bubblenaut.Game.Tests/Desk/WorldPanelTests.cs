@@ -42,7 +42,7 @@ public class WorldPanelTests
     {
         var w = new ResourceWorld(_WithContent: true, _WithPlay: true);
         Player player;
-        using (w.World.BeginBuild()) player = PlayerWorld.AddPlayer(w.World.CreateObject("Player"));
+        using (w.World.BeginBuild()) player = TestWorld.AddPlayer(w.World.CreateObject("Player"));
         var panel = Template("WorldUpgradeUI").Spawn<WorldUpgradeUI>(w.World);
         int taps = 0;
         panel.onUpgradeButton += () => taps++;

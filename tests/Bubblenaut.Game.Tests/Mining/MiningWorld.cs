@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
-using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Engine.Physics;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Resources;
@@ -10,19 +9,18 @@ using Bubblenaut.Game.Revival;
 namespace Bubblenaut.Game.Tests.Mining;
 
 /// <summary>A headless world with a small mining content set: two kinds, an item, a hit effect and tools.</summary>
-sealed class MiningWorld
+sealed class MiningWorld : TestWorld
 {
     static readonly Lazy<ContentDatabase> s_Content = new(LoadContent);
 
-    public HeadlessHost Host { get; } = new();
-    public World World => Host.World;
-    public static ContentDatabase Content => s_Content.Value;
+    public static new ContentDatabase Content => s_Content.Value;
     public static CurrencyData Ore => Content.GetAsset<CurrencyData>("Ore");
     public static CurrencyData Gem => Content.GetAsset<CurrencyData>("Gem");
     public static CurrencyData Dust => Content.GetAsset<CurrencyData>("Dust");
 
     public MiningWorld()
     {
+        WithContent(Content).Build();
         // One frame first: a routine started before any frame would take its first step with a zero delta.
         Host.Step();
     }
@@ -58,25 +56,6 @@ sealed class MiningWorld
             deposit.Grind = grind;
         }
         return deposit;
-    }
-
-    /// <summary>The live items in the world.</summary>
-    public List<Currency> Items()
-    {
-        var items = new List<Currency>();
-        World.FindAll(items);
-        return items;
-    }
-
-    public int CountRoots(string _Name)
-    {
-        int count = 0;
-        for (int i = 0; i < World.RootCount; i++)
-        {
-            var root = World.GetRoot(i);
-            if (root.Name == _Name && root.IsAlive && !root.IsMarkedForDestroy) count++;
-        }
-        return count;
     }
 
     static ContentDatabase LoadContent()

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Bubblenaut.Engine;
-using Bubblenaut.Engine.Animation;
 using Bubblenaut.Engine.Content;
-using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Engine.Physics;
 using Bubblenaut.Engine.Services;
 using Bubblenaut.Game.Core;
@@ -18,20 +15,10 @@ public class PlayerTemplateTests
     [Fact]
     public void TheShippedAstronautIsWiredAndItsAnimatorKnowsEveryStateTheCodeAsksFor()
     {
-        var host = new HeadlessHost();
-        s_Content.Value.RegisterLayers(host.World.Layers);
         // What the astronaut asks of the scene: the save, the oxygen union, and the play camera its life bar faces (with
         // the phase owner and the level the camera frames on the menu).
-        using (host.World.BeginBuild())
-        {
-            var circles = host.World.CreateObject("Circles").AddComponent<Bubblenaut.Game.Bubbles.CircleManager>();
-            circles.m_CircleMaterial = new Bubblenaut.Engine.Rendering.Material("disc");
-            circles.m_BorderMaterial = new Bubblenaut.Engine.Rendering.Material("border");
-            Bubblenaut.Game.Tests.Core.FixtureManagers.AddMainCamera(host.World);
-            host.World.CreateObject("FSMManager").AddComponent<FSMManager>();
-            host.World.CreateObject("Level").AddComponent<Level>();
-            host.World.CreateObject("SaveManager").AddComponent<SaveManager>();
-        }
+        var host = TestWorld.Create().WithContent(s_Content.Value).WithSave().WithFsm().WithCircles().WithMainCamera().WithLevel()
+            .Build().Host;
         var player = s_Content.Value.GetTemplate("Player").Spawn<Player>(host.World, new Vector3(1f, 0f, 1f), Quaternion.Identity);
         host.Step(3);
 

@@ -1,14 +1,9 @@
 using System.Numerics;
 using Bubblenaut.Engine;
-using Bubblenaut.Engine.Animation;
 using Bubblenaut.Engine.Content;
-using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Engine.Physics;
-using Bubblenaut.Engine.Platform;
-using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Engine.Services;
 using Bubblenaut.Engine.UI;
-using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Combat;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Desk;
@@ -16,124 +11,83 @@ using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Players.Input;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Resources.Tools;
+using Bubblenaut.Game.Tests.Content;
 using Bubblenaut.Game.UI;
 using Bubblenaut.Game.UI.Effects;
-using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
-
-using Bubblenaut.Game.Tests.Content;
-
-using Bubblenaut.Game.Tests.Core;
 
 namespace Bubblenaut.Game.Tests.Players;
 
 /// <summary>
 /// The astronaut in a world built from code: phase owner, save store, circle union, a level with a player spot and
 /// its resource kinds, haptics, a tool for metal deposits, and the player with its body and stack. Kinds, item and tool
-/// templates come from a tiny content folder of this fixture's own. Frames last 0.01 s, so the 0.05 s item cadence is five frames and each physics step
-/// of 0.02 s falls on every second frame.
+/// templates come from a tiny content folder of this fixture's own. Frames last 0.01 s, so the 0.05 s item cadence is
+/// five frames and each physics step of 0.02 s falls on every second frame.
 /// </summary>
-sealed class PlayerWorld
+sealed class PlayerWorld : TestWorld
 {
     public const float c_Frame = 0.01f;
     public static readonly Vector3 s_SpotPos = new(2f, 0f, 3f);
 
     static readonly Lazy<ContentDatabase> s_Content = new(BuildContent);
 
-    public readonly MemoryKeyValueStore Store;
-    public readonly RecordingHaptics Haptics = new();
-    public readonly HeadlessHost Host;
-    public readonly FSMManager Fsm;
-    public readonly SaveManager Save;
-    public readonly CircleManager Circles;
-    public readonly Level Level;
-    public readonly Player Player;
-    public readonly PlayerStack Stack;
-    public readonly Body Body;
-    public readonly Transform StackAnchor;
-    public readonly DeskManager Desk;
-    public readonly VisualJoystick? Joystick;
+    public Player Player { get; private set; } = null!;
+    public PlayerStack Stack { get; private set; } = null!;
+    public Body Body { get; private set; } = null!;
+    public Transform StackAnchor { get; private set; } = null!;
+    public VisualJoystick? Joystick { get; private set; }
 
     /// <param name="_WithHud">A HUD with the joystick (the stack then holds money only: the code-built HUD has no resource lines).</param>
     /// <param name="_Store">A save to start from.</param>
-    public PlayerWorld(bool _WithHud = false, MemoryKeyValueStore? _Store = null)
+    public PlayerWorld(bool _WithHud = false, MemoryKeyValueStore? _Store = null) : base(c_Frame)
     {
-        Store = _Store ?? new MemoryKeyValueStore();
-        var services = new ServiceRegistry();
-        services.Register<IKeyValueStore>(Store);
-        services.Register<IHapticsService>(Haptics);
-        Host = new HeadlessHost(c_Frame, services);
-        var world = Host.World;
-        Content.RegisterLayers(world.Layers);
-
-        using (world.BeginBuild())
+        WithContent(Content).WithStore(_Store).WithSave().WithFsm().WithHaptics().WithSound().WithFeedback().WithCircles()
+            .WithDesk(Track("Speed", 4f, 6f), Track("Life", 10f, 15f), Track("Stacking", 10.5f, 20f), Track("Grinding", 2.5f, 3f))
+            .WithTools(new ToolData { m_ToolPrefab = Content.GetTemplate("Pick"), m_Currencies = { Metal } })
+            .WithMainCamera().WithLevel(new Vector3(2f, 0f, 8f), s_SpotPos);
+        if (_WithHud) WithCanvas();
+        Build(_World =>
         {
-            var managers = world.CreateObject("Managers");
-            Save = managers.AddComponent<SaveManager>();
-            Fsm = managers.AddComponent<FSMManager>();
-            Circles = managers.AddComponent<CircleManager>();
-            Circles.m_CircleMaterial = new Material("disc");
-            Circles.m_BorderMaterial = new Material("border");
-            Desk = managers.AddComponent<DeskManager>();
-            FixtureManagers.AddMainCamera(world);
-            FixtureManagers.AddSound(managers);
-            FixtureManagers.AddFeedback(managers, Content);
-            managers.AddComponent<HapticManager>();
-            managers.AddComponent<ToolManager>().m_Tools = new List<ToolData>
-            {
-                new() { m_ToolPrefab = Content.GetTemplate("Pick"), m_Currencies = { Metal } },
-            };
-            Desk.m_Upgrades = new List<UpgradeData>
-            {
-                Track("Speed", 4f, 6f), Track("Life", 10f, 15f), Track("Stacking", 10.5f, 20f), Track("Grinding", 2.5f, 3f),
-            };
-
-            var levelObject = world.CreateObject("Level");
-            Level = levelObject.AddComponent<Level>();
-            var spot = world.CreateObject("PlayerSpot", levelObject.Transform).Transform;
-            spot.Position = s_SpotPos;
-            Level.m_PlayerSpot = spot;
-            var ship = world.CreateObject("Spaceship", levelObject.Transform);
-            ship.Transform.Position = new Vector3(2f, 0f, 8f);
-            // The level names its ship by the ship's component or, in older levels, by its transform.
-            var shipField = typeof(Level).GetField(nameof(Level.m_Spaceship))!;
-            shipField.SetValue(Level, shipField.FieldType == typeof(Transform) ? ship.Transform : ship.AddComponent(shipField.FieldType));
-            if (Level.m_Spaceship is { } spaceship)
-            {
-                spaceship.m_TakeoffAnimator = ship.AddComponent<Animator>();
-                spaceship.m_GroundEffect = ship.AddComponent<SpriteRenderer>();
-            }
             if (!_WithHud) Level.m_LevelCurrencies = new List<CurrencyData> { Metal, Diamond };
-
-            if (_WithHud) Joystick = BuildHud(world);
-
-            var playerObject = world.CreateObject("Player");
-            Body = playerObject.AddComponent<Body>();
-            var collider = playerObject.AddComponent<Collider>();
-            collider.Shape = ColliderShape.Capsule;
-            collider.Center = new Vector3(0f, 0.9f, 0f);
-            collider.Radius = 0.4f;
-            collider.Height = 1.8f;
-            StackAnchor = world.CreateObject("StackAnchor", playerObject.Transform).Transform;
-            StackAnchor.LocalPosition = new Vector3(0f, 1.35f, -0.55f);
-            Stack = playerObject.AddComponent<PlayerStack>();
-            Stack.m_MoneyData = Money;
-            playerObject.AddComponent<PlayerStackTransfers>().m_NbCurrencyGivenMax = 20;
-            var looks = playerObject.AddComponent<PlayerStackLooks>();
-            looks.m_MaxCapacityEffect = Content.GetTemplate("MaxText");
-            looks.m_StackTr = StackAnchor;
-            looks.m_AnimDuration = 0.1f;
-            Player = AddPlayer(playerObject);
-            Player.m_Rigidbody = Body;
-            Player.m_Stack = Stack;
-            Player.m_UpgradeFX = Content.GetTemplate("UpgradeFx");
-            var oxygen = playerObject.GetComponent<PlayerOxygen>()!;
-            oxygen.m_DecreaseLifeSpeed = 1f;
-            oxygen.m_RegenLifeSpeed = 3f;
-        }
+            if (_WithHud) Joystick = BuildHud();
+            BuildPlayer();
+        });
         // The phase owner's first frame announces the main menu.
         Host.Step();
     }
+
+    void BuildPlayer()
+    {
+        var playerObject = World.CreateObject("Player");
+        Body = playerObject.AddComponent<Body>();
+        var collider = playerObject.AddComponent<Collider>();
+        collider.Shape = ColliderShape.Capsule;
+        collider.Center = new Vector3(0f, 0.9f, 0f);
+        collider.Radius = 0.4f;
+        collider.Height = 1.8f;
+        StackAnchor = World.CreateObject("StackAnchor", playerObject.Transform).Transform;
+        StackAnchor.LocalPosition = new Vector3(0f, 1.35f, -0.55f);
+        Stack = playerObject.AddComponent<PlayerStack>();
+        Stack.m_MoneyData = Money;
+        playerObject.AddComponent<PlayerStackTransfers>().m_NbCurrencyGivenMax = 20;
+        var looks = playerObject.AddComponent<PlayerStackLooks>();
+        looks.m_MaxCapacityEffect = Content.GetTemplate("MaxText");
+        looks.m_StackTr = StackAnchor;
+        looks.m_AnimDuration = 0.1f;
+        Player = AddPlayer(playerObject);
+        Player.m_Rigidbody = Body;
+        Player.m_Stack = Stack;
+        Player.m_UpgradeFX = Content.GetTemplate("UpgradeFx");
+        var oxygen = playerObject.GetComponent<PlayerOxygen>()!;
+        oxygen.m_DecreaseLifeSpeed = 1f;
+        oxygen.m_RegenLifeSpeed = 3f;
+    }
+
+    public static new ContentDatabase Content => s_Content.Value;
+    public static Template PricePanel => Content.GetTemplate("WorldCurrencyUI");
+    public static CurrencyData Money => Content.GetAsset<CurrencyData>("Money");
+    public static CurrencyData Metal => Content.GetAsset<CurrencyData>("Metal");
+    public static CurrencyData Diamond => Content.GetAsset<CurrencyData>("Diamond");
 
     /// <summary>The "MAX" texts standing on the stack now.</summary>
     public int MaxTextCount()
@@ -144,91 +98,6 @@ sealed class PlayerWorld
         return count;
     }
 
-    /// <summary>
-    /// The player and its parts on <paramref name="_Object"/>, as the shipped template lists them, with bare stand-ins
-    /// for the model pieces they need (model, chest, hand, gun, life bar). The stack is the caller's.
-    /// </summary>
-    public static Player AddPlayer(GameObject _Object)
-    {
-        var world = _Object.World;
-        var model = world.CreateObject("Model", _Object.Transform);
-        var chest = world.CreateObject("Body", model.Transform);
-        var gun = world.CreateObject("Gun", _Object.Transform);
-        var player = _Object.AddComponent<Player>();
-        player.m_Animator = _Object.AddComponent<Animator>();
-        player.m_ModelGo = model;
-        player.m_Rigidbody = _Object.GetComponent<Body>() ?? _Object.AddComponent<Body>();
-        var lifeBar = world.CreateObject("LifeBar", _Object.Transform);
-        var bar = lifeBar.AddComponent<LifeBar>();
-        bar.m_CanvasGroup = lifeBar.AddComponent<UIGroup>();
-        bar.m_LifeFill = world.CreateObject("Fill", lifeBar.Transform).AddComponent<UIImage>();
-        _Object.AddComponent<PlayerOxygen>().m_LifeBar = bar;
-        _Object.AddComponent<PlayerTransfers>();
-        var combat = _Object.AddComponent<PlayerCombat>();
-        combat.m_GunGo = gun;
-        combat.m_GunFX = gun.AddComponent<ParticleEmitter>();
-        combat.m_ChestTr = chest.Transform;
-        _Object.AddComponent<PlayerMining>().m_RightHandTr = world.CreateObject("Hand", chest.Transform).Transform;
-        var bonuses = _Object.AddComponent<PlayerBonuses>();
-        bonuses.m_Renderer = chest.AddComponent<MeshRenderer>();
-        bonuses.m_GoldenSuitMat = new Material("lit", "Golden");
-        return player;
-    }
-
-    public static ContentDatabase Content => s_Content.Value;
-    public static Template PricePanel => Content.GetTemplate("WorldCurrencyUI");
-    public static CurrencyData Money => Content.GetAsset<CurrencyData>("Money");
-    public static CurrencyData Metal => Content.GetAsset<CurrencyData>("Metal");
-    public static CurrencyData Diamond => Content.GetAsset<CurrencyData>("Diamond");
-
-    public World World => Host.World;
-    public float Time => World.Clock.Time;
-
-    /// <summary>Enters play; the desk announces every track then (life 10, speed 4, bag 10, mining 2).</summary>
-    public PlayerWorld InGame()
-    {
-        Fsm.ChangePhase(GamePhase.GAME);
-        Host.Step();
-        return this;
-    }
-
-    /// <summary>A breathable circle on the ground.</summary>
-    public Circle AddCircle(Vector3 _Center, float _Radius)
-    {
-        var circle = World.CreateObject("Circle").AddComponent<Circle>();
-        circle.Transform.Position = _Center;
-        circle.m_Radius = _Radius;
-        circle.Init(null);
-        return circle;
-    }
-
-    /// <summary>A loose item of <paramref name="_Kind"/> at <paramref name="_Position"/>.</summary>
-    public Currency SpawnItem(CurrencyData _Kind, Vector3 _Position)
-    {
-        return _Kind.m_Prefab!.Spawn<Currency>(World, _Position, Quaternion.Identity);
-    }
-
-    /// <summary>
-    /// An object on <paramref name="_Layer"/> with a trigger sphere, standing on the ground at <paramref name="_Position"/>,
-    /// carrying a <typeparamref name="T"/> that <paramref name="_Setup"/> configures before its creation hook.
-    /// </summary>
-    public T AddTrigger<T>(string _Name, string _Layer, Vector3 _Position, float _Radius = 1f, Action<T>? _Setup = null,
-        Transform? _Parent = null) where T : Component, new()
-    {
-        using (World.BeginBuild())
-        {
-            var go = World.CreateObject(_Name, _Parent);
-            go.Layer = World.Layers.Require(_Layer);
-            go.Transform.Position = _Position;
-            var trigger = go.AddComponent<Collider>();
-            trigger.IsTrigger = true;
-            trigger.Radius = _Radius;
-            var component = go.AddComponent<T>();
-            _Setup?.Invoke(component);
-            return component;
-        }
-    }
-
     /// <summary>A loose item lying on the ground, with the trigger the player picks it up by.</summary>
     public Currency SpawnLooseItem(CurrencyData _Kind, Vector3 _Position)
     {
@@ -237,49 +106,35 @@ sealed class PlayerWorld
         return item;
     }
 
-    /// <summary>Roots named <paramref name="_Name"/> still alive.</summary>
-    public int CountRoots(string _Name)
-    {
-        int count = 0;
-        for (int i = 0; i < World.RootCount; i++)
-        {
-            var root = World.GetRoot(i);
-            if (root.Name == _Name && root.IsAlive && !root.IsMarkedForDestroy) count++;
-        }
-        return count;
-    }
-
     static UpgradeData Track(string _Key, float _First, float _Second) => new()
     {
         m_SaveKey = _Key,
         m_Steps = new List<UpgradeData.Step> { new() { m_Value = _First }, new() { m_Value = _Second } },
     };
 
-    static VisualJoystick BuildHud(World _World)
+    VisualJoystick BuildHud()
     {
-        var canvas = _World.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var hud = _World.CreateObject("HUD", canvas.Transform);
+        var hud = World.CreateObject("HUD", Canvas);
         var view = hud.AddComponent<ProgressionView>();
-        var area = _World.CreateObject("JoystickArea", hud.Transform);
+        var area = World.CreateObject("JoystickArea", hud.Transform);
         var areaRect = area.AddComponent<UIRect>();
         areaRect.AnchorMin = Vector2.Zero;
         areaRect.AnchorMax = Vector2.One;
-        var baseRect = _World.CreateObject("Base", area.Transform).AddComponent<UIRect>();
-        var knob = _World.CreateObject("Knob", baseRect.Transform).AddComponent<UIRect>();
+        var baseRect = World.CreateObject("Base", area.Transform).AddComponent<UIRect>();
+        var knob = World.CreateObject("Knob", baseRect.Transform).AddComponent<UIRect>();
         var joystick = area.AddComponent<VisualJoystick>();
         joystick.m_ContainerTr = baseRect;
         joystick.m_DotTr = knob;
         view.m_Joystick = joystick;
         // Bare stand-ins for the HUD's other parts, kept in an inactive branch so none of them takes a press.
-        var parts = _World.CreateObject("Parts", hud.Transform);
+        var parts = World.CreateObject("Parts", hud.Transform);
         parts.SetActive(false);
-        T Part<T>(string _Name) where T : Component, new() => _World.CreateObject(_Name, parts.Transform).AddComponent<T>();
+        T Part<T>(string _Name) where T : Component, new() => World.CreateObject(_Name, parts.Transform).AddComponent<T>();
         view.m_TutoArrowDeskButton = Part<Pulse>("DeskArrow");
         view.m_TutoArrowZoomButton = Part<Pulse>("ZoomArrow");
         view.m_BagContainer = Part<UIRect>("Bag");
         view.m_BagCounterText = Part<UILabel>("BagCount");
-        view.m_BagInfiniteIcon = _World.CreateObject("BagInfinite", parts.Transform);
+        view.m_BagInfiniteIcon = World.CreateObject("BagInfinite", parts.Transform);
         view.m_ProgressBarFill = Part<UIImage>("ProgressFill");
         view.m_ProgressBarText = Part<UILabel>("ProgressText");
         var money = Part<CurrencyLine>("Money");
@@ -287,8 +142,8 @@ sealed class PlayerWorld
         money.m_CountText = Part<UILabel>("MoneyCount");
         view.m_MoneyLine = money;
         view.m_CurrencyLinePrefab = Content.GetTemplate("WorldCurrencyLine");
-        view.m_CurrencyContainer = _World.CreateObject("Currencies", parts.Transform).Transform;
-        view.m_WorkerCountContainer = _World.CreateObject("Workers", parts.Transform);
+        view.m_CurrencyContainer = World.CreateObject("Currencies", parts.Transform).Transform;
+        view.m_WorkerCountContainer = World.CreateObject("Workers", parts.Transform);
         view.m_WorkerCountTextTr = Part<UIRect>("WorkerCountRect");
         view.m_WorkerCountText = Part<UILabel>("WorkerCount");
         view.m_ButtonContainer = Part<UIGroup>("Buttons");

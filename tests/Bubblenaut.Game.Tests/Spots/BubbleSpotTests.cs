@@ -52,12 +52,12 @@ public class BubbleSpotTests
         reach.Transform.Position = s_A + new Vector3(0, 0, -3);
         reach.m_Radius = 4f;
         reach.Init(null);
-        world.Circles.SetDirty();
+        world.Union.SetDirty();
         world.Host.Step();
         Assert.True(spot.IsRevived());
         Assert.True(IsOpen(need));
 
-        world.Pay(need);
+        world.PayAll(need);
         Assert.Equal([0], levels);
         Assert.True(spot.IsInflated());
         Assert.Equal(1, world.SavedState(spot));
