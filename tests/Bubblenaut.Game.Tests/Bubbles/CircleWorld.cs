@@ -34,7 +34,7 @@ sealed class CircleWorld : TestWorld
 
     public CircleWorld((float X, float Z, float R)[] _Circles, Vector3[] _Revivables, bool _Passive = false)
     {
-        WithCircles().Build(_World =>
+        WithCircles().Build(_ =>
         {
             foreach (var p in _Revivables)
             {

@@ -18,7 +18,7 @@ sealed class CameraWorld : TestWorld
     public CameraWorld(Action<MainCamera>? _Configure = null, Vector3 _ShipPos = default, Vector3 _PlayerPos = default) : base(c_Frame)
     {
         // The astronaut starts where it stands, and breathes wherever the union says.
-        WithFsm().WithCircles().WithMainCamera(_Configure).WithLevel(_ShipPos, _PlayerPos).Build(_World =>
+        WithFsm().WithCircles().WithMainCamera(_Configure).WithLevel(_ShipPos, _PlayerPos).Build(_ =>
         {
             var playerObject = World.CreateObject("Player");
             playerObject.Transform.Position = _PlayerPos;

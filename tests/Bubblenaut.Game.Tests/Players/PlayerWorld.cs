@@ -46,7 +46,7 @@ sealed class PlayerWorld : TestWorld
             .WithTools(new ToolData { m_ToolPrefab = Content.GetTemplate("Pick"), m_Currencies = { Metal } })
             .WithMainCamera().WithLevel(new Vector3(2f, 0f, 8f), s_SpotPos);
         if (_WithHud) WithCanvas();
-        Build(_World =>
+        Build(_ =>
         {
             if (!_WithHud) Level.m_LevelCurrencies = new List<CurrencyData> { Metal, Diamond };
             if (_WithHud) Joystick = BuildHud();

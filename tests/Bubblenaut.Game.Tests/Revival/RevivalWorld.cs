@@ -23,7 +23,7 @@ sealed class RevivalWorld : TestWorld
         if (_WithHud) WithHud();
         // Pads light up for the astronaut and world panels face the play camera that follows it: it stands far off, so
         // it never touches a pad.
-        Build(_World =>
+        Build(_ =>
         {
             var astronaut = World.CreateObject("Player");
             astronaut.Transform.Position = new Vector3(500f, 0f, 500f);

@@ -25,7 +25,7 @@ sealed class SpotWorld : TestWorld
     public SpotWorld(Action<SpotWorld> _Build, MemoryKeyValueStore? _Store = null) : base(c_Frame)
     {
         WithContent(Content).WithStore(_Store).WithWindow().WithSave().WithFsm().WithTracker().WithHaptics().WithSound()
-            .WithFeedback().WithCircles().WithGround().WithMainCamera().WithHud().WithLevel(s_ShipPos).Build(_World => _Build(this));
+            .WithFeedback().WithCircles().WithGround().WithMainCamera().WithHud().WithLevel(s_ShipPos).Build(_ => _Build(this));
         Host.Step();
     }
 

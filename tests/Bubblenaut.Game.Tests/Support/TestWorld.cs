@@ -78,13 +78,13 @@ class TestWorld
 
     // ---------------------------------------------------------------- options
 
-    /// <summary>Starts from <paramref name="_Store"/> (an earlier world's, to play a reload); a fresh one when null.</summary>
+    /// <summary>Starts from <paramref name="_Store"/>, an earlier world's to play a reload; a fresh one when null.</summary>
     public TestWorld WithStore(MemoryKeyValueStore? _Store) => Option(() => Store = _Store ?? Store);
 
     /// <summary>Registers the layers of <paramref name="_Content"/>; templates the managers need come from it.</summary>
     public TestWorld WithContent(ContentDatabase _Content) => Option(() => m_Content = _Content);
 
-    /// <summary>Also lets the world load its scenes from the content (managers that read content folders then do).</summary>
+    /// <summary>Lets the world load scenes from the content; managers that read content folders then do.</summary>
     public TestWorld WithSceneSource() => Opt(ref m_AsSceneSource);
 
     public TestWorld WithAudio(IAudioService? _Audio) => Option(() => m_Audio = _Audio);
@@ -228,17 +228,18 @@ class TestWorld
 
     void BuildManagers()
     {
-        if (!(m_WithSave || m_WithFsm || m_WithTracker || m_WithHaptics || m_WithSound || m_WithFeedback || m_WithCircles
-              || m_WithGround || m_WithDesk || m_WithTools || m_WithInput)) return;
-        var managers = World.CreateObject("Managers");
-        if (m_WithSave) m_Save = managers.AddComponent<SaveManager>();
-        if (m_WithFsm) m_Fsm = managers.AddComponent<FSMManager>();
-        if (m_WithTracker) managers.AddComponent<TrackerManager>();
-        if (m_WithHaptics) managers.AddComponent<HapticManager>();
-        if (m_WithSound) managers.AddComponent<SoundManager>();
+        // Made on the first opt-in only, so a world without managers has no object for them.
+        GameObject? managers = null;
+        T Add<T>() where T : Component, new() => (managers ??= World.CreateObject("Managers")).AddComponent<T>();
+
+        if (m_WithSave) m_Save = Add<SaveManager>();
+        if (m_WithFsm) m_Fsm = Add<FSMManager>();
+        if (m_WithTracker) Add<TrackerManager>();
+        if (m_WithHaptics) Add<HapticManager>();
+        if (m_WithSound) Add<SoundManager>();
         if (m_WithFeedback)
         {
-            var feedback = managers.AddComponent<GameFeedback>();
+            var feedback = Add<GameFeedback>();
             feedback.m_PickUpFX = Content.GetTemplate("PickUpPop");
             feedback.m_PaymentFX = Content.GetTemplate("PaymentSparks");
             feedback.m_NeedDoneFX = Content.GetTemplate("NeedDoneBurst");
@@ -246,28 +247,28 @@ class TestWorld
         }
         if (m_WithCircles)
         {
-            m_Union = managers.AddComponent<CircleManager>();
+            m_Union = Add<CircleManager>();
             m_Union.m_CircleMaterial = new Material("disc");
             m_Union.m_BorderMaterial = new Material("border");
         }
         if (m_WithGround)
         {
-            m_Ground = managers.AddComponent<Ground>();
-            var renderer = World.CreateObject("GroundModel", managers.Transform).AddComponent<MeshRenderer>();
+            m_Ground = Add<Ground>();
+            var renderer = World.CreateObject("GroundModel", m_Ground.Transform).AddComponent<MeshRenderer>();
             renderer.SharedMaterial = new Material("ground");
             m_Ground.m_Renderer = renderer;
         }
         if (m_WithDesk)
         {
-            m_Desk = managers.AddComponent<DeskManager>();
+            m_Desk = Add<DeskManager>();
             if (m_Upgrades is not null) m_Desk.m_Upgrades = m_Upgrades;
         }
         if (m_WithTools)
         {
-            var tools = managers.AddComponent<ToolManager>();
+            var tools = Add<ToolManager>();
             if (m_Tools is not null) tools.m_Tools = m_Tools;
         }
-        if (m_WithInput) managers.AddComponent<InputManager>();
+        if (m_WithInput) Add<InputManager>();
     }
 
     void BuildLevel()
@@ -357,7 +358,7 @@ class TestWorld
         return player;
     }
 
-    /// <summary>A bubble on the ground, known to the scene's union if there is one; before the first frame or later.</summary>
+    /// <summary>A bubble on the ground, known to the scene's union if there is one, at start or later.</summary>
     public Circle AddCircle(Vector3 _Center, float _Radius, bool _IsPassive = false)
     {
         var circle = World.CreateObject("Circle").AddComponent<Circle>();
@@ -390,7 +391,7 @@ class TestWorld
         }
     }
 
-    /// <summary>Spawns a template of the content under the canvas and returns its component <typeparamref name="T"/>.</summary>
+    /// <summary>Spawns a template of the content under the canvas; returns its component <typeparamref name="T"/>.</summary>
     public T Spawn<T>(string _Template) where T : Component => Content.GetTemplate(_Template).SpawnAt<T>(Canvas);
 
     public GameObject Spawn(string _Template) => Content.GetTemplate(_Template).SpawnAt(Canvas);
@@ -399,7 +400,7 @@ class TestWorld
     public Currency SpawnItem(CurrencyData _Kind, Vector3 _Position) =>
         _Kind.m_Prefab!.Spawn<Currency>(World, _Position, Quaternion.Identity);
 
-    /// <summary>Hands <paramref name="_Amount"/> units to the need as one passive item, as the carried stack does.</summary>
+    /// <summary>Hands <paramref name="_Amount"/> units to the need in one passive item, as the carried stack does.</summary>
     public Currency Give(INeedCurrency _Need, CurrencyData _Data, int _Amount)
     {
         var item = SpawnItem(_Data, Vector3.Zero);
