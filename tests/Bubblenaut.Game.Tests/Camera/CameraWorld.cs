@@ -3,7 +3,6 @@ using Bubblenaut.Engine;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
-using Bubblenaut.Game.Revival;
 using RenderCamera = Bubblenaut.Engine.Rendering.Camera;
 
 namespace Bubblenaut.Game.Tests.Camera;
@@ -15,7 +14,8 @@ sealed class CameraWorld : TestWorld
 
     public Player Player { get; private set; } = null!;
 
-    public CameraWorld(Action<MainCamera>? _Configure = null, Vector3 _ShipPos = default, Vector3 _PlayerPos = default) : base(c_Frame)
+    public CameraWorld(Action<MainCamera>? _Configure = null, Vector3 _ShipPos = default, Vector3 _PlayerPos = default)
+        : base(c_Frame)
     {
         // The astronaut starts where it stands, and breathes wherever the union says.
         WithFsm().WithCircles().WithMainCamera(_Configure).WithLevel(_ShipPos, _PlayerPos).Build(_ =>
@@ -25,7 +25,7 @@ sealed class CameraWorld : TestWorld
             Player = AddPlayer(playerObject);
         });
         // These tests move the ship themselves: its own take-off is stopped as soon as it starts.
-        FSMManager.onGamePhaseChanged += (_, _New) => { if (_New == GamePhase.LAUNCH) Ship.GameObject.GetComponent<Revivable_SpaceShip>()!.StopAllRoutines(); };
+        FSMManager.onGamePhaseChanged += (_, _New) => { if (_New == GamePhase.LAUNCH) Level.m_Spaceship.StopAllRoutines(); };
         // The phase owner's first frame announces the main menu.
         Host.Step();
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Audio;
 using Bubblenaut.Engine.Content;
-using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Engine.Services;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Core;
@@ -34,9 +33,7 @@ internal sealed class GameScene : TestWorld
     /// <summary>A copy of the first planet alone in a bare headless world (no managers), to read what it holds.</summary>
     public static GameObject FirstPlanetAlone()
     {
-        var host = new HeadlessHost();
-        Content.RegisterLayers(host.World.Layers);
-        return Content.GetTemplate("Planet01").Spawn(host.World);
+        return Content.GetTemplate("Planet01").Spawn(Create().WithContent(Content).Build().World);
     }
 
     public GamePhase Phase => FSMManager.Instance!.CurrentPhase;

@@ -37,12 +37,14 @@ sealed class PlayerWorld : TestWorld
     public Transform StackAnchor { get; private set; } = null!;
     public VisualJoystick? Joystick { get; private set; }
 
-    /// <param name="_WithHud">A HUD with the joystick (the stack then holds money only: the code-built HUD has no resource lines).</param>
+    /// <param name="_WithHud">A HUD with the joystick (the stack then holds money only: the code-built HUD has no
+    /// resource lines).</param>
     /// <param name="_Store">A save to start from.</param>
     public PlayerWorld(bool _WithHud = false, MemoryKeyValueStore? _Store = null) : base(c_Frame)
     {
         WithContent(Content).WithStore(_Store).WithSave().WithFsm().WithHaptics().WithSound().WithFeedback().WithCircles()
-            .WithDesk(Track("Speed", 4f, 6f), Track("Life", 10f, 15f), Track("Stacking", 10.5f, 20f), Track("Grinding", 2.5f, 3f))
+            .WithDesk(Track(UpgradeKeys.c_Speed, 4f, 6f), Track(UpgradeKeys.c_Life, 10f, 15f),
+                Track(UpgradeKeys.c_Stacking, 10.5f, 20f), Track(UpgradeKeys.c_Grinding, 2.5f, 3f))
             .WithTools(new ToolData { m_ToolPrefab = Content.GetTemplate("Pick"), m_Currencies = { Metal } })
             .WithMainCamera().WithLevel(new Vector3(2f, 0f, 8f), s_SpotPos);
         if (_WithHud) WithCanvas();

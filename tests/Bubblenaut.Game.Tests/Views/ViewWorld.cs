@@ -10,7 +10,8 @@ namespace Bubblenaut.Game.Tests.Views;
 /// </summary>
 sealed class ViewWorld : TestWorld
 {
-    /// <param name="_WithCamera">Also the play camera with what it needs on the menu (a phase owner, a level), for world panels.</param>
+    /// <param name="_WithCamera">Also the play camera with what it needs on the menu (a phase owner, a level), for world
+    /// panels.</param>
     public ViewWorld(bool _WithUrlOpener = true, MemoryKeyValueStore? _Store = null, IAudioService? _Audio = null,
         bool _WithCamera = false) : base(0.1f)
     {
