@@ -64,9 +64,6 @@ public sealed class PlayerStack : Component
     /// <summary>The carried pile's looks: where items land, its bounce, the bag-full effect.</summary>
     public PlayerStackLooks Looks => m_Looks ??= Sibling<PlayerStackLooks>(this);
 
-    /// <summary>The position items fly to.</summary>
-    public Vector3 StackPosition => Looks.StackPosition;
-
     internal static T Sibling<T>(Component _Part) where T : Component => _Part.GameObject.GetComponent<T>()
         ?? throw new InvalidOperationException($"{_Part.GetType().Name} on '{_Part.GameObject.Path}' needs a {typeof(T).Name} on the same object.");
 

@@ -162,7 +162,7 @@ public sealed class ProgressionView : View<ProgressionView>
         entry.Line.SetCount(shown);
     }
 
-    // ---- rewards in flight
+    // ---- where rewards fly
 
     /// <summary>The counter a reward of the kind flies to, when the HUD shows one.</summary>
     public CurrencyLine? GetCounterLine(CurrencyData _CurrencyData) =>
