@@ -139,6 +139,15 @@ public sealed class PlayerStack : Component
         return count;
     }
 
+    /// <summary>What the bag counter shows: the bag count less the bag units still on their way.</summary>
+    public int GetShownBagCount()
+    {
+        int count = 0;
+        for (int i = 0; i < m_CurrencyTypes.Count; i++)
+            if (m_CurrencyTypes[i].m_IsInBag) count += m_CurrencyAmount[i] - m_CurrencyArriving[i];
+        return Math.Max(0, count);
+    }
+
     /// <summary>False while the bag bonus runs; otherwise whether the bag holds at least its capacity.</summary>
     public bool IsMaxCapacity() => !m_IsInfiniteStacking && GetBagCurrencyCount() >= m_MaxCapacity;
 

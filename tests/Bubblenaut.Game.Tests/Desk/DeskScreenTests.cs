@@ -83,7 +83,7 @@ public class DeskScreenTests
     }
 
     [Fact]
-    public void APickedUpItemIsOnTheShopLineAndTheBagAtOnceAndOnItsHudCounterWhenItLands()
+    public void APickedUpItemIsOnTheShopLineAtOnceAndOnTheHudCountersWhenItLands()
     {
         var p = new Playing();
         var metal = p.Kind("Metal");
@@ -95,11 +95,12 @@ public class DeskScreenTests
         p.Stack.CollectCurrency(item, false);
         Assert.True(p.Line("Metal").GameObject.ActiveSelf);
         Assert.Equal("1", Text(p.Line("Metal").m_FromCurrencyAmount));
-        Assert.StartsWith("1/", hud.m_BagCounterText!.Text);
+        Assert.StartsWith("0/", hud.m_BagCounterText!.Text);
         Assert.Null(hud.GetCounterLine(metal));
 
         p.Game.Host.RunUntil(() => !item.GameObject.IsAlive, 1f, "the item to land");
         Assert.Equal("1", hud.GetCounterLine(metal)!.m_CountText!.Text);
+        Assert.StartsWith("1/", hud.m_BagCounterText.Text);
 
         p.Stack.ResetStack();
         Assert.False(p.Line("Metal").GameObject.ActiveSelf);

@@ -110,7 +110,7 @@ public sealed class ProgressionView : View<ProgressionView>
 
     /// <summary>
     /// Shows what the stack holds, less what is still flying in: money, each resource kind (hidden at 0) and the bag
-    /// counter. A kind new to the HUD gets its line first, in the stack's order.
+    /// counter, so a counter moves as an item lands. A kind new to the HUD gets its line first, in the stack's order.
     /// </summary>
     public void ShowStack(PlayerStack _Stack)
     {
@@ -127,7 +127,7 @@ public sealed class ProgressionView : View<ProgressionView>
             if (m_Currencies is null || !m_Currencies.ContainsKey(kind.Name)) RegisterCurrency(kind);
             SetCurrency(kind.Name, _Stack.GetShownCount(kind));
         }
-        SetBagCounter(_Stack.GetBagCurrencyCount(), _Stack.MaxCapacity, _Stack.IsInfiniteStacking);
+        SetBagCounter(_Stack.GetShownBagCount(), _Stack.MaxCapacity, _Stack.IsInfiniteStacking);
     }
 
     public void RegisterMoney(CurrencyData _CurrencyData)
