@@ -2,9 +2,9 @@ using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Physics;
-using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
+using Bubblenaut.Game.Tests.Content;
 
 namespace Bubblenaut.Game.Tests.Mining;
 
@@ -60,43 +60,31 @@ sealed class MiningWorld : TestWorld
 
     static ContentDatabase LoadContent()
     {
-        var root = Path.Combine(Path.GetTempPath(), "bubblenaut-mining-" + Guid.NewGuid().ToString("N"));
-        try
+        var files = new List<(string, string)>
         {
-            Write(root, "layers.json", """{ "layers": ["Currency", "Grindable"] }""");
-            Write(root, "data/Ore.json", """{ "$type": "CurrencyData", "m_SaveKey": "Ore", "m_Prefab": { "$template": "OreItem" } }""");
-            Write(root, "data/Gem.json", """{ "$type": "CurrencyData", "m_SaveKey": "Gem", "m_Prefab": { "$template": "GemItem" } }""");
-            Write(root, "data/Dust.json", """{ "$type": "CurrencyData", "m_SaveKey": "Dust", "m_Prefab": { "$template": "DustItem" } }""");
+            ("layers.json", """{ "layers": ["Currency", "Grindable"] }"""),
+            ("data/Ore.json", """{ "$type": "CurrencyData", "m_SaveKey": "Ore", "m_Prefab": { "$template": "OreItem" } }"""),
+            ("data/Gem.json", """{ "$type": "CurrencyData", "m_SaveKey": "Gem", "m_Prefab": { "$template": "GemItem" } }"""),
+            ("data/Dust.json", """{ "$type": "CurrencyData", "m_SaveKey": "Dust", "m_Prefab": { "$template": "DustItem" } }"""),
             // Load order is by asset name: the drill comes first for ore.
-            Write(root, "data/Tools/A_Drill.json", """{ "$type": "ToolData", "m_ToolPrefab": { "$template": "ToolModel" }, "m_Currencies": [ { "$asset": "Ore" } ] }""");
-            Write(root, "data/Tools/B_Chisel.json", """{ "$type": "ToolData", "m_ToolPrefab": { "$template": "ToolModel" }, "m_Currencies": [ { "$asset": "Gem" }, { "$asset": "Ore" } ] }""");
+            ("data/Tools/A_Drill.json", """{ "$type": "ToolData", "m_ToolPrefab": { "$template": "ToolModel" }, "m_Currencies": [ { "$asset": "Ore" } ] }"""),
+            ("data/Tools/B_Chisel.json", """{ "$type": "ToolData", "m_ToolPrefab": { "$template": "ToolModel" }, "m_Currencies": [ { "$asset": "Gem" }, { "$asset": "Ore" } ] }"""),
             // Outside the tools folder: never loaded as a tool.
-            Write(root, "data/Broom.json", """{ "$type": "ToolData", "m_ToolPrefab": { "$template": "ToolModel" }, "m_Currencies": [ { "$asset": "Dust" } ] }""");
-            foreach (var kind in new[] { "Ore", "Gem", "Dust" })
-                Write(root, "templates/" + kind + "Item.json", $$"""
-                    { "$type": "Template", "layer": "Currency",
-                      "components": [
-                        { "$type": "Collider", "IsTrigger": true, "Radius": 0.4 },
-                        { "$type": "Currency", "m_Trigger": { "$ref": "." }, "m_ModelTr": { "$ref": "Model" }, "m_BaseModel": { "$ref": "Base" },
-                          "m_CurrencyData": { "$asset": "{{kind}}" } } ],
-                      "children": [ { "name": "Model" }, { "name": "Base" } ] }
-                    """);
-            Write(root, "templates/ToolModel.json", """{ "$type": "Template" }""");
-            Write(root, "templates/HitFX.json", """{ "$type": "Template" }""");
-            Write(root, "scenes/Empty.json", """{ "$type": "Scene", "roots": [] }""");
-            return ContentDatabase.Load(root, GameContent.CreateTypes());
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
-    }
-
-    static void Write(string _Root, string _Path, string _Text)
-    {
-        var path = Path.Combine(_Root, _Path);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, _Text);
+            ("data/Broom.json", """{ "$type": "ToolData", "m_ToolPrefab": { "$template": "ToolModel" }, "m_Currencies": [ { "$asset": "Dust" } ] }"""),
+            ("templates/ToolModel.json", """{ "$type": "Template" }"""),
+            ("templates/HitFX.json", """{ "$type": "Template" }"""),
+            ("scenes/Empty.json", """{ "$type": "Scene", "roots": [] }"""),
+        };
+        foreach (var kind in new[] { "Ore", "Gem", "Dust" })
+            files.Add(("templates/" + kind + "Item.json", $$"""
+                { "$type": "Template", "layer": "Currency",
+                  "components": [
+                    { "$type": "Collider", "IsTrigger": true, "Radius": 0.4 },
+                    { "$type": "Currency", "m_Trigger": { "$ref": "." }, "m_ModelTr": { "$ref": "Model" }, "m_BaseModel": { "$ref": "Base" },
+                      "m_CurrencyData": { "$asset": "{{kind}}" } } ],
+                  "children": [ { "name": "Model" }, { "name": "Base" } ] }
+                """));
+        return ContentCopy.Load([], files.ToArray());
     }
 
     public sealed class Deposit

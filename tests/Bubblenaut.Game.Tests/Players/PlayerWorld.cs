@@ -160,39 +160,35 @@ sealed class PlayerWorld : TestWorld
     // stand-in for the "MAX" text and one for the upgrade effect, the mining tool and the shipped price panel.
     static ContentDatabase BuildContent()
     {
-        var root = Path.Combine(Path.GetTempPath(), "bubblenaut-player-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root, "data"));
-        Directory.CreateDirectory(Path.Combine(root, "templates"));
-        File.WriteAllText(Path.Combine(root, "layers.json"),
-            """{ "layers": ["Player", "Currency", "NeedCurrency", "CollectCurrency", "Grindable", "RVBonus", "Upgrade", "UI"] }""");
+        var files = new List<(string, string)>
+        {
+            ("layers.json", """{ "layers": ["Player", "Currency", "NeedCurrency", "CollectCurrency", "Grindable", "RVBonus", "Upgrade", "UI"] }"""),
+            ("templates/MaxText.json", """{ "$type": "Template" }"""),
+            ("templates/UpgradeFx.json", """{ "$type": "Template" }"""),
+            // A blow halfway through each 0.2 s swing.
+            ("templates/Pick.json",
+                """{ "$type": "Template", "components": [ { "$type": "Tool_Cut", "m_PlayerStateName": "Mine", "m_GrindFrequency": 0.2, "m_PlayerStateHitPercents": [0.5] } ] }"""),
+        };
         foreach (var (name, inBag) in new[] { ("Money", false), ("Metal", true), ("Diamond", true) })
         {
             string bag = inBag ? "true" : "false";
-            File.WriteAllText(Path.Combine(root, "data", name + ".json"),
-                $$"""{ "$type": "CurrencyData", "m_SaveKey": "{{name}}", "m_Prefab": { "$template": "Item_{{name}}" }, "m_IsInBag": {{bag}}, "m_IsLosable": {{bag}} }""");
-            File.WriteAllText(Path.Combine(root, "templates", "Item_" + name + ".json"),
+            files.Add(("data/" + name + ".json",
+                $$"""{ "$type": "CurrencyData", "m_SaveKey": "{{name}}", "m_Prefab": { "$template": "Item_{{name}}" }, "m_IsInBag": {{bag}}, "m_IsLosable": {{bag}} }"""));
+            files.Add(("templates/Item_" + name + ".json",
                 $$"""
                 { "$type": "Template", "layer": "Currency",
                   "components": [ { "$type": "Collider", "IsTrigger": true, "Radius": 0.45, "Enabled": false },
                     { "$type": "Currency", "m_Trigger": { "$ref": "." }, "m_ModelTr": { "$ref": "Model" }, "m_BaseModel": { "$ref": "Base" },
                       "m_CurrencyData": { "$asset": "{{name}}" } } ],
                   "children": [ { "name": "Model" }, { "name": "Base" } ] }
-                """);
+                """));
         }
-        File.WriteAllText(Path.Combine(root, "templates", "MaxText.json"), """{ "$type": "Template" }""");
-        File.WriteAllText(Path.Combine(root, "templates", "UpgradeFx.json"), """{ "$type": "Template" }""");
-        // Stand-ins for the feedback's bursts; its "+n" label as shipped.
+        // Stand-ins for the feedback's bursts.
         foreach (var burst in new[] { "PickUpPop", "PaymentSparks", "NeedDoneBurst" })
-            File.WriteAllText(Path.Combine(root, "templates", burst + ".json"), """{ "$type": "Template" }""");
-        // A blow halfway through each 0.2 s swing.
-        File.WriteAllText(Path.Combine(root, "templates", "Pick.json"),
-            """{ "$type": "Template", "components": [ { "$type": "Tool_Cut", "m_PlayerStateName": "Mine", "m_GrindFrequency": 0.2, "m_PlayerStateHitPercents": [0.5] } ] }""");
-        // The price panel a need shows, as shipped.
-        foreach (var shipped in new[] { "Desk/WorldCurrencyUI.json", "UI/WorldCurrencyLine.json", "Effects/TextEffect.json" })
-            File.Copy(Path.Combine(ShippedContentTests.ContentRoot(), "templates", shipped), Path.Combine(root, "templates", Path.GetFileName(shipped)));
-        var content = ContentDatabase.Load(root, GameContent.CreateTypes());
-        Directory.Delete(root, recursive: true);
-        return content;
+            files.Add(("templates/" + burst + ".json", """{ "$type": "Template" }"""));
+        // The price panel a need shows and the feedback's "+n" label, as shipped.
+        return ContentCopy.Load(["templates/Desk/WorldCurrencyUI.json", "templates/UI/WorldCurrencyLine.json", "templates/Effects/TextEffect.json"],
+            files.ToArray());
     }
 }
 
