@@ -1,25 +1,20 @@
 using System.Numerics;
-using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Physics;
 using Bubblenaut.Engine.Services;
-using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
-using Bubblenaut.Game.Tests.Content;
 
 namespace Bubblenaut.Game.Tests.Players;
 
 public class PlayerTemplateTests
 {
-    static readonly Lazy<ContentDatabase> s_Content = new(() => GameContent.Load(ShippedContentTests.ContentRoot()));
-
     [Fact]
     public void TheShippedAstronautIsWiredAndItsAnimatorKnowsEveryStateTheCodeAsksFor()
     {
         // What the astronaut asks of the scene: the save, the oxygen union, and the play camera its life bar faces (with
         // the phase owner and the level the camera frames on the menu).
-        var host = TestWorld.Create().WithContent(s_Content.Value).WithSave().WithFsm().WithCircles().WithMainCamera().WithLevel()
+        var host = TestWorld.Create().WithContent(TestContent.Shipped).WithSave().WithFsm().WithCircles().WithMainCamera().WithLevel()
             .Build().Host;
-        var player = s_Content.Value.GetTemplate("Player").Spawn<Player>(host.World, new Vector3(1f, 0f, 1f), Quaternion.Identity);
+        var player = TestContent.Shipped.GetTemplate("Player").Spawn<Player>(host.World, new Vector3(1f, 0f, 1f), Quaternion.Identity);
         host.Step(3);
 
         var stack = player.m_Stack!;
