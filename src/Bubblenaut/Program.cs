@@ -100,7 +100,7 @@ var services = new ServiceRegistry();
 services.Register<ILog>(log);
 services.Register<IKeyValueStore>(store);
 services.Register<IRandom>(new SeededRandom(launch.Seed ?? Environment.TickCount));
-services.Register(GameIcons.BuildAtlas());
+services.Register(GameIcons.BuildAtlas(content));
 services.Register(content);
 using var analytics = new JsonlAnalyticsService(Path.Combine(dataDir, JsonlAnalyticsService.FileName), log);
 services.Register<IAdService>(new DesktopAdService(launch.Ads, log));
@@ -161,7 +161,10 @@ return status;
 string? ReloadContent(World w)
 {
     store.Flush();
-    return ContentReload.TryApply(w, () => GameContent.Load(content.RootDirectory));
+    var fault = ContentReload.TryApply(w, () => GameContent.Load(content.RootDirectory));
+    // The planets' menu pictures are painted from the content, so they follow it.
+    if (fault is null && ContentDatabase.For(w) is { } fresh) UISystem.For(w).Atlas = GameIcons.BuildAtlas(fresh);
+    return fault;
 }
 
 // --check: the content loaded, so what is left is whether each planet can be finished.

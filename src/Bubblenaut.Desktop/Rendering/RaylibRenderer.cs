@@ -219,6 +219,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
 
         if (sky.StarCount <= 0) return;
         if (_stars is null || _stars.Length != sky.StarCount) _stars = MakeStars(sky.StarCount);
+        var star8 = ToRl(sky.StarColor);
         foreach (var star in _stars)
         {
             var d = new Vector3(star.X, star.Y, star.Z);
@@ -234,7 +235,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
             if (a <= 0.02f) continue;
             float px = (x + 1f) * 0.5f * width, py = (1f - y) * 0.5f * height;
             float size = star.W > 0.85f ? 2.2f : 1.4f;
-            Raylib.DrawCircleV(new Vector2(px, py), size * MathF.Max(1f, height / 960f), new RlColor((byte)255, (byte)250, (byte)235, (byte)(a * 255f)));
+            Raylib.DrawCircleV(new Vector2(px, py), size * MathF.Max(1f, height / 960f), new RlColor(star8.R, star8.G, star8.B, (byte)(a * sky.StarColor.W * 255f)));
         }
     }
 

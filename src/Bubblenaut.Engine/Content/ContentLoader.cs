@@ -233,6 +233,7 @@ internal sealed partial class ContentLoader
         else if (Create(type, display) is DataAsset instance)
         {
             instance.Name = name;
+            instance.File = display;
             var source = new AssetSource(name, display, folder, instance, root);
             _assetFiles.Add(source);
             if (!duplicate) _assets.Add(name, source);

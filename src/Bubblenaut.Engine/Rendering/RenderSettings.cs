@@ -64,12 +64,16 @@ public sealed class SkySettings
     /// <summary>Stars on the upper half of the sky, fading out towards the horizon.</summary>
     public int StarCount { get; set; } = 160;
 
+    /// <summary>RGBA 0..1 of the stars; alpha scales their brightness.</summary>
+    public Vector4 StarColor { get; set; } = new(1f, 250f / 255f, 235f / 255f, 1f);
+
     public void CopyFrom(SkySettings other)
     {
         Enabled = other.Enabled;
         TopColor = other.TopColor;
         HorizonColor = other.HorizonColor;
         StarCount = other.StarCount;
+        StarColor = other.StarColor;
     }
 }
 

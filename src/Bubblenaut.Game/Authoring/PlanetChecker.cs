@@ -31,6 +31,35 @@ public static class PlanetChecker
     {
         var faults = new List<PlanetFault>();
         foreach (var planet in Planets(_Content)) faults.AddRange(Check(_Content, planet));
+        faults.AddRange(CheckLooks(_Content));
+        return faults;
+    }
+
+    /// <summary>
+    /// The level records' looks (a record without one, or a look without a picture, fails at load): every record names
+    /// its menu picture, the name is none of the game's own icons, and one name stands for one picture.
+    /// </summary>
+    public static IReadOnlyList<PlanetFault> CheckLooks(ContentDatabase _Content)
+    {
+        var faults = new List<PlanetFault>();
+        var gameIcons = UI.GameIcons.BuildAtlas();
+        var byName = new Dictionary<string, LevelData>(StringComparer.Ordinal);
+        var seen = new HashSet<LevelData>();
+        foreach (var sequence in _Content.LoadAll<LevelSequence>(""))
+            foreach (var level in sequence.m_Levels)
+            {
+                if (level is null || !seen.Add(level)) continue;
+                var name = level.m_PlanetIcon;
+                if (level.m_Look is null)
+                    faults.Add(new PlanetFault(level.File, level.Name, "no look (m_Look): the planet would have no ground, sky or menu colours"));
+                else if (string.IsNullOrWhiteSpace(name))
+                    faults.Add(new PlanetFault(level.File, level.Name, "no menu icon (m_PlanetIcon): the main menu would show no picture of the planet"));
+                else if (gameIcons.Contains(name))
+                    faults.Add(new PlanetFault(level.File, level.Name, $"the menu icon \"{name}\" (m_PlanetIcon) is one of the game's own icons; give the planet a name of its own"));
+                else if (!byName.TryAdd(name, level) && byName[name].m_Look?.m_Icon != level.m_Look.m_Icon)
+                    faults.Add(new PlanetFault(level.File, level.Name,
+                        $"the menu icon \"{name}\" (m_PlanetIcon) is also {byName[name].Name}'s, whose look paints another picture; one of them shows the wrong planet"));
+            }
         return faults;
     }
 

@@ -11,6 +11,9 @@ namespace Bubblenaut.Game.Bubbles;
 public sealed class Ground : SingletonMB<Ground>
 {
     public const int c_MaxBubbleCount = 10;
+    public const string c_DustDark = "_BarrenDark";
+    public const string c_Moss = "_AliveColor";
+    public const string c_MossDark = "_AliveDark";
 
     [Required] public Renderer m_Renderer = null!;
     /// <summary>Optional: the breathing decoration spawned for each bubble.</summary>
@@ -19,6 +22,16 @@ public sealed class Ground : SingletonMB<Ground>
     public Vector4[]? m_BubblePos;
     public float[]? m_BubbleRad;
     public List<Bubble>? m_Bubbles;
+
+    /// <summary>Paints the ground in a planet's tones: dust (light and dark) outside the oxygen, moss (light and dark) inside.</summary>
+    public void SetColours(Vector4 _Dust, Vector4 _DustDark, Vector4 _Moss, Vector4 _MossDark)
+    {
+        var material = m_Renderer.Material;
+        material.Color = _Dust;
+        material.SetColor(c_DustDark, _DustDark);
+        material.SetColor(c_Moss, _Moss);
+        material.SetColor(c_MossDark, _MossDark);
+    }
 
     /// <summary>Adds a bubble and returns its index, or -1 once the shader's arrays are full (nothing is added then).</summary>
     public int RegisterBubble(Vector3 _Position, float _Radius)

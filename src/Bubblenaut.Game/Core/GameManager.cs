@@ -185,6 +185,7 @@ public sealed class GameManager : SingletonMB<GameManager>
             z += zStep;
             var data = Sequence.m_Levels[ClampLevelIndex(i)];
             var planet = data.m_MetaPlanetPrefab.Spawn<MetaPlanet>(World, new Vector3(px, 0f, z), Quaternion.Identity);
+            planet.SetLook(data.m_Look.m_MapPlanet, data.m_Look.m_MapRim);
             float side = px >= 0f ? 1f : -1f;
             var label = map.m_MetaPlanetInfos.Spawn<MetaPlanetInfos>(World, new Vector3(-side * n, 0f, z), Quaternion.Identity);
             label.SetName(i + 1, GetPlanetName(i));
@@ -222,17 +223,18 @@ public sealed class GameManager : SingletonMB<GameManager>
         m_MetaShip.Play(target, start, end, fromDir, toDir, null);
     }
 
-    // Painting a planet's surfaces takes a few milliseconds; done one kind of planet a frame while the ship takes off,
-    // the map's first frame does not stall on them. A copy made and dropped at once paints and keeps them.
+    // Painting a planet's surfaces takes a few milliseconds; done one look a frame while the ship takes off, the map's
+    // first frame does not stall on them. The painter keeps what it painted.
     System.Collections.IEnumerator PreparePlanets()
     {
         int level = Math.Max(2, Save.GetLevel());
-        var prepared = new HashSet<Template>();
+        var painter = PlanetPainter.For(World);
+        var prepared = new HashSet<PlanetLook>();
         for (int i = 0; i <= level + 3; i++)
         {
-            var prefab = Sequence.m_Levels[ClampLevelIndex(i)].m_MetaPlanetPrefab;
-            if (!prepared.Add(prefab)) continue;
-            World.DestroyNow(prefab.Spawn(World, new Vector3(0f, -1000f, 0f), Quaternion.Identity));
+            var look = Sequence.m_Levels[ClampLevelIndex(i)].m_Look.m_MapPlanet;
+            if (!prepared.Add(look)) continue;
+            painter.Get(look);
             yield return null;
         }
     }
@@ -276,6 +278,7 @@ public sealed class GameManager : SingletonMB<GameManager>
         int level = Save.GetLevel();
         SoundManager.Required(this).PlayLoop("MainLoop_" + (((level - 1) % 2) + 1).ToString(CultureInfo.InvariantCulture));
         SetFog(m_InGameFogRange);
+        m_CurrentLevelData?.m_Look.Apply(World, m_CurrentLevel?.GameObject);
 
         var menu = MainMenuView.Required(this);
         menu.SetPlanetName(GetPlanetName(level - 1));

@@ -63,7 +63,7 @@ public sealed class Scenery : Component
         public Vector2 m_Scale = Vector2.One;
     }
 
-    /// <summary>Optional: left out, every piece is a neutral dust brown.</summary>
+    /// <summary>Optional: left out, every piece is a neutral dust brown until a planet's look gives one.</summary>
     public SceneryPalette? m_Palette;
     public int m_Seed = 1;
     /// <summary>Width (x) and depth (z) of the scattered rectangle, centred on the object.</summary>
@@ -80,6 +80,8 @@ public sealed class Scenery : Component
     readonly List<(Vector3 Center, float Radius)> m_Keep = new();
     readonly List<(Vector3 Center, float Radius)> m_Oxygen = new();
     readonly List<(Matrix4x4 ToLocal, Vector3 HalfSize)> m_Boxes = new();
+    // Each part's draw from the seed for its colour, so a palette given later recolours the same planet.
+    readonly List<(ModelPart Part, SceneryKind Kind, double Pick)> m_Parts = new();
 
     protected override void OnCreate()
     {
@@ -91,6 +93,23 @@ public sealed class Scenery : Component
                 if (TryPlace(random, scatter.m_Kind, out var at))
                     Build(random, scatter, at, i);
     }
+
+    /// <summary>Recolours every piece from <paramref name="_Palette"/>: the same pieces in the same places.</summary>
+    public void SetPalette(SceneryPalette? _Palette)
+    {
+        m_Palette = _Palette;
+        foreach (var (part, kind, pick) in m_Parts)
+            if (part.Alive()) part.Color = Colour(kind, pick);
+    }
+
+    Vector4 Colour(SceneryKind _Kind, double _Pick)
+    {
+        var colours = m_Palette?.For(_Kind);
+        if (colours is not { Count: > 0 }) return s_Neutral;
+        return colours[Math.Min((int)(_Pick * colours.Count), colours.Count - 1)];
+    }
+
+    static readonly Vector4 s_Neutral = new(0.55f, 0.5f, 0.45f, 1f);
 
     // ---- where pieces may go
 
@@ -157,8 +176,8 @@ public sealed class Scenery : Component
 
     void Build(Random _Random, Scatter _Scatter, Vector3 _At, int _Index)
     {
-        var colours = m_Palette?.For(_Scatter.m_Kind);
-        Vector4 Pick() => colours is { Count: > 0 } ? colours[_Random.Next(colours.Count)] : new Vector4(0.55f, 0.5f, 0.45f, 1f);
+        // One draw per colour whether or not a palette is given yet, so the places never depend on the palette.
+        double Pick() => _Random.NextDouble();
         float scale = _Scatter.m_Scale.X + (float)_Random.NextDouble() * (_Scatter.m_Scale.Y - _Scatter.m_Scale.X);
         var piece = World.CreateObject(_Scatter.m_Kind.ToString().ToLowerInvariant() + _Index, Transform);
         piece.Transform.Position = _At;
@@ -167,24 +186,28 @@ public sealed class Scenery : Component
         switch (_Scatter.m_Kind)
         {
             case SceneryKind.ROCK:
-                Part(piece, PrimitiveShape.Sphere, new Vector3(1.3f, 0.9f, 1.1f), new Vector3(0f, 0.3f, 0f), Pick(), 7, 4);
-                Part(piece, PrimitiveShape.Sphere, new Vector3(0.7f, 0.5f, 0.6f), new Vector3(0.45f, 0.15f, 0.35f), Pick(), 6, 3);
+                Part(piece, _Scatter.m_Kind, PrimitiveShape.Sphere, new Vector3(1.3f, 0.9f, 1.1f), new Vector3(0f, 0.3f, 0f), Pick(), 7, 4);
+                Part(piece, _Scatter.m_Kind, PrimitiveShape.Sphere, new Vector3(0.7f, 0.5f, 0.6f), new Vector3(0.45f, 0.15f, 0.35f), Pick(), 6, 3);
                 break;
             case SceneryKind.PROP:
-                var colour = Pick();
-                Part(piece, PrimitiveShape.Cone, new Vector3(0.35f, 1.2f, 0.35f), Vector3.Zero, colour, 5, 0);
-                Part(piece, PrimitiveShape.Cone, new Vector3(0.25f, 0.7f, 0.25f), new Vector3(0.25f, 0f, 0.1f), colour, 5, 0);
+                var pick = Pick();
+                Part(piece, _Scatter.m_Kind, PrimitiveShape.Cone, new Vector3(0.35f, 1.2f, 0.35f), Vector3.Zero, pick, 5, 0);
+                Part(piece, _Scatter.m_Kind, PrimitiveShape.Cone, new Vector3(0.25f, 0.7f, 0.25f), new Vector3(0.25f, 0f, 0.1f), pick, 5, 0);
                 break;
             case SceneryKind.CRATER:
-                Part(piece, PrimitiveShape.Disc, new Vector3(2.2f, 0f, 2.2f), new Vector3(0f, 0.015f, 0f), Pick(), 14, 0);
-                Part(piece, PrimitiveShape.Torus, new Vector3(2.6f, 0.18f, 2.6f), new Vector3(0f, 0.03f, 0f), Pick(), 14, 4);
+                Part(piece, _Scatter.m_Kind, PrimitiveShape.Disc, new Vector3(2.2f, 0f, 2.2f), new Vector3(0f, 0.015f, 0f), Pick(), 14, 0);
+                Part(piece, _Scatter.m_Kind, PrimitiveShape.Torus, new Vector3(2.6f, 0.18f, 2.6f), new Vector3(0f, 0.03f, 0f), Pick(), 14, 4);
                 break;
             default:
-                Part(piece, PrimitiveShape.Sphere, new Vector3(0.3f, 0.18f, 0.26f), new Vector3(0f, 0.05f, 0f), Pick(), 5, 3);
+                Part(piece, _Scatter.m_Kind, PrimitiveShape.Sphere, new Vector3(0.3f, 0.18f, 0.26f), new Vector3(0f, 0.05f, 0f), Pick(), 5, 3);
                 break;
         }
     }
 
-    static void Part(GameObject _Piece, PrimitiveShape _Shape, Vector3 _Size, Vector3 _Offset, Vector4 _Colour, int _Segments, int _Rings) =>
-        _Piece.Attach(new ModelPart { Primitive = _Shape, Size = _Size, Offset = _Offset, Color = _Colour, Segments = _Segments, Rings = _Rings });
+    void Part(GameObject _Piece, SceneryKind _Kind, PrimitiveShape _Shape, Vector3 _Size, Vector3 _Offset, double _Pick, int _Segments, int _Rings)
+    {
+        var part = new ModelPart { Primitive = _Shape, Size = _Size, Offset = _Offset, Color = Colour(_Kind, _Pick), Segments = _Segments, Rings = _Rings };
+        _Piece.Attach(part);
+        m_Parts.Add((part, _Kind, _Pick));
+    }
 }

@@ -7,5 +7,6 @@ public static class SceneryContent
 {
     public static ContentTypeRegistry RegisterScenery(this ContentTypeRegistry _Types) => _Types
         .Register<Scenery>(nameof(Scenery))
-        .Register<SceneryPalette>(nameof(SceneryPalette));
+        .Register<SceneryPalette>(nameof(SceneryPalette))
+        .Register<PlanetPalette>(nameof(PlanetPalette));
 }

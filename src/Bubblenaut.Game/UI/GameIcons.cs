@@ -1,5 +1,7 @@
 using System.Numerics;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Core;
 
 namespace Bubblenaut.Game.UI;
 
@@ -11,7 +13,17 @@ public static class GameIcons
     static Vector4 Rgb(int hex, float a = 1f) =>
         new(((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f, a);
 
-    public static SpriteAtlas BuildAtlas()
+    /// <summary>The game's icons without any planet's picture.</summary>
+    public static SpriteAtlas BuildAtlas() => BuildAtlas(Array.Empty<(string, PlanetIcon)>());
+
+    /// <summary>
+    /// The game's icons and each level record's menu picture under its icon name, painted from its look. Two records that
+    /// give one name two different pictures are a fault the planet check reports; here the first one wins.
+    /// </summary>
+    public static SpriteAtlas BuildAtlas(ContentDatabase _Content) =>
+        BuildAtlas(_Content.LoadAll<LevelData>("").Where(l => l.m_PlanetIcon.Length > 0).Select(l => (l.m_PlanetIcon, l.m_Look.m_Icon)));
+
+    public static SpriteAtlas BuildAtlas(IEnumerable<(string Name, PlanetIcon Icon)> _Planets)
     {
         var builder = new SpriteAtlas.Builder();
         builder.Add("Metal", c_Size, c_Size, DrawMetal);
@@ -21,9 +33,8 @@ public static class GameIcons
         builder.Add("Oxygen", c_Size, c_Size, DrawOxygen);
         builder.Add("Worker", c_Size, c_Size, DrawWorker);
         builder.Add("Arrow", c_Size, c_Size, DrawArrow);
-        builder.Add("Planet", c_Size, c_Size, DrawPlanet);
-        builder.Add("Planet02", c_Size, c_Size, DrawRingedGiant);
-        builder.Add("Planet03", c_Size, c_Size, DrawCapedMoon);
+        foreach (var (name, icon) in _Planets)
+            if (!builder.Contains(name)) builder.Add(name, c_Size, c_Size, c => DrawPlanet(c, icon));
         builder.Add("SoundOn", c_Size, c_Size, c => DrawSound(c, true));
         builder.Add("SoundOff", c_Size, c_Size, c => DrawSound(c, false));
         builder.Add("VibrationOn", c_Size, c_Size, c => DrawVibration(c, true));
@@ -140,34 +151,69 @@ public static class GameIcons
         c.FillPolygon(new[] { new Vector2(48, 8), new Vector2(86, 50), new Vector2(62, 50), new Vector2(62, 88), new Vector2(34, 88), new Vector2(34, 50), new Vector2(10, 50) }, color);
     }
 
-    static void DrawPlanet(PixelCanvas c)
+    /// <summary>
+    /// Paints a planet's menu picture from its description. The marks of each pattern sit where they read best on the
+    /// disc; the colours are the planet's.
+    /// </summary>
+    public static void DrawPlanet(PixelCanvas c, PlanetIcon _Icon)
     {
-        var center = new Vector2(48, 48);
-        c.FillCircle(center, 34, Rgb(0xE8743B));
-        c.FillEllipse(new Vector2(48, 36), new Vector2(30, 6), Rgb(0xF59A5C));
-        c.FillEllipse(new Vector2(50, 60), new Vector2(28, 5), Rgb(0xC45A2A));
-        c.FillCircle(new Vector2(36, 50), 5, Rgb(0xB0481F));
-        c.FillCircle(new Vector2(60, 30), 3, Rgb(0xB0481F));
-        // A tilted ring crossing in front of the planet.
-        c.Line(new Vector2(6, 66), new Vector2(90, 30), 6, Rgb(0xFFE3A3));
-        c.FillCircle(new Vector2(36, 26), 5, Rgb(0xFFFFFF, 0.6f));
+        bool orbit = _Icon.m_Ring == PlanetIconRing.ORBIT;
+        var ring = _Icon.m_RingColor.ToVector4();
+        if (orbit) RingHalf(c, ring, back: true);
+        // An orbiting ring needs room inside the picture, so the disc is smaller then.
+        float radius = orbit ? 30f : 34f;
+        var centre = new Vector2(48, 48);
+        if (_Icon.m_Shade is { } shade)
+        {
+            c.FillCircle(centre, radius, shade.ToVector4());
+            centre = new Vector2(45, 45);
+            radius -= 3f;
+        }
+        c.FillCircle(centre, radius, _Icon.m_Body.ToVector4());
+        if (_Icon.m_Cap is { } cap) c.FillEllipse(new Vector2(centre.X + 1f, centre.Y - radius + 7f), new Vector2(12, 5), cap.ToVector4());
+
+        var light = _Icon.m_Light.ToVector4();
+        var dark = _Icon.m_Dark.ToVector4();
+        Vector2 shine;
+        switch (_Icon.m_Pattern)
+        {
+            case PlanetIconPattern.BANDS:
+                c.FillEllipse(new Vector2(46, 36), new Vector2(24, 4), light);
+                c.FillEllipse(new Vector2(47, 52), new Vector2(27, 4), light);
+                c.FillEllipse(new Vector2(48, 62), new Vector2(21, 3), dark);
+                shine = new Vector2(36, 30);
+                break;
+            case PlanetIconPattern.CRATERS:
+                foreach (var (x, y, r) in s_Craters)
+                {
+                    c.FillCircle(new Vector2(x, y), r, dark);
+                    c.FillCircle(new Vector2(x - r * 0.25f, y - r * 0.25f), r * 0.6f, light);
+                }
+                shine = new Vector2(34, 30);
+                break;
+            default:
+                c.FillEllipse(new Vector2(48, 36), new Vector2(30, 6), light);
+                c.FillEllipse(new Vector2(50, 60), new Vector2(28, 5), dark);
+                var deep = _Icon.m_Deep.ToVector4();
+                c.FillCircle(new Vector2(36, 50), 5, deep);
+                c.FillCircle(new Vector2(60, 30), 3, deep);
+                shine = new Vector2(36, 26);
+                break;
+        }
+        if (_Icon.m_Lights is { } lights)
+        {
+            c.FillCircle(new Vector2(44, 72), 2.5f, lights.ToVector4());
+            c.FillCircle(new Vector2(68, 54), 2.5f, lights.ToVector4());
+        }
+        // A slash passes under the shine; an orbit's front half passes over everything.
+        if (_Icon.m_Ring == PlanetIconRing.SLASH) c.Line(new Vector2(6, 66), new Vector2(90, 30), 6, ring);
+        c.FillCircle(shine, 5, new Vector4(1f, 1f, 1f, _Icon.m_Shine));
+        if (orbit) RingHalf(c, ring, back: false);
     }
 
-    // The menu's icons follow the planets on the map: a banded teal giant with a gold ring, a cratered violet world with a cap.
-    static void DrawRingedGiant(PixelCanvas c)
-    {
-        var gold = Rgb(0xF5D98B);
-        RingHalf(c, gold, back: true);
-        c.FillCircle(new Vector2(48, 48), 30, Rgb(0x1D5F7A));
-        c.FillCircle(new Vector2(45, 45), 27, Rgb(0x3FC1C9));
-        c.FillEllipse(new Vector2(46, 36), new Vector2(24, 4), Rgb(0xE9F3D8));
-        c.FillEllipse(new Vector2(47, 52), new Vector2(27, 4), Rgb(0xE9F3D8));
-        c.FillEllipse(new Vector2(48, 62), new Vector2(21, 3), Rgb(0x2A8C9E));
-        c.FillCircle(new Vector2(36, 30), 5, Rgb(0xFFFFFF, 0.6f));
-        RingHalf(c, gold, back: false);
-    }
+    static readonly (float X, float Y, float R)[] s_Craters = { (32f, 52f, 7f), (60f, 40f, 5f), (56f, 66f, 6f), (40f, 34f, 3f) };
 
-    // Half of a flat ellipse around the giant, so the planet hides the back half and the front half crosses it.
+    // Half of a flat ellipse around the disc, so the planet hides the back half and the front half crosses it.
     static void RingHalf(PixelCanvas c, Vector4 _Color, bool back)
     {
         const int steps = 24;
@@ -177,21 +223,6 @@ public static class GameIcons
             c.Line(Ellipse(a0), Ellipse(a1), 5, _Color);
         }
         static Vector2 Ellipse(float a) => new(48 + 45 * MathF.Cos(a), 54 + 11 * MathF.Sin(a) - 8 * MathF.Cos(a));
-    }
-
-    static void DrawCapedMoon(PixelCanvas c)
-    {
-        c.FillCircle(new Vector2(48, 48), 34, Rgb(0x4B2D8F));
-        c.FillCircle(new Vector2(45, 45), 31, Rgb(0xA883F0));
-        c.FillEllipse(new Vector2(46, 21), new Vector2(12, 5), Rgb(0xF2F6FF));
-        foreach (var (x, y, r) in new[] { (32f, 52f, 7f), (60f, 40f, 5f), (56f, 66f, 6f), (40f, 34f, 3f) })
-        {
-            c.FillCircle(new Vector2(x, y), r, Rgb(0x7159C4));
-            c.FillCircle(new Vector2(x - r * 0.25f, y - r * 0.25f), r * 0.6f, Rgb(0x8C6FDC));
-        }
-        c.FillCircle(new Vector2(44, 72), 2.5f, Rgb(0x7CE8FF));
-        c.FillCircle(new Vector2(68, 54), 2.5f, Rgb(0x7CE8FF));
-        c.FillCircle(new Vector2(34, 30), 5, Rgb(0xFFFFFF, 0.5f));
     }
 
     static void DrawSound(PixelCanvas c, bool _On)

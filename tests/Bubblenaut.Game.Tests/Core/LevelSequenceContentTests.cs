@@ -36,7 +36,7 @@ public class LevelSequenceContentTests
     [Fact]
     public void EveryShippedPlanetShowsItsOwnIconOnTheMenu()
     {
-        var atlas = GameIcons.BuildAtlas();
+        var atlas = GameIcons.BuildAtlas(GameScene.Content);
         var levels = GameScene.Content.Assets.Values.OfType<LevelData>().ToList();
 
         Assert.True(levels.Count >= 2);

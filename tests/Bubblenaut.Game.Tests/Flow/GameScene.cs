@@ -23,9 +23,9 @@ internal sealed class GameScene : TestWorld
         return game;
     }
 
-    public GameScene(MemoryKeyValueStore? store = null, IAudioService? audio = null)
+    public GameScene(MemoryKeyValueStore? store = null, IAudioService? audio = null, ContentDatabase? content = null)
     {
-        WithContent(Content).WithStore(store).WithAudio(audio).WithWindow().Load(GameInfo.c_SceneName);
+        WithContent(content ?? Content).WithStore(store).WithAudio(audio).WithWindow().Load(GameInfo.c_SceneName);
     }
 
     public static new ContentDatabase Content => TestContent.Shipped;

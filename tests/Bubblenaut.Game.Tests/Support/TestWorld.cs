@@ -43,7 +43,7 @@ class TestWorld
     /// <summary>The desktop's default window, portrait.</summary>
     public static readonly Vector2 s_Window = new(540, 960);
 
-    static readonly Lazy<SpriteAtlas> s_Atlas = new(GameIcons.BuildAtlas);
+    static readonly Lazy<SpriteAtlas> s_Atlas = new(() => GameIcons.BuildAtlas(TestContent.Shipped));
 
     readonly float m_Frame;
     IAudioService? m_Audio;

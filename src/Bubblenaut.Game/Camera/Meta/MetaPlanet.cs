@@ -33,7 +33,7 @@ public sealed class MetaPlanet : Component
     /// <summary>Optional: painted from <see cref="m_Look"/> on creation when left empty.</summary>
     public Texture? m_InactiveTexture;
     public Texture? m_ActiveTexture;
-    /// <summary>Optional: how the surface textures are painted when they are not given.</summary>
+    /// <summary>Optional: how the surface textures are painted when they are not given; a level's look replaces it (<see cref="SetLook"/>).</summary>
     public PlanetLook? m_Look;
     public Color m_InactiveColor = Color.White;
     public Color m_ActiveColor = Color.White;
@@ -61,6 +61,18 @@ public sealed class MetaPlanet : Component
             m_ActiveTexture ??= textures.Active;
         }
         GetMaterial().SetColor(c_RimColor, m_RimColor.ToVector4());
+    }
+
+    /// <summary>Gives the planet the surface and atmosphere of a level's look, in place of the template's.</summary>
+    public void SetLook(PlanetLook _Look, Color _RimColor)
+    {
+        m_Look = _Look;
+        m_RimColor = _RimColor;
+        (m_InactiveTexture, m_ActiveTexture) = PlanetPainter.For(World).Get(_Look);
+        var material = GetMaterial();
+        material.SetColor(c_RimColor, _RimColor.ToVector4());
+        material.SetTexture(c_InactiveTex, m_InactiveTexture);
+        material.SetTexture(c_ActiveTex, m_ActiveTexture);
     }
 
     protected override void OnUpdate()

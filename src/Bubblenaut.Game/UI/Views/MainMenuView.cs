@@ -50,5 +50,5 @@ public sealed class MainMenuView : View<MainMenuView>
     }
 
     /// <summary>The play button: the camera glides to the player.</summary>
-    public void OnPlayButton() => FSMManager.Instance?.ChangePhase(GamePhase.START_TRANSITION);
+    public void OnPlayButton() => FSMManager.Required(this).ChangePhase(GamePhase.START_TRANSITION);
 }
