@@ -10,9 +10,10 @@ namespace Bubblenaut.Game.Players;
 /// <summary>
 /// What the astronaut carries: money and the current level's resource kinds, counted per kind and saved at every
 /// change, and the bag's capacity (money never counts toward it). Screens never hear from it directly: they listen to
-/// <see cref="onCurrencyChanged"/> (and the HUD to <see cref="onShownChanged"/>) and read the amounts back. Sources and sinks (needs, shelves, machines, rewards)
-/// change the amounts through the members below and move items through <see cref="PlayerStackTransfers"/>; the
-/// pile's looks are <see cref="PlayerStackLooks"/>. The forwards at the end keep one name for callers of either.
+/// <see cref="onCurrencyChanged"/> (the HUD also to <see cref="onShownChanged"/>) and read the amounts back. Sources
+/// and sinks (needs, shelves, machines, rewards) change the amounts through the members below and move items through
+/// <see cref="PlayerStackTransfers"/>; the pile's looks are <see cref="PlayerStackLooks"/>. The forwards at the end
+/// keep one name for callers of either.
 /// </summary>
 public sealed class PlayerStack : Component
 {
@@ -37,6 +38,7 @@ public sealed class PlayerStack : Component
     /// </summary>
     public static event Action onShownChanged { add => s_onShownChanged.Add(value); remove => s_onShownChanged.Remove(value); }
 
+    /// <summary>The money kind, always listed first.</summary>
     [Required] public CurrencyData m_MoneyData = null!;
 
     // Parallel lists; kinds are only ever appended, so an index stays valid for the scene.
