@@ -5,6 +5,7 @@ using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Engine.Services;
 using Bubblenaut.Game.Bubbles;
+using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
@@ -79,12 +80,23 @@ public static class PlanetChecker
         services.Register<ILog>(new NullLog());
         var host = new HeadlessHost(services: services);
         _Content.RegisterLayers(host.World.Layers);
+        // The managers a planet's objects ask for as they are made: the save (a fresh store reads as a planet never
+        // played) and the play camera that world panels face.
+        using (host.World.BeginBuild())
+        {
+            host.World.CreateObject("Managers").AddComponent<SaveManager>();
+            var camera = host.World.CreateObject("Camera");
+            camera.AddComponent<MainCamera>().m_Camera = camera.AddComponent<Engine.Rendering.Camera>();
+        }
         GameObject root;
         try { root = _Planet.Spawn(host.World); }
         catch (Exception e)
         {
             return [new PlanetFault(_Planet.File, "", "building the planet failed: " + e.Message)];
         }
+        // A hook that threw while the copy was made leaves it half built: the walk would judge the wrong planet.
+        if (host.Exceptions.Count > 0)
+            return [new PlanetFault(_Planet.File, "", "building the planet failed: " + host.Exceptions[0].Exception.Message)];
         return new Walk(_Planet.File, root).Run();
     }
 

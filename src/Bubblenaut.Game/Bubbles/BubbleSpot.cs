@@ -9,6 +9,7 @@ using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
+using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
 
 namespace Bubblenaut.Game.Bubbles;
@@ -111,7 +112,7 @@ public sealed class BubbleSpot : Revivable
         BuildPads();
         foreach (var level in m_Levels) level.m_NeedCurrency?.SetEnabled(false);
 
-        int state = m_SaveManager?.GetObjectState(c_SaveKey, Transform.Position, m_Levels.Count) ?? 0;
+        int state = SaveManager.Required(this).GetObjectState(c_SaveKey, Transform.Position, m_Levels.Count);
         if (state > 0)
         {
             m_IsInflated = true;
@@ -131,7 +132,7 @@ public sealed class BubbleSpot : Revivable
             m_InflateLevel = 0;
             if (m_Levels.Count > 1) OpenNeed(1);
             PlaceCircle();
-            m_SaveManager?.SetObjectState(c_SaveKey, Transform.Position, 1);
+            SaveManager.Required(this).SetObjectState(c_SaveKey, Transform.Position, 1);
             done = 1;
         }
         m_Level?.RegisterSteps(done, m_Levels.Count);
@@ -166,7 +167,7 @@ public sealed class BubbleSpot : Revivable
         m_IsInflated = true;
         CloseNeed(0);
         if (m_Levels.Count > 1) OpenNeed(1);
-        m_SaveManager?.SetObjectState(c_SaveKey, Transform.Position, 1);
+        SaveManager.Required(this).SetObjectState(c_SaveKey, Transform.Position, 1);
         m_NormalModel.SetActive(false);
         m_TouchedModel.SetActive(true);
 
@@ -182,7 +183,7 @@ public sealed class BubbleSpot : Revivable
         StartRoutine(GrowCircle(LevelCenter(k - 1), LevelCenter(k), m_Levels[k - 1].m_InflateRadius, m_Levels[k].m_InflateRadius));
         CloseNeed(k);
         if (k < m_Levels.Count - 1) OpenNeed(k + 1);
-        m_SaveManager?.SetObjectState(c_SaveKey, Transform.Position, k + 1);
+        SaveManager.Required(this).SetObjectState(c_SaveKey, Transform.Position, k + 1);
         Track(k);
         onInflate?.Invoke(k);
     }
@@ -332,7 +333,7 @@ public sealed class BubbleSpot : Revivable
     void Track(int _Level)
     {
         if (m_NeedToTrack)
-            m_TrackingManager?.SendProgressionEvent((m_TrackingKey.Length > 0 ? m_TrackingKey : GameObject.Name) + "_" + _Level.ToString(CultureInfo.InvariantCulture));
+            TrackerManager.Required(this).SendProgressionEvent((m_TrackingKey.Length > 0 ? m_TrackingKey : GameObject.Name) + "_" + _Level.ToString(CultureInfo.InvariantCulture));
     }
 
     // Looked up again when missing: the HUD and the camera may be built after the level.

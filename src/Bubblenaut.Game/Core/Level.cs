@@ -30,9 +30,6 @@ public sealed class Level : SingletonMB<Level>
     public int m_StepCount;
     public int m_TotalStepCount;
 
-    ProgressionView? m_ProgressionView;
-    TrackerManager? m_TrackingManager;
-
     /// <summary>The number of astronauts to save in this level.</summary>
     public int GetWorkerCount() => m_WorkerCount;
 
@@ -52,7 +49,7 @@ public sealed class Level : SingletonMB<Level>
     {
         int previous = m_StepCount;
         m_StepCount = previous + 1;
-        Tracker()?.SendProgressionEvent("Global_" + m_StepCount.ToString(CultureInfo.InvariantCulture) + "_"
+        TrackerManager.Required(this).SendProgressionEvent("Global_" + m_StepCount.ToString(CultureInfo.InvariantCulture) + "_"
             + m_TotalStepCount.ToString(CultureInfo.InvariantCulture));
         Hud()?.PlayProgressBar(Fraction(previous), Fraction(m_StepCount));
     }
@@ -60,8 +57,6 @@ public sealed class Level : SingletonMB<Level>
     // No step registered yet reads as an empty bar rather than a division by zero.
     float Fraction(int _Steps) => m_TotalStepCount > 0 ? (float)_Steps / m_TotalStepCount : 0f;
 
-    // Looked up when first needed: the HUD may be built after the level.
-    ProgressionView? Hud() => m_ProgressionView.Alive() ? m_ProgressionView : m_ProgressionView = ProgressionView.Instance;
-
-    TrackerManager? Tracker() => m_TrackingManager.Alive() ? m_TrackingManager : m_TrackingManager = TrackerManager.Instance;
+    // The HUD is a screen: a world may have none (or build it after the level), and the steps count the same.
+    static ProgressionView? Hud() => ProgressionView.Instance;
 }

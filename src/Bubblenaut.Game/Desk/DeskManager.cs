@@ -27,13 +27,8 @@ public sealed class DeskManager : SingletonMB<DeskManager>
     /// (a hand-built scene) the authored list is kept.</summary>
     public List<UpgradeData> m_Upgrades = new();
 
-    DeskView? m_DeskView;
-    TrackerManager? m_TrackingManager;
-
     protected override void OnCreate()
     {
-        m_DeskView = DeskView.Instance;
-        m_TrackingManager = TrackerManager.Instance;
         InitUpgrades();
         PlayerStack.onCurrencyChanged += RefreshUpgradeButtons;
         FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
@@ -74,9 +69,9 @@ public sealed class DeskManager : SingletonMB<DeskManager>
     /// <summary>Opens the desk screen; tells analytics about every level offered for a video.</summary>
     public void ShowView(bool _FromUI)
     {
-        if (Tracker is { } tracker)
-            foreach (var track in m_Upgrades)
-                if (!track.IsMax() && !track.CanUpgrade()) tracker.SuggestRV(track.m_SaveKey);
+        var tracker = TrackerManager.Required(this);
+        foreach (var track in m_Upgrades)
+            if (!track.IsMax() && !track.CanUpgrade()) tracker.SuggestRV(track.m_SaveKey);
         if (!_FromUI) RefreshUpgradeButtons();
         View?.Show(_FromUI);
     }
@@ -145,7 +140,6 @@ public sealed class DeskManager : SingletonMB<DeskManager>
         RefreshUpgradeButtons();
     }
 
-    DeskView? View => m_DeskView.Alive() ? m_DeskView : m_DeskView = DeskView.Instance;
-
-    TrackerManager? Tracker => m_TrackingManager.Alive() ? m_TrackingManager : m_TrackingManager = TrackerManager.Instance;
+    // The desk screen is optional: the tracks load, announce and sell without one (a world with no screens).
+    DeskView? View => DeskView.Instance;
 }

@@ -97,18 +97,13 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
     PlayerMining m_Mining = null!;
     PlayerBonuses m_Bonuses = null!;
 
-    FSMManager? m_FSMManager;
-    MainCamera? m_MainCamera;
-    ProgressionView? m_ProgressionView;
-    HapticManager? m_HapticManager;
-    Level? m_CurrentLevel;
     Routine? m_WalkRoutine;
     Routine? m_DeathRoutine;
 
     public State CurrentState => m_State;
     public bool IsBlocked => m_IsBlocked;
     /// <summary>In the game phase and not held by the golden suit's show: the joystick steers and contacts count.</summary>
-    public bool IsPlaying => Fsm?.CurrentPhase == GamePhase.GAME && !m_Bonuses.IsPosing;
+    public bool IsPlaying => Fsm.CurrentPhase == GamePhase.GAME && !m_Bonuses.IsPosing;
     public bool IsOnDesk => m_IsOnDesk;
     public float Speed => m_Speed;
 
@@ -138,10 +133,6 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
         m_Combat = Part<PlayerCombat>();
         m_Mining = Part<PlayerMining>();
         m_Bonuses = Part<PlayerBonuses>();
-        m_FSMManager = FSMManager.Instance;
-        m_MainCamera = MainCamera.Instance;
-        m_ProgressionView = ProgressionView.Instance;
-        m_HapticManager = HapticManager.Instance;
         m_UpgradeLayer = World.Layers.NameToLayer(c_UpgradeLayer);
         // The attack manager's registration and the bonus manager's subscription come with those managers.
         DeskManager.onUpgrade += OnUpgrade;
@@ -159,7 +150,6 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
 
     protected override void OnStart()
     {
-        m_CurrentLevel = Level.Instance;
         PlaceAtSpot();
         m_Oxygen.SenseBubble();
     }
@@ -167,7 +157,8 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
     /// <summary>Puts the astronaut on the level's player spot, facing the way the spot faces.</summary>
     public void PlaceAtSpot()
     {
-        if (CurrentLevel?.m_PlayerSpot is not { } spot) return;
+        // A level built in code may leave its spot out: the astronaut then stays where it was made.
+        if (CurrentLevel.m_PlayerSpot is not { } spot) return;
         Transform.Position = spot.Position;
         Transform.Rotation = spot.Rotation;
     }
@@ -218,7 +209,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
         if (!_IsInit)
         {
             m_UpgradeFX?.Spawn(World, Transform.Position, Quaternion.Identity);
-            UI.Effects.GameFeedback.Instance?.PlaySound(UI.Services.ClipNames.c_Upgrade);
+            UI.Effects.GameFeedback.Required(this).PlaySound(UI.Services.ClipNames.c_Upgrade);
         }
     }
 
@@ -262,10 +253,10 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
                 m_Oxygen.SetBarVisible(false);
                 m_Rigidbody.Velocity = Vector3.Zero;
                 m_Rigidbody.IsKinematic = true;
-                if (CurrentLevel?.m_Spaceship is { } ship) WalkTo(ship.Transform.Position, BoardShip);
+                WalkTo(CurrentLevel.m_Spaceship.Transform.Position, BoardShip);
                 break;
             case State.DIE:
-                UI.Effects.GameFeedback.Instance?.PlaySound(UI.Services.ClipNames.c_Death);
+                UI.Effects.GameFeedback.Required(this).PlaySound(UI.Services.ClipNames.c_Death);
                 ResetTriggers();
                 m_Animator.SetTrigger(m_DieTrigger);
                 m_Combat.StopAttacking();
@@ -292,8 +283,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
     IEnumerator DeathRoutine()
     {
         yield return Wait.Seconds(c_RespawnDelay - c_RespawnGlide);
-        if (CurrentLevel?.m_PlayerSpot is { } spot && m_MainCamera.Alive())
-            m_MainCamera!.PlayGlide(Transform.Position, spot.Position, c_RespawnGlide);
+        if (CurrentLevel.m_PlayerSpot is { } spot) Camera.PlayGlide(Transform.Position, spot.Position, c_RespawnGlide);
         yield return Wait.Seconds(c_RespawnGlide);
         PlaceAtSpot();
         ChangeState(State.SPAWN);
@@ -359,7 +349,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
     void BoardShip()
     {
         m_ModelGo.SetActive(false);
-        Fsm?.ChangePhase(GamePhase.LAUNCH);
+        Fsm.ChangePhase(GamePhase.LAUNCH);
     }
 
     // ---- frame
@@ -434,12 +424,13 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
     {
         if (m_IsOnDesk == _Enable) return;
         m_IsOnDesk = _Enable;
-        var deskManager = DeskManager.Instance;
+        var deskManager = DeskManager.Required(this);
         if (_Enable)
         {
+            // Optional: without a desk object the astronaut walks to the desk spot it was given.
             var desk = Desk_Character.Instance;
             desk?.Reach();
-            deskManager?.ShowView(_FromUI);
+            deskManager.ShowView(_FromUI);
             if (_FromUI)
             {
                 SetVelocity(Vector3.Zero);
@@ -451,9 +442,9 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
                 ChangeState(State.GO_TO_DESK);
             }
         }
-        else deskManager?.HideView();
+        else deskManager.HideView();
         Hud?.EnableButtons(!m_IsOnDesk);
-        if (!_FromUI) Camera?.SetDeskCam(_Enable);
+        if (!_FromUI) Camera.SetDeskCam(_Enable);
     }
 
     // ---- bonuses (forwards for the bonus manager)
@@ -480,7 +471,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
     /// </summary>
     public void GiveCurrency(CurrencyData _CurrencyData, int _Amount, bool _WithAnimation, bool _WorldPos, Vector3 _FromPos, float _Delay = 0f)
     {
-        if (_WithAnimation && BonusFeedbacksView.Instance is { } feedbacks) feedbacks.PlayCurrencyBonus(_CurrencyData, _Amount, _WorldPos, _FromPos, _Delay);
+        if (_WithAnimation) BonusFeedbacksView.Required(this).PlayCurrencyBonus(_CurrencyData, _Amount, _WorldPos, _FromPos, _Delay);
         else m_Stack.GiveCurrency(_CurrencyData, _Amount);
     }
 
@@ -494,15 +485,17 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
 
     // ---- helpers the parts share
 
-    Level? CurrentLevel => m_CurrentLevel.Alive() ? m_CurrentLevel : m_CurrentLevel = Level.Instance;
+    Level CurrentLevel => Level.Required(this);
 
-    FSMManager? Fsm => m_FSMManager.Alive() ? m_FSMManager : m_FSMManager = FSMManager.Instance;
+    FSMManager Fsm => FSMManager.Required(this);
 
-    internal ProgressionView? Hud => m_ProgressionView.Alive() ? m_ProgressionView : m_ProgressionView = ProgressionView.Instance;
+    // The HUD is a screen, not a manager: a world without one (a headless fixture driving the astronaut directly) has
+    // no stick to read and no buttons to switch, and the astronaut works the same.
+    internal ProgressionView? Hud => ProgressionView.Instance;
 
-    internal MainCamera? Camera => m_MainCamera.Alive() ? m_MainCamera : m_MainCamera = MainCamera.Instance;
+    internal MainCamera Camera => MainCamera.Required(this);
 
-    internal HapticManager? Haptics => m_HapticManager.Alive() ? m_HapticManager : m_HapticManager = HapticManager.Instance;
+    internal HapticManager Haptics => HapticManager.Required(this);
 
     internal void SetVelocity(Vector3 _Velocity)
     {

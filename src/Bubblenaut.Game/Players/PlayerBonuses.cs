@@ -75,9 +75,9 @@ public sealed class PlayerBonuses : PlayerPart
         player.SetVelocity(Vector3.Zero);
         player.m_Animator.SetFloat(Player.c_SpeedFactorParam, 0f);
         player.m_Animator.SetTrigger(Player.c_HappyTrigger);
-        player.Camera?.PlayZoom(m_GoldenSuitZoomDuration, m_GoldenSuitZoomFactor, null);
+        player.Camera.PlayZoom(m_GoldenSuitZoomDuration, m_GoldenSuitZoomFactor, null);
         yield return Wait.Seconds(m_GoldenSuitDuration);
-        player.Camera?.PlayZoom(m_GoldenSuitZoomDuration, 1f, null);
+        player.Camera.PlayZoom(m_GoldenSuitZoomDuration, 1f, null);
         player.Hud?.EnableButtons(true);
     }
 

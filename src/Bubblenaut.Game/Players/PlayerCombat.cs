@@ -95,7 +95,7 @@ public sealed class PlayerCombat : PlayerPart
         }
         m_GunFX.Play();
         m_AttackTime = World.Clock.Time;
-        Player.Haptics?.PlayLightHaptic();
+        Player.Haptics.PlayLightHaptic();
     }
 
     /// <summary>Sends the spawned bullet from the player at the target; the bullet component takes it from here.</summary>

@@ -20,18 +20,13 @@ public abstract class Revivable : Component, IDebugGizmos
     public List<Transformation>? m_ReviveTransfos;
 
     protected bool m_IsRevived;
-    protected CircleManager? m_CircleManager;
-    protected SaveManager? m_SaveManager;
-    protected TrackerManager? m_TrackingManager;
 
     public bool IsRevived() => m_IsRevived;
 
     protected override void OnCreate()
     {
-        m_CircleManager = CircleManager.Instance;
-        m_SaveManager = SaveManager.Instance;
-        m_TrackingManager = TrackerManager.Instance;
-        m_CircleManager?.RegisterRevivable(this);
+        // Optional: the planet check builds a planet in a bare world and spreads the oxygen over it itself.
+        CircleManager.Instance?.RegisterRevivable(this);
     }
 
     /// <param name="_IsRevived">True when the object lies inside a non-passive circle at start.</param>
@@ -45,7 +40,7 @@ public abstract class Revivable : Component, IDebugGizmos
     public virtual void Revive(bool _Immediate)
     {
         m_IsRevived = true;
-        if (!_Immediate) UI.Effects.GameFeedback.Instance?.PlaySound(UI.Services.ClipNames.c_Revive);
+        if (!_Immediate) UI.Effects.GameFeedback.Required(this).PlaySound(UI.Services.ClipNames.c_Revive);
         Transformation.PlayAll(m_ReviveTransfos, _Immediate);
         onRevived?.Invoke(_Immediate);
     }

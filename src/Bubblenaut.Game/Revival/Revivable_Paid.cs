@@ -1,3 +1,4 @@
+using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Resources;
 
 namespace Bubblenaut.Game.Revival;
@@ -45,7 +46,7 @@ public abstract class Revivable_Paid : Revivable
     /// <summary>Shows the saved state: finished at once, or unfinished with the need open only while revived.</summary>
     public virtual void RefreshState()
     {
-        m_IsPaid = m_SaveManager?.GetObjectState(SaveKey, Transform.Position) == 1;
+        m_IsPaid = SaveManager.Required(this).GetObjectState(SaveKey, Transform.Position) == 1;
         if (m_IsPaid) m_NeedCurrency?.SetEnabled(false);
         else m_NeedCurrency?.SetEnabled(m_IsRevived);
         Show(m_IsPaid, true);
@@ -55,7 +56,7 @@ public abstract class Revivable_Paid : Revivable
     public virtual void Validate()
     {
         m_IsPaid = true;
-        m_SaveManager?.SetObjectState(SaveKey, Transform.Position, 1);
+        SaveManager.Required(this).SetObjectState(SaveKey, Transform.Position, 1);
         Show(true, false);
     }
 

@@ -1,3 +1,5 @@
+using Bubblenaut.Game.UI.Services;
+
 namespace Bubblenaut.Game.Revival;
 
 /// <summary>A revivable that is repaired by paying its need; its repair transformations play once it is.</summary>
@@ -19,7 +21,7 @@ public class Revivable_Repairable : Revivable_Paid
     {
         if (!_Paid) return;
         // Sent once, when paid; a restored repair was sent in its own run.
-        if (!_Immediate && m_NeedToTrack) m_TrackingManager?.SendProgressionEvent(m_TrackingKey);
+        if (!_Immediate && m_NeedToTrack) TrackerManager.Required(this).SendProgressionEvent(m_TrackingKey);
         Transformation.PlayAll(m_RepairTransfos, _Immediate);
     }
 }

@@ -29,17 +29,12 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
     /// <summary>Sprite on the ground under the ship; fades out at take-off.</summary>
     [Required] public SpriteRenderer m_GroundEffect = null!;
 
-    FSMManager? m_FSMManager;
-    ProgressionView? m_ProgressionView;
-    Level? m_Level;
     bool m_IsValidated;
     Routine? m_Takeoff;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        m_FSMManager = FSMManager.Instance;
-        m_ProgressionView = ProgressionView.Instance;
         FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
     }
 
@@ -57,11 +52,8 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
                 if (m_Takeoff is not { IsRunning: true })
                 {
                     m_Takeoff = StartRoutine(TakeoffRoutine());
-                    UI.Effects.GameFeedback.Instance?.PlaySound(UI.Services.ClipNames.c_Launch);
+                    UI.Effects.GameFeedback.Required(this).PlaySound(UI.Services.ClipNames.c_Launch);
                 }
-                break;
-            case GamePhase.MAIN_MENU:
-                m_Level = Level.Instance;
                 break;
         }
     }
@@ -86,11 +78,10 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
     public void CheckValidation()
     {
         if (!m_IsValidated) return;
-        var level = m_Level.Alive() ? m_Level : m_Level = Level.Instance;
-        if (level is null || level.IsWorkerGoalValidated())
-            (m_FSMManager ??= FSMManager.Instance)?.ChangePhase(GamePhase.WAITING_TO_LAUNCH);
+        if (Level.Required(this).IsWorkerGoalValidated())
+            FSMManager.Required(this).ChangePhase(GamePhase.WAITING_TO_LAUNCH);
         else
-            (m_ProgressionView ??= ProgressionView.Instance)?.PlayWorkerPulse(s_MissingWorkersColor);
+            ProgressionView.Instance?.PlayWorkerPulse(s_MissingWorkersColor); // the HUD is a screen: a world may have none
     }
 
     public bool IsValidated() => m_IsValidated;
@@ -117,6 +108,6 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
             s => Transform.Position = Vector3.Lerp(start, end, Math.Clamp(m_TakeoffCurve.Evaluate(s), 0f, 1f)));
 
         Transform.Position = end;
-        (m_FSMManager ??= FSMManager.Instance)?.ChangePhase(GamePhase.META_VIEW);
+        FSMManager.Required(this).ChangePhase(GamePhase.META_VIEW);
     }
 }

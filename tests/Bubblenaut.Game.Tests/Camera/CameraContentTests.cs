@@ -18,7 +18,7 @@ public sealed class CameraContentTests : IDisposable
     {
       "$type": "Scene",
       "roots": [
-        { "name": "FSMManager", "components": [ { "$type": "FSMManager" } ] },
+        { "name": "FSMManager", "components": [ { "$type": "FSMManager" }, { "$type": "SaveManager" } ] },
         { "name": "Circles", "components": [ { "$type": "CircleManager", "m_CircleMaterial": { "Shader": "unlit" }, "m_BorderMaterial": { "Shader": "unlit" } } ] },
         { "name": "SaveManager", "components": [ { "$type": "SaveManager" } ] },
         { "name": "Level", "components": [ { "$type": "Level", "m_PlayerSpot": { "$ref": "Level/PlayerSpot" }, "m_Spaceship": { "$ref": "Level/Ship" } } ],

@@ -98,10 +98,10 @@ public sealed class SoundManager : SingletonMB<SoundManager>
     public void SetAudible(bool _On)
     {
         if (_On && m_OneShotSource is { Muted: true } audio) audio.Muted = false;
-        SaveManager.Instance?.SetSoundEnabled(_On);
+        SaveManager.Required(this).SetSoundEnabled(_On);
     }
 
-    static bool IsSoundEnabled() => SaveManager.Instance is not { } save || save.IsSoundEnabled();
+    bool IsSoundEnabled() => SaveManager.Required(this).IsSoundEnabled();
 
     bool TryGetClip(string _Key, out Sound _Sound, out AudioClip _Clip)
     {
