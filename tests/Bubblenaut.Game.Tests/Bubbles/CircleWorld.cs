@@ -34,8 +34,10 @@ sealed class CircleWorld : TestWorld
 
     public CircleWorld((float X, float Z, float R)[] _Circles, Vector3[] _Revivables, bool _Passive = false)
     {
-        WithCircles().Build(_ =>
+        // A revival sounds through the feedback.
+        WithCircles().WithSave().WithSound().Build(_ =>
         {
+            World.CreateObject("Feedback").AddComponent<Bubblenaut.Game.UI.Effects.GameFeedback>();
             foreach (var p in _Revivables)
             {
                 var go = World.CreateObject("Revivable");

@@ -18,8 +18,10 @@ sealed class CameraWorld : TestWorld
         : base(c_Frame)
     {
         // The astronaut starts where it stands, and breathes wherever the union says.
-        WithFsm().WithCircles().WithMainCamera(_Configure).WithLevel(_ShipPos, _PlayerPos).Build(_ =>
+        // The ship reads its saved repair and sounds its launch.
+        WithFsm().WithCircles().WithSave().WithSound().WithMainCamera(_Configure).WithLevel(_ShipPos, _PlayerPos).Build(_ =>
         {
+            World.CreateObject("Feedback").AddComponent<Bubblenaut.Game.UI.Effects.GameFeedback>();
             var playerObject = World.CreateObject("Player");
             playerObject.Transform.Position = _PlayerPos;
             Player = AddPlayer(playerObject);

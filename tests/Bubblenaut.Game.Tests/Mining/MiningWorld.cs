@@ -20,7 +20,8 @@ sealed class MiningWorld : TestWorld
 
     public MiningWorld()
     {
-        WithContent(Content).Build();
+        // A revival sounds through the feedback.
+        WithContent(Content).WithSave().WithSound().Build(_ => World.CreateObject("Feedback").AddComponent<Bubblenaut.Game.UI.Effects.GameFeedback>());
         // One frame first: a routine started before any frame would take its first step with a zero delta.
         Host.Step();
     }

@@ -42,7 +42,7 @@ sealed class PlayerWorld : TestWorld
     /// <param name="_Store">A save to start from.</param>
     public PlayerWorld(bool _WithHud = false, MemoryKeyValueStore? _Store = null) : base(c_Frame)
     {
-        WithContent(Content).WithStore(_Store).WithSave().WithFsm().WithHaptics().WithSound().WithFeedback().WithCircles()
+        WithContent(Content).WithStore(_Store).WithSave().WithFsm().WithTracker().WithHaptics().WithSound().WithFeedback().WithCircles()
             .WithDesk(Track(UpgradeKeys.c_Speed, 4f, 6f), Track(UpgradeKeys.c_Life, 10f, 15f),
                 Track(UpgradeKeys.c_Stacking, 10.5f, 20f), Track(UpgradeKeys.c_Grinding, 2.5f, 3f))
             .WithTools(new ToolData { m_ToolPrefab = Content.GetTemplate("Pick"), m_Currencies = { Metal } })
