@@ -121,12 +121,20 @@ public sealed class CircleUnion
     public IReadOnlyList<Intersection> Intersections => m_Inters;
 
     /// <summary>True when some circle of the last build has the position strictly inside its rim.</summary>
-    public bool Contains(Vector3 _Position)
+    public bool Contains(Vector3 _Position) => Contains(_Position, default);
+
+    /// <summary>True when some circle of the last build, other than those marked in <paramref name="_Skip"/> (indexed as
+    /// added; circles past its end count), has the position strictly inside its rim.</summary>
+    public bool Contains(Vector3 _Position, ReadOnlySpan<bool> _Skip)
     {
         if (m_Columns == 0) return false;
         int cell = CellOf(_Position.X, _Position.Z);
         for (int k = m_CellStart[cell]; k < m_CellStart[cell + 1]; k++)
-            if (IsInside(m_Discs[m_CellItems[k]], _Position)) return true;
+        {
+            int circle = m_CellItems[k];
+            if (circle < _Skip.Length && _Skip[circle]) continue;
+            if (IsInside(m_Discs[circle], _Position)) return true;
+        }
         return false;
     }
 

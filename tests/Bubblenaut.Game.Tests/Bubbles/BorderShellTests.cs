@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Bubbles;
 
 namespace Bubblenaut.Game.Tests.Bubbles;
@@ -27,21 +26,16 @@ public class BorderShellTests
     [MemberData(nameof(Layouts))]
     public void EveryBorderTriangleLiesOnTheDomes(string _Name, (float, float, float)[] _Circles, float _Spacing)
     {
-        var w = new CircleWorld(_Circles);
-        w.Manager.m_PerimeterOffset = _Spacing;
-        w.Refreshed();
-        // The circles as the last refresh saw them.
-        var union = w.Manager.Union;
+        var (union, geometry) = CircleGeometryTests.Shapes(_Spacing, _Circles);
         var domes = Enumerable.Range(0, union.CircleCount).Select(i => (Center: union.CenterOf(i), Radius: union.RadiusOf(i))).ToArray();
         float smallest = domes.Min(d => d.Radius);
 
-        var borders = w.Manager.Models.Where(m => m.Name == "Border").ToList();
-        Assert.NotEmpty(borders);
-        foreach (var model in borders)
+        Assert.NotEmpty(geometry.ArcGroups);
+        foreach (var group in geometry.ArcGroups)
         {
-            var mesh = model.GetComponent<MeshRenderer>()!.Mesh!;
-            var vertices = mesh.Vertices;
-            var indices = mesh.GetIndices();
+            Assert.True(group.HasShell);
+            var vertices = group.ShellVertices.ToArray();
+            var indices = group.ShellTriangles.ToArray();
             for (int t = 0; t < indices.Length; t += 3)
             {
                 var a = vertices[indices[t]];

@@ -24,89 +24,26 @@ public class CircleManagerTests
     }
 
     [Fact]
-    public void OneCircleIsOneLoneGroupShortOfAFullTurnBySafeAngle()
-    {
-        var w = new CircleWorld((2, 3, 5)).Refreshed();
-
-        var group = Assert.Single(w.Groups);
-        var arc = Assert.Single(group.Arcs);
-        Assert.Same(w.Circles[0], arc.m_Circle);
-        Assert.Equal(0f, arc.m_FromAngle);
-        Assert.Equal(359.9f, arc.m_ToAngle, 4);
-    }
-
-    [Fact]
-    public void TwoOverlappingCirclesMeetAtTopAndBottomAndShareTheOutline()
-    {
-        var w = new CircleWorld((0, 0, 1), (1, 0, 1));
-
-        w.Refreshed().Manager.Union.FindIntersections(0, 1, out bool hasTop, out var top, out bool hasBottom, out var bottom, out bool isolated);
-
-        Assert.False(isolated);
-        Assert.True(hasTop && hasBottom);
-        AssertNear(new Vector3(0.5f, 0, MathF.Sqrt(3) / 2), top.m_Position);
-        AssertNear(new Vector3(0.5f, 0, -MathF.Sqrt(3) / 2), bottom.m_Position);
-        Assert.Equal((0, 1), (top.m_FromIndex, top.m_ToIndex));
-        Assert.Equal((1, 0), (bottom.m_FromIndex, bottom.m_ToIndex));
-
-        var group = Assert.Single(w.Groups);
-        Assert.Equal([(1, 240f, 120f), (0, 60f, 300f)], w.Arcs(group));
-    }
-
-    [Fact]
-    public void ACircleInsideAnotherLeavesTheOutlineButKeepsItsDiscAndAnswersQueries()
+    public void ACircleInsideAnotherKeepsItsDiscAndAnswersQueries()
     {
         var w = new CircleWorld((0, 0, 5), (1, 0, 2)).Refreshed();
 
-        var group = Assert.Single(w.Groups);
-        Assert.Same(w.Circles[0], Assert.Single(group.Arcs).m_Circle);
+        Assert.Equal(0, Assert.Single(Assert.Single(w.Groups).Arcs).m_Circle);
         Assert.NotNull(w.Model("Circle_1"));
-        Assert.True(CircleManager.IsPositionInside([w.Circles[1]], new Vector3(2, 0, 0)));
-    }
-
-    [Theory]
-    [InlineData(0f, 1f, 2)]   // identical circles: neither contains the other, both stay lone
-    [InlineData(2f, 1f, 1)]   // touching from outside: not isolated, so they form one outline
-    [InlineData(3f, 1f, 2)]   // apart
-    public void PairsOfEqualCircles(float _Distance, float _Radius, int _Groups)
-    {
-        var w = new CircleWorld((0, 0, _Radius), (_Distance, 0, _Radius)).Refreshed();
-
-        Assert.Equal(_Groups, w.Groups.Count);
-        if (_Groups == 2) Assert.All(w.Groups, g => Assert.Equal(359.9f, Assert.Single(g.Arcs).m_ToAngle, 4));
-        else Assert.Equal(2, w.Groups[0].Arcs.Count);
+        // The inner circle on its own still holds the point.
+        Assert.True(w.Manager.Union.Contains(new Vector3(2, 0, 0), [true, false]));
     }
 
     [Fact]
-    public void AVennTripleHasOneOutlineOfThreeArcs()
-    {
-        float h = MathF.Sqrt(3) / 2;
-        var w = new CircleWorld((0, 0, 1), (1, 0, 1), (0.5f, h, 1)).Refreshed();
-
-        var group = Assert.Single(w.Groups);
-        Assert.Equal(3, group.Arcs.Count);
-        Assert.Equal([0, 1, 2], group.Arcs.Select(a => w.Circles.IndexOf(a.m_Circle)).Order());
-        // Each arc ends where the next one starts: the outline closes.
-        var hull = group.Hull.HullXYZ;
-        for (int i = 0; i < 3; i++)
-        {
-            var arc = group.Arcs[i];
-            var next = group.Arcs[(i + 1) % 3];
-            AssertNear(PointOn(arc.m_Circle, arc.m_ToAngle), PointOn(next.m_Circle, next.m_FromAngle));
-        }
-        Assert.NotEmpty(hull);
-    }
-
-    [Fact]
-    public void ARingOfBubblesGetsABorderForItsOuterEdgeAndOneForItsHole()
+    public void ARingOfBubblesGetsABorderObjectForItsOuterEdgeAndOneForItsHole()
     {
         var w = new CircleWorld((0, 0, 1), (1.9f, 0, 1), (0.95f, 1.6454f, 1)).Refreshed();
 
         Assert.Equal(2, w.Groups.Count);
-        Assert.Equal(2, w.Manager.Models.Count(m => m.Name == "Border"));
-        // Every sample of either border lies on the union's edge, none across the breathable inside.
-        foreach (var p in w.Groups.SelectMany(g => g.Hull.HullXYZ))
-            Assert.False(w.Circles.Any(c => Vector3.Distance(c.Transform.Position, p) < c.m_Radius - 1e-3f), $"{p} is inside");
+        var borders = w.Manager.Models.Where(m => m.Name == "Border").ToList();
+        Assert.Equal(2, borders.Count);
+        for (int i = 0; i < 2; i++)
+            Assert.Equal(w.Groups[i].ShellVertices.ToArray(), borders[i].GetComponent<MeshRenderer>()!.Mesh!.Vertices.ToArray());
     }
 
     [Theory]
@@ -119,6 +56,21 @@ public class CircleManagerTests
     {
         var w = new CircleWorld((0, 0, 1));
         Assert.Equal(_Inside, w.Manager.IsPositionInside(new Vector3(_X, 0, _Z)));
+    }
+
+    [Fact]
+    public void PointQueriesFollowAChangeAtOnceNotOnlyAfterTheRefresh()
+    {
+        var w = new CircleWorld((0, 0, 1)).Refreshed();
+        var p = new Vector3(1.5f, 0, 0);
+        Assert.False(w.Manager.IsPositionInside(p));
+
+        w.Circles[0].SetRadius(2);
+        Assert.True(w.Manager.IsPositionInside(p));
+        var other = w.AddCircle(5, 0, 1);
+        Assert.True(w.Manager.IsPositionInside(new Vector3(5.5f, 0, 0)));
+        w.Host.World.DestroyNow(other.GameObject);
+        Assert.False(w.Manager.IsPositionInside(new Vector3(5.5f, 0, 0)));
     }
 
     [Fact]
@@ -172,26 +124,18 @@ public class CircleManagerTests
     [InlineData(5f, 15, 15)]
     [InlineData(0.5f, 1, 0)]
     [InlineData(0.3f, 2, 0)]
-    public void LoneCircleSamplesAndDisc(float _Radius, int _Samples, int _DiscPoints)
+    public void ALoneCircleGetsItsShellAsABorderAndADiscWhenBigEnough(float _Radius, int _Samples, int _DiscPoints)
     {
         var w = new CircleWorld((0, 0, _Radius)).Refreshed();
         var group = Assert.Single(w.Groups);
-        var hull = group.Hull;
+        Assert.Equal(_Samples, group.Hull.HullXYZ.Count);
 
-        Assert.Equal(_Samples, hull.HullXYZ.Count);
-        Assert.Equal(hull.HullXYZ.Select(p => new Vector2(p.X, p.Z)), hull.HullXZ);
-        AssertNear(new Vector3(_Radius, 0, 0), hull.HullXYZ[0]);
-        if (_Samples == 2) AssertNear(PointOn(w.Circles[0], 359.9f), hull.HullXYZ[1]);
-        if (_Samples == 15) AssertNear(PointOn(w.Circles[0], 359.9f / 15 * 14), hull.HullXYZ[14]);
-
-        // Ten rings above the base ring; the first lies on it, the last stands at 89 degrees.
         var border = w.Model("Border")!.GetComponent<MeshRenderer>()!.Mesh!;
-        int n = _Samples;
-        Assert.Equal(11 * n, border.VertexCount);
-        Assert.Equal(10 * 12 * n, border.IndexCount);
-        AssertNear(border.Vertices[0], border.Vertices[n]);
-        Assert.Equal(_Radius * MathF.Sin(89f * MathF.PI / 180f), border.Vertices[10 * n].Y, 4);
-        Assert.Equal(border.Vertices[10 * n].Y, border.Uvs[10 * n].Y, 5);
+        Assert.Equal(11 * _Samples, border.VertexCount);
+        Assert.Equal(10 * 12 * _Samples, border.IndexCount);
+        Assert.Equal(group.ShellVertices.ToArray(), border.Vertices.ToArray());
+        Assert.Equal(group.ShellUvs.ToArray(), border.Uvs.ToArray());
+        Assert.Equal(group.ShellTriangles.ToArray(), border.GetIndices().ToArray().Select(i => (int)i));
 
         var disc = w.Model("Circle_0");
         Assert.Equal(_DiscPoints > 0, disc is not null);
@@ -246,20 +190,6 @@ public class CircleManagerTests
     }
 
     [Fact]
-    public void ATwoCircleHullVisitsEachJoinOnce()
-    {
-        var w = new CircleWorld((0, 0, 4), (5, 0, 4)).Refreshed();
-        var group = Assert.Single(w.Groups);
-        var hull = group.Hull.HullXYZ;
-        var second = group.Arcs[1];
-
-        var start = group.Arcs[0].m_Circle.Transform.Position;
-        int firstArcSamples = group.ArcCenters.TakeWhile(c => c == start).Count();
-        AssertNear(PointOn(second.m_Circle, second.m_FromAngle), hull[firstArcSamples]);
-        Assert.Equal(hull.Count, hull.Distinct().Count());
-    }
-
-    [Fact]
     public void ClearForgetsCirclesAndModelsButKeepsRevivables()
     {
         var w = new CircleWorld([(0, 0, 3)], [new(0, 0, 0)]).Refreshed();
@@ -272,16 +202,5 @@ public class CircleManagerTests
         Assert.Empty(w.Manager.Models);
         Assert.All(models, m => Assert.False(m.IsAlive));
         Assert.Single(w.Manager.Revivables);
-    }
-
-    static Vector3 PointOn(Circle _Circle, float _Angle)
-    {
-        float rad = _Angle * MathF.PI / 180f;
-        return _Circle.Transform.Position + _Circle.m_Radius * new Vector3(MathF.Cos(rad), 0, -MathF.Sin(rad));
-    }
-
-    static void AssertNear(Vector3 _Expected, Vector3 _Actual)
-    {
-        Assert.True(Vector3.Distance(_Expected, _Actual) < 1e-3f, $"expected {_Expected}, got {_Actual}");
     }
 }

@@ -142,11 +142,15 @@ public class CircleUnionTests
         var circles = Layout(_Kind, _Seed);
         var union = Build(circles);
         var random = new Random(_Seed);
+        // Every third circle left out of the second question, as passive circles are when asking what revives.
+        var skip = circles.Select((_, i) => i % 3 == 0).ToArray();
         for (int i = 0; i < 2000; i++)
         {
             var p = new Vector3((float)random.NextDouble() * 50 - 5, 0, (float)random.NextDouble() * 50 - 5);
             bool brute = circles.Any(c => Vector3.Distance(new Vector3(c.X, 0, c.Z), p) < c.R);
             Assert.Equal(brute, union.Contains(p));
+            bool bruteKept = circles.Where((_, k) => !skip[k]).Any(c => Vector3.Distance(new Vector3(c.X, 0, c.Z), p) < c.R);
+            Assert.Equal(bruteKept, union.Contains(p, skip));
         }
         // On a rim is outside, also where the grid's cells meet.
         foreach (var (x, z, r) in circles.Take(10))

@@ -67,11 +67,11 @@ sealed class CircleWorld : TestWorld
         return this;
     }
 
-    public IReadOnlyList<CircleManager.ArcGroup> Groups => Manager.ArcGroups;
+    public IReadOnlyList<CircleGeometry.ArcGroup> Groups => Manager.ArcGroups;
 
     /// <summary>Each arc as (index of its circle, from, to), angles rounded to 0.1 degree.</summary>
-    public (int Circle, float From, float To)[] Arcs(CircleManager.ArcGroup _Group) =>
-        _Group.Arcs.Select(a => (Circles.IndexOf(a.m_Circle), MathF.Round(a.m_FromAngle, 1), MathF.Round(a.m_ToAngle, 1))).ToArray();
+    public (int Circle, float From, float To)[] Arcs(CircleGeometry.ArcGroup _Group) =>
+        _Group.Arcs.Select(a => (a.m_Circle, MathF.Round(a.m_FromAngle, 1), MathF.Round(a.m_ToAngle, 1))).ToArray();
 
     public GameObject? Model(string _Name) => Manager.Models.FirstOrDefault(m => m.Name == _Name);
 
