@@ -1,7 +1,7 @@
 #version 330
 // The planet's ground: alive and green inside the breathable area, barren outside. The area is the union of the
 // circles in _Circles (worked out per pixel, so its edge is sharp and anti-aliased at every zoom and circles that
-// overlap leave no seam), of the ground bubbles, and of the circle mask when one is bound instead. A bright line runs
+// overlap leave no seam), or of the circle mask when there are more circles than it holds. A bright line runs
 // along the union's outline; soft round shadows in _Shadows darken the ground under what stands on it.
 in vec3 v_WorldPos;
 in vec3 v_Normal;
@@ -13,9 +13,6 @@ uniform vec4 _BarrenDark;         // default 0.42 0.32 0.27 1
 uniform vec4 _AliveColor;         // default 0.33 0.64 0.33 1
 uniform vec4 _AliveDark;          // default 0.2 0.47 0.27 1
 uniform float _EdgeWidth;         // default 0.6
-uniform int _BubbleCount;
-uniform vec4 _BubblePos[10];      // world centres (w unused)
-uniform float _BubbleRad[10];
 uniform int _CircleCount;
 uniform vec4 _Circles[24];        // x, z, radius
 uniform sampler2D _CircleMask;    // the circle mask when _CircleMaskOn: coverage of the discs, red channel
@@ -49,8 +46,6 @@ void main()
     float d = 1e6;
     for (int i = 0; i < _CircleCount && i < 24; i++)
         d = min(d, distance(p, _Circles[i].xy) - _Circles[i].z);
-    for (int i = 0; i < _BubbleCount && i < 10; i++)
-        d = min(d, distance(p, _BubblePos[i].xz) - _BubbleRad[i]);
     float aa = max(fwidth(d), 0.01);
     float alive = 1.0 - smoothstep(-aa, aa, d);
     float rim = (1.0 - smoothstep(0.0, 0.14 + aa, abs(d + 0.12))) * step(d, 1e5);

@@ -70,12 +70,6 @@ public sealed class BubbleSpot : Revivable
     bool m_IsInflated;
     int m_InflateLevel;
     Circle? m_CircleInstance;
-    Level? m_Level;
-    MainCamera? m_MainCamera;
-    CircleCamera? m_CircleCamera;
-    ProgressionView? m_ProgressionView;
-    // Index of the circle's decoration on the ground, -1 until fed (or when the ground had no room).
-    int m_GroundBubble = -1;
     bool m_IsGroundFed;
 
     public int GetInflateLevel() => m_InflateLevel;
@@ -104,11 +98,6 @@ public sealed class BubbleSpot : Revivable
     protected override void OnCreate()
     {
         base.OnCreate();
-        m_Level = Level.Instance;
-        m_MainCamera = MainCamera.Instance;
-        m_CircleCamera = CircleCamera.Instance;
-        m_ProgressionView = ProgressionView.Instance;
-
         BuildPads();
         foreach (var level in m_Levels) level.m_NeedCurrency?.SetEnabled(false);
 
@@ -121,7 +110,7 @@ public sealed class BubbleSpot : Revivable
             PlaceCircle();
             m_NormalModel.SetActive(false);
             m_TouchedModel.SetActive(true);
-            m_Level?.RegisterSteps(m_InflateLevel + 1, m_Levels.Count);
+            Level.Required(this).RegisterSteps(m_InflateLevel + 1, m_Levels.Count);
             return;
         }
 
@@ -135,7 +124,7 @@ public sealed class BubbleSpot : Revivable
             SaveManager.Required(this).SetObjectState(c_SaveKey, Transform.Position, 1);
             done = 1;
         }
-        m_Level?.RegisterSteps(done, m_Levels.Count);
+        Level.Required(this).RegisterSteps(done, m_Levels.Count);
         m_NormalModel.SetActive(!m_InflatedAtStart);
         m_TouchedModel.SetActive(m_InflatedAtStart);
     }
@@ -190,14 +179,14 @@ public sealed class BubbleSpot : Revivable
 
     IEnumerator GrowCircle(Vector3 _FromPos, Vector3 _ToPos, float _FromRadius, float _ToRadius)
     {
-        Hud()?.EnableButtons(false);
-        MainCam()?.ZoomOut(null);
+        ProgressionView.Required(this).EnableButtons(false);
+        MainCamera.Required(this).ZoomOut(null);
         yield return Wait.Seconds(c_GrowDelay);
 
         PlayExtendFX(_ToRadius);
-        m_Level?.UnlockStep();
+        Level.Required(this).UnlockStep();
         var circle = m_CircleInstance;
-        if (circle.Alive()) FeedGround(_ToPos, circle!.m_Radius);
+        if (circle.Alive()) FeedGround(circle!);
 
         yield return Timed.Run(World.Clock, m_CircleGrowDuration, t =>
         {
@@ -207,12 +196,11 @@ public sealed class BubbleSpot : Revivable
                 if (_FromPos != _ToPos)
                 {
                     circle!.Transform.Position = _FromPos + (_ToPos - _FromPos) * a;
-                    circle.m_CircleManager?.SetDirty();
-                    if (m_GroundBubble >= 0) Ground.Instance?.SetBubblePosition(m_GroundBubble, circle.Transform.Position);
+                    circle.SetDirty();
                 }
                 float r = _ToRadius * a;
                 // The curve starts from 0: never shrink the circle below the size it already had.
-                if (r > _FromRadius) SetCircleRadius(r);
+                if (r > _FromRadius) circle!.SetRadius(r);
             }
             CircleCam()?.SetDirty();
         });
@@ -220,14 +208,12 @@ public sealed class BubbleSpot : Revivable
         if (circle.Alive())
         {
             circle!.Transform.Position = _ToPos;
-            SetCircleRadius(_ToRadius);
+            circle.SetRadius(_ToRadius);
         }
-        var camera = MainCam();
-        if (camera is not null) camera.ZoomIn(OnZoomDone);
-        else OnZoomDone();
+        MainCamera.Required(this).ZoomIn(OnZoomDone);
     }
 
-    void OnZoomDone() => Hud()?.EnableButtons(true);
+    void OnZoomDone() => ProgressionView.Required(this).EnableButtons(true);
 
     // ---- helpers
 
@@ -260,9 +246,9 @@ public sealed class BubbleSpot : Revivable
         var center = LevelCenter(m_InflateLevel);
         m_CircleInstance = SpawnCircle(center);
         m_CircleInstance.m_Radius = level.m_InflateRadius;
-        m_CircleInstance.m_CircleManager?.SetDirty();
+        m_CircleInstance.SetDirty();
         CircleCam()?.SetDirty();
-        FeedGround(center, level.m_InflateRadius);
+        FeedGround(m_CircleInstance);
     }
 
     Circle SpawnCircle(Vector3 _Position)
@@ -273,23 +259,17 @@ public sealed class BubbleSpot : Revivable
         return circle;
     }
 
-    void SetCircleRadius(float _Radius)
-    {
-        m_CircleInstance?.SetRadius(_Radius);
-        if (m_GroundBubble >= 0) Ground.Instance?.SetBubbleRadius(m_GroundBubble, _Radius);
-    }
-
-    // The ground's bubble decoration follows this circle: registered once, resized with it.
-    void FeedGround(Vector3 _Position, float _Radius)
+    // The ground shows a bubble on this circle once; its decoration follows the circle from then on.
+    void FeedGround(Circle _Circle)
     {
         if (m_IsGroundFed) return;
         m_IsGroundFed = true;
-        var ground = Ground.Instance;
-        if (ground is not null) m_GroundBubble = ground.RegisterBubble(_Position, _Radius);
+        Ground.Required(this).RegisterBubble(_Circle);
     }
 
     void PlayExtendFX(float _ToRadius)
     {
+        // Only a sound: a scene without the feedback (a tool, a test world) grows in silence.
         UI.Effects.GameFeedback.Instance?.PlaySound(UI.Services.ClipNames.c_Inflate);
         if (m_ExtendFX is null) return;
         var fx = m_ExtendFX.Spawn(World, Transform.Position, Quaternion.Identity);
@@ -336,10 +316,6 @@ public sealed class BubbleSpot : Revivable
             TrackerManager.Required(this).SendProgressionEvent((m_TrackingKey.Length > 0 ? m_TrackingKey : GameObject.Name) + "_" + _Level.ToString(CultureInfo.InvariantCulture));
     }
 
-    // Looked up again when missing: the HUD and the camera may be built after the level.
-    ProgressionView? Hud() => m_ProgressionView.Alive() ? m_ProgressionView : m_ProgressionView = ProgressionView.Instance;
-
-    CircleCamera? CircleCam() => m_CircleCamera.Alive() ? m_CircleCamera : m_CircleCamera = CircleCamera.Instance;
-
-    MainCamera? MainCam() => m_MainCamera.Alive() ? m_MainCamera : m_MainCamera = MainCamera.Instance;
+    // A scene without the picture of the discs (no circle camera) has nothing to redraw.
+    static CircleCamera? CircleCam() => CircleCamera.Instance;
 }

@@ -8,8 +8,6 @@ public sealed class Circle : Component
     /// <summary>Passive circles widen the breathable area but never bring anything back to life.</summary>
     public bool m_IsPassive;
     public float m_Radius = 1f;
-    /// <summary>Not content: the scene's manager, found by <see cref="Init"/>; none in a world without one.</summary>
-    public CircleManager? m_CircleManager;
 
     /// <summary>Not content: the owning bubble spot, or null for passive circles.</summary>
     public BubbleSpot? m_BubbleSpot;
@@ -17,22 +15,25 @@ public sealed class Circle : Component
     /// <summary>Registers with the scene's manager. Owners set <see cref="m_IsPassive"/> and the radius first.</summary>
     public void Init(BubbleSpot? _BubbleSpot)
     {
-        m_CircleManager = CircleManager.Instance;
         m_BubbleSpot = _BubbleSpot;
-        m_CircleManager?.RegisterCircle(this);
+        CircleManager.Required(this).RegisterCircle(this);
     }
 
     public void SetRadius(float _Radius)
     {
         m_Radius = _Radius;
-        m_CircleManager?.SetDirty();
+        SetDirty();
     }
+
+    /// <summary>Tells the manager the circle moved or changed size, so the outline follows in the next update.</summary>
+    public void SetDirty() => CircleManager.Required(this).SetDirty();
 
     public BubbleSpot? GetBubbleSpot() => m_BubbleSpot;
 
     // The outline stays as it is until the next change marks the manager dirty.
     protected override void OnDestroyed()
     {
-        if (m_CircleManager is not null) m_CircleManager.UnregisterCircle(this);
+        // When the whole scene goes, the manager may be gone before its circles: then there is nothing to leave.
+        CircleManager.Instance?.UnregisterCircle(this);
     }
 }

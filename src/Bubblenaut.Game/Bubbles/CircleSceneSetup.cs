@@ -4,11 +4,11 @@ namespace Bubblenaut.Game.Bubbles;
 
 /// <summary>
 /// Brings authored circles to life where no bubble spot owns them (test scenes, fixed passive areas): inits every
-/// circle below it, optionally feeds them to the ground, and asks for the first outline.
+/// circle below it, optionally shows them as bubbles on the ground, and asks for the first outline.
 /// </summary>
 public sealed class CircleSceneSetup : Component
 {
-    /// <summary>Also registers the circles with the ground (as many as it has room for) so it shows green under them.</summary>
+    /// <summary>Also shows the circles as bubbles on the ground (as many as it has room for).</summary>
     public bool m_FeedGround = true;
 
     readonly List<Circle> m_Found = new();
@@ -17,14 +17,14 @@ public sealed class CircleSceneSetup : Component
     {
         m_Found.Clear();
         GameObject.GetComponentsInChildren(m_Found);
-        var ground = m_FeedGround ? Ground.Instance : null;
+        var ground = m_FeedGround ? Ground.Required(this) : null;
         foreach (var circle in m_Found)
         {
             circle.Init(null);
-            if (ground is not null && ground.m_BubbleCount < Ground.c_MaxBubbleCount)
-                ground.RegisterBubble(circle.Transform.Position, circle.m_Radius);
+            if (ground is not null && ground.BubbleCount < Ground.c_MaxBubbleCount) ground.RegisterBubble(circle);
         }
-        CircleManager.Instance?.SetDirty();
+        CircleManager.Required(this).SetDirty();
+        // A scene without the picture of the discs (no circle camera) has nothing to redraw.
         CircleCamera.Instance?.SetDirty();
     }
 }

@@ -6,8 +6,9 @@ using Bubblenaut.Engine.Rendering;
 namespace Bubblenaut.Game.Bubbles;
 
 /// <summary>
-/// Hands the ground's shader what it paints each frame: the oxygen circles themselves (so the green area and its bright
-/// outline are worked out per pixel, sharp at every zoom and without seams where circles overlap), the nearest
+/// Hands the ground's shader what it paints each frame: the oxygen circles themselves, read from the manager in every
+/// frame so a growing circle's edge keeps up with its dome (the green area and its bright outline are worked out per
+/// pixel, sharp at every zoom and without seams where circles overlap), the nearest
 /// <see cref="BlobShadow"/>s, and, for a union of more circles than the shader takes, the picture of the circle discs
 /// that <see cref="CircleCamera"/> renders from straight above. It also tells the dome's shell whether the eye is inside
 /// a dome, where the shell is seen from within and should almost vanish.
@@ -34,6 +35,7 @@ public sealed class GroundCircleMask : Component
 
     protected override void OnStart()
     {
+        // A scene without the mask's camera has no picture of the discs: the circles alone are painted.
         var circleCamera = m_CircleCamera ?? CircleCamera.Instance;
         var camera = circleCamera?.m_Camera;
         if (camera is null || camera.TargetTexture is not { } mask) return;
@@ -55,24 +57,22 @@ public sealed class GroundCircleMask : Component
 
     void SendCircles(Material _Material, Vector3? _Eye)
     {
-        var circles = CircleManager.Instance?.Circles;
+        var manager = CircleManager.Required(this);
+        var circles = manager.Circles;
         int count = 0;
         bool inside = false;
-        if (circles is not null)
+        // Indexed: walking a read-only list through its interface allocates an enumerator every frame.
+        for (int i = 0; i < circles.Count; i++)
         {
-            // Indexed: walking a read-only list through its interface allocates an enumerator every frame.
-            for (int i = 0; i < circles.Count; i++)
+            var circle = circles[i];
+            if (!circle.IsActiveAndEnabled || circle.m_Radius <= 0f) continue;
+            var c = circle.Transform.Position;
+            if (count < c_MaxCircles) m_Circles[count] = new Vector4(c.X, c.Z, circle.m_Radius, 0f);
+            count++;
+            if (_Eye is { } e)
             {
-                var circle = circles[i];
-                if (!circle.IsActiveAndEnabled || circle.m_Radius <= 0f) continue;
-                var c = circle.Transform.Position;
-                if (count < c_MaxCircles) m_Circles[count] = new Vector4(c.X, c.Z, circle.m_Radius, 0f);
-                count++;
-                if (_Eye is { } e)
-                {
-                    float dx = e.X - c.X, dz = e.Z - c.Z, dy = e.Y - c.Y;
-                    inside |= dx * dx + dy * dy + dz * dz < circle.m_Radius * circle.m_Radius;
-                }
+                float dx = e.X - c.X, dz = e.Z - c.Z, dy = e.Y - c.Y;
+                inside |= dx * dx + dy * dy + dz * dz < circle.m_Radius * circle.m_Radius;
             }
         }
 
@@ -89,9 +89,9 @@ public sealed class GroundCircleMask : Component
         }
 
         float flag = inside ? 1f : 0f;
-        if (flag != m_SentInside && CircleManager.Instance?.m_BorderMaterial is { } border)
+        if (flag != m_SentInside)
         {
-            border.SetFloat("_EyeInside", flag);
+            manager.m_BorderMaterial.SetFloat("_EyeInside", flag);
             m_SentInside = flag;
         }
     }

@@ -8,8 +8,7 @@ namespace Bubblenaut.Game.Sandbox;
 public sealed class SandboxGround : Component
 {
     public List<Vector4> m_Bubbles = new(); // x, z, radius, pulse
-    readonly Vector4[] m_Positions = new Vector4[10];
-    readonly float[] m_Radii = new float[10];
+    readonly Vector4[] m_Circles = new Vector4[10]; // x, z, radius, as the ground shader takes its circles
     Renderer? m_Renderer;
 
     protected override void OnCreate() => m_Renderer = GameObject.GetComponent<Renderer>();
@@ -18,15 +17,13 @@ public sealed class SandboxGround : Component
     {
         if (m_Renderer is null) return;
         var material = m_Renderer.Material;
-        int count = Math.Min(m_Bubbles.Count, m_Positions.Length);
+        int count = Math.Min(m_Bubbles.Count, m_Circles.Length);
         for (int i = 0; i < count; i++)
         {
             var b = m_Bubbles[i];
-            m_Positions[i] = new Vector4(b.X, 0, b.Y, 0);
-            m_Radii[i] = b.Z + MathF.Sin(World.Clock.Time * 1.5f + i) * b.W;
+            m_Circles[i] = new Vector4(b.X, b.Y, b.Z + MathF.Sin(World.Clock.Time * 1.5f + i) * b.W, 0);
         }
-        material.SetInt("_BubbleCount", count);
-        material.SetVectorArray("_BubblePos", m_Positions);
-        material.SetFloatArray("_BubbleRad", m_Radii);
+        material.SetInt("_CircleCount", count);
+        material.SetVectorArray("_Circles", m_Circles);
     }
 }

@@ -12,26 +12,47 @@ namespace Bubblenaut.Game.Tests.Bubbles;
 public class GroundAndCameraTests
 {
     [Fact]
-    public void TheGroundFeedsItsShaderAndIgnoresUnknownIndices()
+    public void AGroundBubbleStandsOnItsCircleAndTheShaderPaintsTheSameCircle()
     {
-        var host = new HeadlessHost();
-        var go = host.World.CreateObject("Ground");
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = new Material("ground");
-        var ground = go.AddComponent<Ground>();
-        ground.m_Renderer = renderer;
+        var content = GameContent.Load(ShippedContentTests.ContentRoot());
+        var w = new CircleWorld((1f, 2f, 3f), (-4f, 0f, 2f));
+        var world = w.Host.World;
+        content.RegisterLayers(world.Layers);
+        MeshRenderer renderer;
+        Ground ground;
+        using (world.BeginBuild())
+        {
+            var go = world.CreateObject("Ground");
+            renderer = go.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = new Material("ground");
+            ground = go.AddComponent<Ground>();
+            ground.m_Renderer = renderer;
+            ground.m_BubblePrefab = content.GetTemplate("Bubble");
+            go.AddComponent<GroundCircleMask>().m_Renderer = renderer;
+        }
+        Assert.True(ground.RegisterBubble(w.Circles[0]));
+        Assert.True(ground.RegisterBubble(w.Circles[1]));
+        // A growth moves and widens the circle only; the decoration and the ground's edge follow in the same frame.
+        w.Circles[1].Transform.Position = new Vector3(-3f, 0f, 1f);
+        w.Circles[1].SetRadius(2.5f);
+        w.Host.Step();
 
-        ground.SetBubbleRadius(0, 9); // nothing registered yet
-        Assert.Equal(0, ground.RegisterBubble(new Vector3(1, 0, 2), 3));
-        Assert.Equal(1, ground.RegisterBubble(new Vector3(-4, 0, 0), 2));
-        ground.SetBubbleRadius(5, 9);
-        ground.SetBubbleRadius(1, 2.5f);
-
+        Assert.Equal(2, ground.BubbleCount);
+        Assert.Equal(w.Circles, ground.BubbleCircles);
+        var bubbles = ground.Bubbles;
+        Assert.Equal(new Vector3(1f, 0f, 2f), bubbles[0].Transform.Position);
+        Assert.Equal(new Vector3(-3f, 0f, 1f), bubbles[1].Transform.Position);
+        Assert.Equal([3f, 2.5f], bubbles.Select(b => b.m_Radius));
+        Assert.Equal([new Vector3(3f), new Vector3(2.5f)], bubbles.Select(b => b.Transform.LocalScale));
         var material = renderer.SharedMaterial!;
-        Assert.Equal(2, material.GetInt("_BubbleCount"));
-        Assert.Equal(new Vector4(1, 0, 2, 0), material.GetVectorArray("_BubblePos")[0]);
-        Assert.Equal([3f, 2.5f], material.GetFloatArray("_BubbleRad")[..2].ToArray());
-        Assert.Equal(Ground.c_MaxBubbleCount, material.GetFloatArray("_BubbleRad").Length);
+        Assert.Equal(2, material.GetInt("_CircleCount"));
+        Assert.Equal([new Vector4(1f, 2f, 3f, 0f), new Vector4(-3f, 1f, 2.5f, 0f)], material.GetVectorArray("_Circles")[..2].ToArray());
+
+        // The ground shows a bounded number of bubbles; the rest are refused and not decorated.
+        for (int i = 2; i < Ground.c_MaxBubbleCount; i++) Assert.True(ground.RegisterBubble(w.AddCircle(10f * i, 0f, 1f)));
+        Assert.False(ground.RegisterBubble(w.AddCircle(-20f, 0f, 1f)));
+        Assert.Equal(Ground.c_MaxBubbleCount, ground.BubbleCount);
+        Assert.Equal(Ground.c_MaxBubbleCount, ground.Bubbles.Count);
     }
 
     [Fact]
@@ -110,7 +131,7 @@ public class GroundAndCameraTests
         Assert.Equal(6, manager.Models.Count(m => m.Name == "Border"));
         Assert.Equal(11, manager.Models.Count(m => m.Name.StartsWith("Circle_")));
         var ground = host.World.FindFirst<Ground>()!;
-        Assert.Equal(Ground.c_MaxBubbleCount, ground.m_BubbleCount);
-        Assert.Equal(Ground.c_MaxBubbleCount, ground.m_Bubbles!.Count);
+        Assert.Equal(Ground.c_MaxBubbleCount, ground.BubbleCount);
+        Assert.Equal(Ground.c_MaxBubbleCount, ground.Bubbles.Count);
     }
 }

@@ -72,8 +72,9 @@ public class BubbleSpotTests
         Assert.Same(spot.Transform, own.Transform.Parent);
         Assert.Same(spot, own.GetBubbleSpot());
         Assert.Equal(6f, own.m_Radius);
-        Assert.Equal(1, world.Ground.m_BubbleCount);
-        Assert.Equal(6f, world.Ground.m_BubbleRad![0]);
+        Assert.Equal(1, world.Ground.BubbleCount);
+        Assert.Same(own, world.Ground.BubbleCircles[0]);
+        Assert.Equal(6f, world.Ground.BubbleCircles[0].m_Radius);
         Assert.Equal([0], levels);
     }
 
