@@ -22,6 +22,7 @@ public class CircleBench
     CircleManager? _manager;
     LegacyCircleManager? _legacy;
     readonly CircleUnion _union = new();
+    readonly CircleGeometry _geometry = new();
     readonly List<Circle> _circles = new();
     readonly Vector3[] _points = new Vector3[c_Queries];
 
@@ -65,6 +66,7 @@ public class CircleBench
         for (int i = 0; i < c_Queries; i++) _points[i] = new Vector3(Next(random, -2, side + 2), 0, Next(random, -2, side + 2));
         for (int i = 0; i < 20; i++) Refresh();
         for (int i = 0; i < 20; i++) Outline();
+        for (int i = 0; i < 20; i++) Shells();
     }
 
     static float Next(Random _Random, float _Min, float _Max) => _Min + (float)_Random.NextDouble() * (_Max - _Min);
@@ -87,6 +89,15 @@ public class CircleBench
         for (int i = 0; i < _circles.Count; i++) _union.Add(_circles[i].Transform.Position, _circles[i].m_Radius);
         _union.Build(0.1f);
         return _union.LoopCount;
+    }
+
+    /// <summary>The samples and shells of the last outline alone, as the refresh computes them (no scene objects).</summary>
+    [Benchmark]
+    public int Shells()
+    {
+        if (Before) return 0;
+        _geometry.Build(_union);
+        return _geometry.ArcGroups.Count;
     }
 
     /// <summary>One point query per operation; half of the points or so are inside.</summary>
