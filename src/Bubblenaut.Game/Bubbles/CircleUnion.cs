@@ -120,7 +120,8 @@ public sealed class CircleUnion
     /// <summary>The corners of the outline of the last build, in key order.</summary>
     public IReadOnlyList<Intersection> Intersections => m_Inters;
 
-    /// <summary>True when some circle of the last build has the position strictly inside its rim.</summary>
+    /// <summary>True when some circle of the last build has the position strictly inside its rim; the distance is
+    /// measured in space from the centre, so above the ground this is the circle's dome (half ball).</summary>
     public bool Contains(Vector3 _Position) => Contains(_Position, default);
 
     /// <summary>True when some circle of the last build, other than those marked in <paramref name="_Skip"/> (indexed as

@@ -60,7 +60,6 @@ public sealed class GroundCircleMask : Component
         var manager = CircleManager.Required(this);
         var circles = manager.Circles;
         int count = 0;
-        bool inside = false;
         // Indexed: walking a read-only list through its interface allocates an enumerator every frame.
         for (int i = 0; i < circles.Count; i++)
         {
@@ -69,12 +68,9 @@ public sealed class GroundCircleMask : Component
             var c = circle.Transform.Position;
             if (count < c_MaxCircles) m_Circles[count] = new Vector4(c.X, c.Z, circle.m_Radius, 0f);
             count++;
-            if (_Eye is { } e)
-            {
-                float dx = e.X - c.X, dz = e.Z - c.Z, dy = e.Y - c.Y;
-                inside |= dx * dx + dy * dy + dz * dz < circle.m_Radius * circle.m_Radius;
-            }
         }
+        // Inside a circle's dome: the inside test measures from the centre in space, not on the ground.
+        bool inside = _Eye is { } eye && manager.IsPositionInside(eye);
 
         // The picture of the discs stands in only when there are more circles than the shader's array holds.
         bool analytic = count <= c_MaxCircles;

@@ -94,6 +94,16 @@ public class GroundAndCameraTests
         w.Circles[1].SetRadius(4f);
         w.Host.Step();
         Assert.Equal(4f, material.GetVectorArray("_Circles")[1].Z);
+
+        // The shell fades for an eye inside a dome: 3 m up over the first circle's centre, not 14 m away.
+        var border = w.Manager.m_BorderMaterial;
+        Assert.Equal(0f, border.GetFloat("_EyeInside"));
+        RenderCamera.GetMain(world)!.Transform.Position = new Vector3(0f, 3f, 0f);
+        w.Host.Step();
+        Assert.Equal(1f, border.GetFloat("_EyeInside"));
+        RenderCamera.GetMain(world)!.Transform.Position = new Vector3(0f, 5f, 0f); // on the dome is outside
+        w.Host.Step();
+        Assert.Equal(0f, border.GetFloat("_EyeInside"));
     }
 
     [Fact]
