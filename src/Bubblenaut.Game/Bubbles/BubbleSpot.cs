@@ -264,13 +264,13 @@ public sealed class BubbleSpot : Revivable
     {
         if (m_IsGroundFed) return;
         m_IsGroundFed = true;
-        Ground.Required(this).RegisterBubble(_Circle);
+        // Optional: the planet check builds a planet in a bare world, without a ground.
+        Ground.Instance?.RegisterBubble(_Circle);
     }
 
     void PlayExtendFX(float _ToRadius)
     {
-        // Only a sound: a scene without the feedback (a tool, a test world) grows in silence.
-        UI.Effects.GameFeedback.Instance?.PlaySound(UI.Services.ClipNames.c_Inflate);
+        UI.Effects.GameFeedback.Required(this).PlaySound(UI.Services.ClipNames.c_Inflate);
         if (m_ExtendFX is null) return;
         var fx = m_ExtendFX.Spawn(World, Transform.Position, Quaternion.Identity);
         var emitter = fx.GetComponentInChildren<ParticleEmitter>();

@@ -13,10 +13,12 @@ public sealed class Circle : Component
     public BubbleSpot? m_BubbleSpot;
 
     /// <summary>Registers with the scene's manager. Owners set <see cref="m_IsPassive"/> and the radius first.</summary>
+    /// <remarks>The manager is optional here and below: the planet check builds a planet in a bare world and spreads
+    /// the oxygen over it itself.</remarks>
     public void Init(BubbleSpot? _BubbleSpot)
     {
         m_BubbleSpot = _BubbleSpot;
-        CircleManager.Required(this).RegisterCircle(this);
+        CircleManager.Instance?.RegisterCircle(this);
     }
 
     public void SetRadius(float _Radius)
@@ -26,14 +28,14 @@ public sealed class Circle : Component
     }
 
     /// <summary>Tells the manager the circle moved or changed size, so the outline follows in the next update.</summary>
-    public void SetDirty() => CircleManager.Required(this).SetDirty();
+    public void SetDirty() => CircleManager.Instance?.SetDirty();
 
     public BubbleSpot? GetBubbleSpot() => m_BubbleSpot;
 
     // The outline stays as it is until the next change marks the manager dirty.
     protected override void OnDestroyed()
     {
-        // When the whole scene goes, the manager may be gone before its circles: then there is nothing to leave.
+        // Also when the whole scene goes and the manager may be gone before its circles: then there is nothing to leave.
         CircleManager.Instance?.UnregisterCircle(this);
     }
 }
