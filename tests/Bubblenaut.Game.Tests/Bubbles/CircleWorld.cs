@@ -35,9 +35,8 @@ sealed class CircleWorld : TestWorld
     public CircleWorld((float X, float Z, float R)[] _Circles, Vector3[] _Revivables, bool _Passive = false)
     {
         // A revival sounds through the feedback.
-        WithCircles().WithSave().WithSound().Build(_ =>
+        WithCircles().WithSave().WithSound().WithFeedback().Build(_ =>
         {
-            World.CreateObject("Feedback").AddComponent<Bubblenaut.Game.UI.Effects.GameFeedback>();
             foreach (var p in _Revivables)
             {
                 var go = World.CreateObject("Revivable");

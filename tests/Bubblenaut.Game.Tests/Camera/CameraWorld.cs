@@ -17,11 +17,11 @@ sealed class CameraWorld : TestWorld
     public CameraWorld(Action<MainCamera>? _Configure = null, Vector3 _ShipPos = default, Vector3 _PlayerPos = default)
         : base(c_Frame)
     {
-        // The astronaut starts where it stands, and breathes wherever the union says.
-        // The ship reads its saved repair and sounds its launch.
-        WithFsm().WithCircles().WithSave().WithSound().WithMainCamera(_Configure).WithLevel(_ShipPos, _PlayerPos).Build(_ =>
+        // The astronaut starts where it stands, and breathes wherever the union says; the ship reads its saved repair
+        // and sounds its launch.
+        WithFsm().WithCircles().WithSave().WithSound().WithFeedback().WithMainCamera(_Configure).WithLevel(_ShipPos, _PlayerPos);
+        Build(_ =>
         {
-            World.CreateObject("Feedback").AddComponent<Bubblenaut.Game.UI.Effects.GameFeedback>();
             var playerObject = World.CreateObject("Player");
             playerObject.Transform.Position = _PlayerPos;
             Player = AddPlayer(playerObject);

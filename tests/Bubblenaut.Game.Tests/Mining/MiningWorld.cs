@@ -21,7 +21,7 @@ sealed class MiningWorld : TestWorld
     public MiningWorld()
     {
         // A revival sounds through the feedback.
-        WithContent(Content).WithSave().WithSound().Build(_ => World.CreateObject("Feedback").AddComponent<Bubblenaut.Game.UI.Effects.GameFeedback>());
+        WithContent(Content).WithSave().WithSound().WithFeedback().Build();
         // One frame first: a routine started before any frame would take its first step with a zero delta.
         Host.Step();
     }

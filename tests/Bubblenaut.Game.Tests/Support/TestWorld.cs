@@ -107,7 +107,7 @@ class TestWorld
     public TestWorld WithInput() => Opt(ref m_WithInput);
     public TestWorld WithCanvas() => Opt(ref m_WithCanvas);
 
-    /// <summary>Feedback with the shipped effects of the content.</summary>
+    /// <summary>Feedback with the effects the content has (the shipped ones); without them it can only sound.</summary>
     public TestWorld WithFeedback() => Opt(ref m_WithFeedback);
 
     /// <summary>The shipped HUD, from the content, on the canvas.</summary>
@@ -240,10 +240,12 @@ class TestWorld
         if (m_WithFeedback)
         {
             var feedback = Add<GameFeedback>();
-            feedback.m_PickUpFX = Content.GetTemplate("PickUpPop");
-            feedback.m_PaymentFX = Content.GetTemplate("PaymentSparks");
-            feedback.m_NeedDoneFX = Content.GetTemplate("NeedDoneBurst");
-            feedback.m_CountTextPrefab = Content.GetTemplate("TextEffect");
+            // Content without the effects leaves a feedback that can only sound.
+            Template Effect(string _Name) => m_Content?.Templates.GetValueOrDefault(_Name)!;
+            feedback.m_PickUpFX = Effect("PickUpPop");
+            feedback.m_PaymentFX = Effect("PaymentSparks");
+            feedback.m_NeedDoneFX = Effect("NeedDoneBurst");
+            feedback.m_CountTextPrefab = Effect("TextEffect");
         }
         if (m_WithCircles)
         {
