@@ -17,11 +17,13 @@ public static class GameIcons
     public static SpriteAtlas BuildAtlas() => BuildAtlas(Array.Empty<(string, PlanetIcon)>());
 
     /// <summary>
-    /// The game's icons and each level record's menu picture under its icon name, painted from its look. Two records that
-    /// give one name two different pictures are a fault the planet check reports; here the first one wins.
+    /// The game's icons and the menu picture of each level record the level sequences play, under its icon name, painted
+    /// from its look. Two records that give one name two different pictures are a fault the planet check reports; here
+    /// the first one wins.
     /// </summary>
     public static SpriteAtlas BuildAtlas(ContentDatabase _Content) =>
-        BuildAtlas(_Content.LoadAll<LevelData>("").Where(l => l.m_PlanetIcon.Length > 0).Select(l => (l.m_PlanetIcon, l.m_Look.m_Icon)));
+        BuildAtlas(_Content.LoadAll<LevelSequence>("").SelectMany(s => s.m_Levels).Distinct()
+            .Where(l => l.m_PlanetIcon.Length > 0).Select(l => (l.m_PlanetIcon, l.m_Look.m_Icon)));
 
     public static SpriteAtlas BuildAtlas(IEnumerable<(string Name, PlanetIcon Icon)> _Planets)
     {

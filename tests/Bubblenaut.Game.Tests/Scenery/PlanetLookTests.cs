@@ -19,11 +19,11 @@ namespace Bubblenaut.Game.Tests.Scenery;
 
 public class PlanetLookTests
 {
-    // A planet that differs from the shipped ones in its look only: the second record's layout and map template, every
-    // colour of its own.
+    // The first record with its look changed and nothing else, in its place in the sequence: the first record still
+    // exists beside it under the same icon name, so the menu must show the one the sequence plays.
     const string c_ScratchLevel = """
         { "$type": "LevelData", "m_LevelName": "Scratch", "m_LevelPrefab": { "$template": "Planet01" },
-          "m_MetaPlanetPrefab": { "$template": "MetaPlanet02" }, "m_Look": { "$asset": "ScratchLook" }, "m_PlanetIcon": "PlanetScratch" }
+          "m_MetaPlanetPrefab": { "$template": "MetaPlanet01" }, "m_Look": { "$asset": "ScratchLook" }, "m_PlanetIcon": "Planet" }
         """;
 
     const string c_ScratchLook = """
