@@ -108,6 +108,7 @@ public sealed class GameManager : SingletonMB<GameManager>
     protected override void OnCreate()
     {
         World.Clock.TargetFrameRate = 60;
+        // The ad manager outlives reloads: only the first scene of a run makes one.
         if (AdManager.Instance is null)
         {
             if (m_AdManagerPrefab is not null) m_AdManagerPrefab.Spawn(World);

@@ -1,4 +1,5 @@
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 
 namespace Bubblenaut.Game.Core;
 
@@ -46,21 +47,25 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
     /// A missing manager is a fault of the scene, so this throws <see cref="MissingManagerException"/> naming both
     /// (the world reports it with the asker's object) and logs it once more as an error the first time.
     /// </summary>
-    public static T Required(Component _Asker)
+    public static T Required(Component _Asker) =>
+        Instance ?? throw Missing(new MissingManagerException(MissingManagerException.Describe(_Asker), typeof(T)));
+
+    /// <summary>As <see cref="Required(Component)"/>, for a data asset whose methods read or write the scene's state.</summary>
+    public static T Required(DataAsset _Asker) =>
+        Instance ?? throw Missing(new MissingManagerException($"{_Asker.GetType().Name} '{_Asker.Name}'", typeof(T)));
+
+    static MissingManagerException Missing(MissingManagerException _Fault)
     {
-        var instance = Instance;
-        if (instance is not null) return instance;
-        var fault = new MissingManagerException(_Asker, typeof(T));
         if (World.CurrentOrNull is { } world)
         {
             var state = State(world);
             if (!state._reportedMissing)
             {
                 state._reportedMissing = true;
-                world.Log.Error(fault.Message);
+                world.Log.Error(_Fault.Message);
             }
         }
-        throw fault;
+        return _Fault;
     }
 
     /// <summary>True once the app began quitting (for <typeparamref name="T"/>).</summary>
@@ -79,11 +84,11 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
     protected override void OnAppQuit() => OnApplicationQuit();
 }
 
-/// <summary>A component asked for a scene manager that the loaded scene does not have.</summary>
-public sealed class MissingManagerException(Component _Asker, Type _Manager) : InvalidOperationException(
-    $"{_Asker.GetType().Name} on '{Describe(_Asker)}' needs a {_Manager.Name} in the scene, and there is none")
+/// <summary>Code asked for a scene manager that the loaded scene does not have.</summary>
+public sealed class MissingManagerException(string _Asker, Type _Manager) : InvalidOperationException(
+    $"{_Asker} needs a {_Manager.Name} in the scene, and there is none")
 {
     public Type Manager { get; } = _Manager;
 
-    static string Describe(Component _Asker) => _Asker.GameObject?.ToString() ?? "(no object)";
+    internal static string Describe(Component _Asker) => $"{_Asker.GetType().Name} on '{_Asker.GameObject?.ToString() ?? "(no object)"}'";
 }

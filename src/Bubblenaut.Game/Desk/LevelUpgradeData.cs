@@ -59,14 +59,14 @@ public sealed class LevelUpgradeData : DataAsset
         if (m_Steps.Count == 0) throw new InvalidOperationException("m_Steps: a machine track needs at least its starting step");
     }
 
-    public int GetLevel(string _Key, Vector3 _Position) => Save()?.GetObjectState(LevelKey(_Key), _Position, m_Steps.Count - 1) ?? 0;
+    public int GetLevel(string _Key, Vector3 _Position) => Save().GetObjectState(LevelKey(_Key), _Position, m_Steps.Count - 1);
 
     /// <summary>At the last step, or the next step is not yet open in this game level.</summary>
     public bool IsMax(string _Key, Vector3 _Position)
     {
         int level = GetLevel(_Key, _Position);
         if (level >= m_Steps.Count - 1) return true;
-        int gameLevel = Save()?.GetLevel() ?? 1;
+        int gameLevel = Save().GetLevel();
         return gameLevel < m_Steps[level + 1].m_MinLevelIndex;
     }
 
@@ -83,7 +83,7 @@ public sealed class LevelUpgradeData : DataAsset
     }
 
     public void Upgrade(string _Key, Vector3 _Position) =>
-        Save()?.SetObjectState(LevelKey(_Key), _Position, GetLevel(_Key, _Position) + 1);
+        Save().SetObjectState(LevelKey(_Key), _Position, GetLevel(_Key, _Position) + 1);
 
     /// <summary>The quantity at the machine's level; 0, logged, when the step does not set it.</summary>
     public float GetValue(string _Key, LevelUpgrade _Upgrade, Vector3 _Position)
@@ -96,9 +96,9 @@ public sealed class LevelUpgradeData : DataAsset
     }
 
     public bool IsUnlocked(string _Key, Vector3 _Position) =>
-        m_UnlockedAtStart || Save()?.GetObjectState(LevelKey(_Key) + c_UnlockedSuffix, _Position) == 1;
+        m_UnlockedAtStart || Save().GetObjectState(LevelKey(_Key) + c_UnlockedSuffix, _Position) == 1;
 
-    public void Unlock(string _Key, Vector3 _Position) => Save()?.SetObjectState(LevelKey(_Key) + c_UnlockedSuffix, _Position, 1);
+    public void Unlock(string _Key, Vector3 _Position) => Save().SetObjectState(LevelKey(_Key) + c_UnlockedSuffix, _Position, 1);
 
     /// <summary>Forgets the machine's unlock and level (on leaving the level).</summary>
     public void Clear(string _Key, Vector3 _Position)
@@ -111,5 +111,5 @@ public sealed class LevelUpgradeData : DataAsset
 
     string LevelKey(string _Key) => m_SaveKey + "_" + _Key;
 
-    static SaveManager? Save() => SaveManager.Instance;
+    SaveManager Save() => SaveManager.Required(this);
 }

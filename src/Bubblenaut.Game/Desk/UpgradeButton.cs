@@ -137,7 +137,7 @@ public sealed class UpgradeButton : Component
         }
         if (m_IsRV)
         {
-            if (AdManager.Instance is not { } ads) return;
+            if (AdManager.Instance is not { } ads) return; // no ad service, no video
             m_RVLevel = m_Data.GetLevel();
             ads.ShowRV(c_RVPrefix + m_Data.m_SaveKey, OnRVDisplayed, OnRVFailed);
         }

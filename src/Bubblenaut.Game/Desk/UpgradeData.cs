@@ -56,7 +56,7 @@ public sealed class UpgradeData : DataAsset
         if (m_ValueFormatDigitCount < 0) throw new InvalidOperationException("m_ValueFormatDigitCount: must not be negative");
     }
 
-    public int GetLevel() => Save()?.GetUpgradeLevel(m_SaveKey, m_Steps.Count - 1) ?? 0;
+    public int GetLevel() => Save().GetUpgradeLevel(m_SaveKey, m_Steps.Count - 1);
 
     public bool IsMax() => GetLevel() >= m_Steps.Count - 1;
 
@@ -73,14 +73,14 @@ public sealed class UpgradeData : DataAsset
             wallet.SpendCurrency(need.m_Data, need.m_Amount);
     }
 
-    public void Upgrade() => Save()?.SetUpgradeLevel(m_SaveKey, GetLevel() + 1);
+    public void Upgrade() => Save().SetUpgradeLevel(m_SaveKey, GetLevel() + 1);
 
     /// <summary>The value of the current level plus the saved bonus.</summary>
     public float GetValue() => StepValue(GetLevel()) + GetBonus();
 
-    public float GetBonus() => Save()?.GetUpgradeBonus(m_SaveKey) ?? 0f;
+    public float GetBonus() => Save().GetUpgradeBonus(m_SaveKey);
 
-    public void AddBonus(float _BonusOffset) => Save()?.SetUpgradeBonus(m_SaveKey, GetBonus() + _BonusOffset);
+    public void AddBonus(float _BonusOffset) => Save().SetUpgradeBonus(m_SaveKey, GetBonus() + _BonusOffset);
 
     public string GetCurrentValueFormated() => FormatValue(GetLevel());
 
@@ -100,5 +100,5 @@ public sealed class UpgradeData : DataAsset
     // A saved level beyond the list (a track shortened by an update) reads as its last step.
     float StepValue(int _StepIndex) => m_Steps[Math.Clamp(_StepIndex, 0, m_Steps.Count - 1)].m_Value;
 
-    static SaveManager? Save() => SaveManager.Instance;
+    SaveManager Save() => SaveManager.Required(this);
 }

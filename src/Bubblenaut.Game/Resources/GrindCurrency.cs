@@ -193,7 +193,7 @@ public class GrindCurrency : Component, IGrindable
     float HorizontalDistanceToPlayer()
     {
         // Instance: with nobody around (a deposit shown on its own) there is nobody to grow back in front of.
-        if (!(m_PlayerTr?.GameObject).Alive()) m_PlayerTr = Players.Player.Instance?.Transform;
+        if (!(m_PlayerTr?.GameObject).Alive() && Players.Player.Instance is { } player) m_PlayerTr = player.Transform;
         if (!(m_PlayerTr?.GameObject).Alive()) return float.PositiveInfinity;
         var delta = m_PlayerTr!.Position - Transform.Position;
         return MathF.Sqrt(delta.X * delta.X + delta.Z * delta.Z);
@@ -202,8 +202,7 @@ public class GrindCurrency : Component, IGrindable
     void SpawnHitFX()
     {
         m_GrindHitFX?.Spawn(World, Transform.Position, Quaternion.Identity);
-        // Instance: the blow's sound is feedback only, and a deposit's world without the feedback manager stays silent.
-        UI.Effects.GameFeedback.Instance?.PlayHit();
+        UI.Effects.GameFeedback.Required(this).PlayHit();
     }
 
     // ---- pulse

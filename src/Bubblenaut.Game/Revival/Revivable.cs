@@ -26,7 +26,7 @@ public abstract class Revivable : Component, IDebugGizmos
     protected override void OnCreate()
     {
         // Optional: the planet check builds a planet in a bare world and spreads the oxygen over it itself.
-        CircleManager.Instance?.RegisterRevivable(this);
+        if (CircleManager.Instance is { } circles) circles.RegisterRevivable(this);
     }
 
     /// <param name="_IsRevived">True when the object lies inside a non-passive circle at start.</param>

@@ -19,6 +19,10 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
     public const string c_EndTrigger = "End";
     const float c_GroundFadeDuration = 0.5f;
     static readonly Color s_MissingWorkersColor = new(1f, 0f, 0f, 1f);
+    static readonly WorldEvent<Action<Color>> s_onWorkersMissing = new();
+
+    /// <summary>Raised with the pulse's colour when the repaired ship is touched while workers still wait to be saved.</summary>
+    public static event Action<Color> onWorkersMissing { add => s_onWorkersMissing.Add(value); remove => s_onWorkersMissing.Remove(value); }
 
     [Required] public Animator m_TakeoffAnimator = null!;
     /// <summary>Seconds of the lift.</summary>
@@ -81,7 +85,7 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
         if (Level.Required(this).IsWorkerGoalValidated())
             FSMManager.Required(this).ChangePhase(GamePhase.WAITING_TO_LAUNCH);
         else
-            ProgressionView.Instance?.PlayWorkerPulse(s_MissingWorkersColor); // the HUD is a screen: a world may have none
+            s_onWorkersMissing.For(World)?.Invoke(s_MissingWorkersColor);
     }
 
     public bool IsValidated() => m_IsValidated;

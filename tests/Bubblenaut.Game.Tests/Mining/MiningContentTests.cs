@@ -28,7 +28,8 @@ public class MiningContentTests
     public void AShippedDepositIsMinedToTheGroundAndGrowsBack(string _Template, string _Kind)
     {
         var content = s_Content.Value;
-        var host = new HeadlessHost();
+        // The blows sound through the feedback.
+        var host = TestWorld.Create().WithContent(content).WithSave().WithSound().WithFeedback().Build().Host;
         host.Step();
         var grind = content.GetTemplate(_Template).Spawn<GrindCurrency>(host.World, Vector3.Zero, Quaternion.Identity);
         var trigger = grind.GameObject.GetComponent<Collider>()!;

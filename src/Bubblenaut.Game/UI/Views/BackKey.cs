@@ -13,6 +13,7 @@ public sealed class BackKey : Component
     {
         if (!World.Input.WasPressed(Key.Escape)) return;
 
+        // Whatever of these the scene has: the key closes the topmost one that is open.
         if (SurveyPopup.Instance is { } survey && survey.IsVisible()) survey.OnCloseButton();
         else if (DeskView.Instance is { } desk && desk.IsVisible()) desk.OnCloseButton();
         else if (SettingsView.Instance is { } settings && settings.IsMenuOpened()) settings.OnSettingsButton();

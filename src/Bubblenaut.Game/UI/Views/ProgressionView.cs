@@ -81,6 +81,7 @@ public sealed class ProgressionView : View<ProgressionView>
         PlayerStack.onCurrencyChanged += OnCurrencyChanged;
         PlayerStack.onShownChanged += OnCurrencyChanged;
         PlayerStackLooks.onBagFull += PlayBagFullAlert;
+        Revival.Revivable_SpaceShip.onWorkersMissing += PlayWorkerPulse;
     }
 
     protected override void OnDestroyed()
@@ -89,6 +90,7 @@ public sealed class ProgressionView : View<ProgressionView>
         PlayerStack.onCurrencyChanged -= OnCurrencyChanged;
         PlayerStack.onShownChanged -= OnCurrencyChanged;
         PlayerStackLooks.onBagFull -= PlayBagFullAlert;
+        Revival.Revivable_SpaceShip.onWorkersMissing -= PlayWorkerPulse;
     }
 
     protected override void OnEnable()
