@@ -29,7 +29,7 @@ public class MiningContentTests
     {
         var content = s_Content.Value;
         // The blows sound through the feedback.
-        var host = TestWorld.Create().WithContent(content).WithSave().WithSound().WithFeedback().Build().Host;
+        var host = TestWorld.Create().WithContent(content).WithFeedback().Build().Host;
         host.Step();
         var grind = content.GetTemplate(_Template).Spawn<GrindCurrency>(host.World, Vector3.Zero, Quaternion.Identity);
         var trigger = grind.GameObject.GetComponent<Collider>()!;

@@ -98,17 +98,21 @@ class TestWorld
     public TestWorld WithSave() => Opt(ref m_WithSave);
     public TestWorld WithFsm() => Opt(ref m_WithFsm);
     public TestWorld WithTracker() => Opt(ref m_WithTracker);
-    public TestWorld WithHaptics() => Opt(ref m_WithHaptics);
+    // The managers below read their settings from the save, so they bring it along.
+    public TestWorld WithHaptics() => WithSave().Opt(ref m_WithHaptics);
     /// <summary>A sound manager; without <see cref="WithAudio"/> every clip it is asked for stays silent.</summary>
-    public TestWorld WithSound() => Opt(ref m_WithSound);
+    public TestWorld WithSound() => WithSave().Opt(ref m_WithSound);
     public TestWorld WithCircles() => Opt(ref m_WithCircles);
     public TestWorld WithCircleCamera() => Opt(ref m_WithCircleCamera);
     public TestWorld WithGround() => Opt(ref m_WithGround);
     public TestWorld WithInput() => Opt(ref m_WithInput);
     public TestWorld WithCanvas() => Opt(ref m_WithCanvas);
 
-    /// <summary>Feedback with the effects the content has (the shipped ones); without them it can only sound.</summary>
-    public TestWorld WithFeedback() => Opt(ref m_WithFeedback);
+    /// <summary>
+    /// Feedback with the effects the content has (the shipped ones); without them it can only sound. It plays through
+    /// the sound and haptics managers, so they come with it.
+    /// </summary>
+    public TestWorld WithFeedback() => WithSound().WithHaptics().Opt(ref m_WithFeedback);
 
     /// <summary>The shipped HUD, from the content, on the canvas.</summary>
     public TestWorld WithHud() => WithCanvas().Opt(ref m_WithHud);
