@@ -265,7 +265,7 @@ public sealed class BubbleSpot : Revivable
         if (m_IsGroundFed) return;
         m_IsGroundFed = true;
         // Optional: the planet check builds a planet in a bare world, without a ground.
-        Ground.Instance?.RegisterBubble(_Circle);
+        if (Ground.Instance is { } ground) ground.RegisterBubble(_Circle);
     }
 
     void PlayExtendFX(float _ToRadius)

@@ -18,7 +18,7 @@ public sealed class Circle : Component
     public void Init(BubbleSpot? _BubbleSpot)
     {
         m_BubbleSpot = _BubbleSpot;
-        CircleManager.Instance?.RegisterCircle(this);
+        if (CircleManager.Instance is { } union) union.RegisterCircle(this); // see the remarks
     }
 
     public void SetRadius(float _Radius)
@@ -28,7 +28,10 @@ public sealed class Circle : Component
     }
 
     /// <summary>Tells the manager the circle moved or changed size, so the outline follows in the next update.</summary>
-    public void SetDirty() => CircleManager.Instance?.SetDirty();
+    public void SetDirty()
+    {
+        if (CircleManager.Instance is { } union) union.SetDirty(); // see the remarks on Init
+    }
 
     public BubbleSpot? GetBubbleSpot() => m_BubbleSpot;
 
@@ -36,6 +39,6 @@ public sealed class Circle : Component
     protected override void OnDestroyed()
     {
         // Also when the whole scene goes and the manager may be gone before its circles: then there is nothing to leave.
-        CircleManager.Instance?.UnregisterCircle(this);
+        if (CircleManager.Instance is { } union) union.UnregisterCircle(this);
     }
 }

@@ -165,7 +165,7 @@ public sealed class CircleManager : SingletonMB<CircleManager>
         CreateCircleModels();
         // The discs changed: the ground's picture of them must follow, also after the last step of a growth. A scene
         // without the picture's camera has nothing to redraw.
-        CircleCamera.Instance?.SetDirty();
+        if (CircleCamera.Instance is { } picture) picture.SetDirty();
     }
 
     // ---------------------------------------------------------------- meshes

@@ -25,6 +25,6 @@ public sealed class CircleSceneSetup : Component
         }
         CircleManager.Required(this).SetDirty();
         // A scene without the picture of the discs (no circle camera) has nothing to redraw.
-        CircleCamera.Instance?.SetDirty();
+        if (CircleCamera.Instance is { } picture) picture.SetDirty();
     }
 }
