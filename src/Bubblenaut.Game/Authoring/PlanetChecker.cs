@@ -109,6 +109,7 @@ public static class PlanetChecker
         readonly List<BubbleSpot> m_Spots = new();
         readonly List<GrindCurrency> m_Deposits = new();
         readonly List<Circle> m_LooseCircles = new();
+        readonly CircleUnion m_Union = new();
         readonly List<(string Key, GameObject Owner)> m_Keys = new();
         readonly HashSet<Revivable> m_Revived = new();
         readonly HashSet<NeedCurrency> m_Paid = new();
@@ -221,8 +222,7 @@ public static class PlanetChecker
             foreach (var revivable in m_Revivables)
             {
                 if (m_Revived.Contains(revivable)) continue;
-                var at = revivable.Transform.Position;
-                if (circles.Any(c => Vector3.Distance(c.Center, at) < c.Radius))
+                if (circles.Contains(revivable.Transform.Position))
                 {
                     m_Revived.Add(revivable);
                     grew = true;
@@ -231,12 +231,15 @@ public static class PlanetChecker
             return grew;
         }
 
-        List<(Vector3 Center, float Radius)> Circles()
+        // The oxygen as it stands in the walk, asked the same inside question as in play.
+        CircleUnion Circles()
         {
-            var circles = m_LooseCircles.Select(c => (c.Transform.Position, c.m_Radius)).ToList();
+            m_Union.Clear();
+            foreach (var circle in m_LooseCircles) m_Union.Add(circle.Transform.Position, circle.m_Radius);
             foreach (var (spot, level) in m_SpotLevel)
-                if (level >= 0) circles.Add((spot.LevelCenter(level), spot.m_Levels[level].m_InflateRadius));
-            return circles;
+                if (level >= 0) m_Union.Add(spot.LevelCenter(level), spot.m_Levels[level].m_InflateRadius);
+            m_Union.Build(0f);
+            return m_Union;
         }
 
         /// <summary>The needs the player could stand at now: their owner is alive and they are next in line.</summary>
@@ -273,7 +276,7 @@ public static class PlanetChecker
             m_Deposits.Any(d => d.m_CurrencyData == _Kind && d.m_Steps.Sum(s => s.m_Reward) > 0
                 && (d.m_Revivable is null ? Covered(d.Transform.Position) : m_Revived.Contains(d.m_Revivable)));
 
-        bool Covered(Vector3 _At) => Circles().Any(c => Vector3.Distance(c.Center, _At) < c.Radius);
+        bool Covered(Vector3 _At) => Circles().Contains(_At);
 
         // ---- faults
 
