@@ -52,9 +52,7 @@ public class AllocationTests
         player.AddComponent<Walker>();
 
         host.Step(120); // warm up: lists and dictionaries reach their sizes
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Measure(() => host.Step(300));
 
         Assert.True(world.Physics.ContactCount >= 0);
         Assert.Equal(0, allocated);

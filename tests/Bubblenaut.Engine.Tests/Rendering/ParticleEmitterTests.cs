@@ -114,9 +114,7 @@ public class ParticleEmitterTests
         fx.Bursts.Add(new ParticleBurst { Time = 0.5f, Count = 5 });
         _host.Step(100);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Step(200);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Core.SteadyAllocation.Measure(() => _host.Step(200)));
         Assert.True(fx.ParticleCount > 0);
     }
 }
