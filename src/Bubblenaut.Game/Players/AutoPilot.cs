@@ -82,6 +82,13 @@ public sealed class AutoPilot : Component
         if (UpdateSellTrip(player, position)) return;
 
         var need = NearestNeed(position);
+        if (need is null && Level.Required(this).m_Spaceship is { } ship && ship.IsValidated())
+        {
+            // Nothing left to pay and the ship repaired: touching it calls the astronaut aboard.
+            var pad = ship.m_NeedCurrency?.Transform ?? ship.Transform;
+            GoAndStand(position, pad.Position, "walking into the repaired ship", 0.2f);
+            return;
+        }
         if (need is null)
         {
             Doing = "waiting: no need to pay";

@@ -18,6 +18,8 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
 {
     public const string c_EndTrigger = "End";
     const float c_GroundFadeDuration = 0.5f;
+    /// <summary>Seconds of play, once the camera has reached the astronaut, before a restored repaired ship calls it aboard.</summary>
+    public const float c_ResumeDelay = 0.6f;
     static readonly Color s_MissingWorkersColor = new(1f, 0f, 0f, 1f);
     static readonly WorldEvent<Action<Color>> s_onWorkersMissing = new();
 
@@ -35,6 +37,7 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
 
     bool m_IsValidated;
     Routine? m_Takeoff;
+    Routine? m_Resume;
 
     protected override void OnCreate()
     {
@@ -52,6 +55,11 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
     {
         switch (_NewPhase)
         {
+            case GamePhase.GAME:
+                // Repaired in an earlier run that ended before the launch (quit or killed on the way to the ship): no
+                // payment is left to validate it again, so play resumes where it stopped, with the launch wait.
+                if (m_IsValidated && m_Resume is not { IsRunning: true }) m_Resume = StartRoutine(ResumeLaunchRoutine());
+                break;
             case GamePhase.LAUNCH:
                 if (m_Takeoff is not { IsRunning: true })
                 {
@@ -89,6 +97,15 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
     }
 
     public bool IsValidated() => m_IsValidated;
+
+    // Not inside the phase announcement (the new phase is stored only after it), and not under a camera pan: the
+    // player first sees the planet it comes back to, then the astronaut walks aboard.
+    IEnumerator ResumeLaunchRoutine()
+    {
+        yield return Wait.Seconds(c_ResumeDelay);
+        yield return Wait.Until(() => !Players.Player.Required(this).IsBlocked);
+        if (FSMManager.Required(this).CurrentPhase == GamePhase.GAME) CheckValidation();
+    }
 
     public Vector3 GetGoalPosition() => Transform.Position;
 
