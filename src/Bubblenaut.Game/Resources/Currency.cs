@@ -43,6 +43,8 @@ public class Currency : Component
     protected bool m_IsPassive;
     protected bool m_IsCollected;
     protected Vector3 m_SavePosition;
+    // Set once the item has taken its resting position as its save key.
+    bool m_HasSavePosition;
     protected Quaternion m_StartLocalRot = Quaternion.Identity;
     protected float m_RotAngle;
     protected bool m_HasTimeout;
@@ -75,6 +77,7 @@ public class Currency : Component
         // Items spawned and made passive in the same frame never get here with m_IsPassive false.
         if (m_IsPassive || !m_IsSavable) return;
         m_SavePosition = Transform.Position;
+        m_HasSavePosition = true;
         if (SaveManager.Required(this).GetObjectState(c_CollectSaveKey, m_SavePosition) == 1)
         {
             m_IsCollected = true;
@@ -160,7 +163,8 @@ public class Currency : Component
         m_IsCollected = true;
         m_HasTimeout = false;
         if (m_BlinkRenderers is not null) Blink(true);
-        if (m_IsSavable) SaveManager.Required(this).SetObjectState(c_CollectSaveKey, Transform.Position, 1);
+        // Under the key it was found by: a pull or a flight has moved it from where it rested by now.
+        if (m_IsSavable) SaveManager.Required(this).SetObjectState(c_CollectSaveKey, m_HasSavePosition ? m_SavePosition : Transform.Position, 1);
         EnableBase(false);
         SetInteractable(false);
         StopAllRoutines();

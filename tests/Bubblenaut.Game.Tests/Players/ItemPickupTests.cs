@@ -32,6 +32,33 @@ public class ItemPickupTests
     }
 
     [Fact]
+    public void APlacedItemPulledFromADistanceStaysTakenAfterAReload()
+    {
+        var rest = s_Spot + new Vector3(1.8f, 0f, 0.4f);
+        var first = new PlayerWorld().InGame();
+        var item = PlacedItem(first, rest);
+        first.Host.StepSeconds(1f);
+        Assert.False(item.m_ModelTr.GameObject.ActiveSelf && item.m_Trigger.Enabled);
+        Assert.Equal(1, first.Stack.GetCurrencyCount(PlayerWorld.Metal));
+        // Flown to the astronaut first: the flag still names where it rested.
+        Assert.Equal(1, first.Store.GetInt(Currency.c_CollectSaveKey + "_" + Game.Core.SaveManager.GetObjectHashKey(rest)));
+
+        var second = new PlayerWorld(_Store: first.Store).InGame();
+        var again = PlacedItem(second, rest);
+        second.Host.StepSeconds(1f);
+        Assert.True(again.IsCollected());
+        Assert.False(again.m_ModelTr.GameObject.ActiveSelf);
+        Assert.Equal(1, second.Stack.GetCurrencyCount(PlayerWorld.Metal)); // the carried one, not a second
+
+        static Currency PlacedItem(PlayerWorld _World, Vector3 _At)
+        {
+            var item = _World.SpawnLooseItem(PlayerWorld.Metal, _At);
+            item.m_IsSavable = true;
+            return item;
+        }
+    }
+
+    [Fact]
     public void AnItemBlinksInItsLastSecondsBeforeItTimesOut()
     {
         var w = new PlayerWorld().InGame();
