@@ -46,6 +46,13 @@ public sealed class DeskView : View<DeskView>
     [Required] public Template m_UpgradeButtonPrefab = null!;
     [Required] public UIButton m_UpgradeCloseButton = null!;
 
+    /// <summary>Optional: the panel behind both tabs; opened for the shop alone it gives up the tabs' band.</summary>
+    public UIRect? m_WindowTr;
+    /// <summary>Optional: the shop's rows under the tabs, moved up into the band when the tabs are hidden.</summary>
+    public UIRect? m_ShopBodyTr;
+    /// <summary>Canvas units the tabs take at the top of the panel.</summary>
+    public float m_TabBandHeight;
+
     readonly List<UpgradeButton> m_UpgradeButtons = new();
     readonly List<CurrencyData> m_ShopCurrencyTypes = new();
     readonly List<bool> m_ShopLineEnabled = new();
@@ -57,6 +64,8 @@ public sealed class DeskView : View<DeskView>
     bool m_OpenedFromUI;
     bool m_UpgradeArrowEnabled;
     UpgradeData? m_CurrentUpgradeData;
+    Vector2 m_WindowSize;
+    Vector2 m_ShopBodyPosition;
 
     public IReadOnlyList<UpgradeButton> UpgradeButtons => m_UpgradeButtons;
     public IReadOnlyList<ShopLine> ShopLines => m_ShopLines;
@@ -67,6 +76,8 @@ public sealed class DeskView : View<DeskView>
     {
         base.OnCreate();
         m_SellArrow.GameObject.SetActive(false);
+        if (m_WindowTr is not null) m_WindowSize = m_WindowTr.SizeDelta;
+        if (m_ShopBodyTr is not null) m_ShopBodyPosition = m_ShopBodyTr.AnchoredPosition;
         RefreshNoResource();
         PlayerStack.onCurrencyChanged += OnCurrencyChanged;
     }
@@ -102,8 +113,18 @@ public sealed class DeskView : View<DeskView>
         Hud.EnableCurrencyContainer(false);
         m_ShopButton.GameObject.SetActive(!_FromUI);
         m_UpgradeButton.GameObject.SetActive(!_FromUI);
+        FitTabBand(!_FromUI);
         if (_FromUI) OnShopButton();
         else OnUpgradeButton();
+    }
+
+    // Without the tabs their band would be an empty strip at the top of the shop: the panel loses it from its top
+    // (it stands on its bottom edge) and the rows move up by as much, so they keep their place below the new top.
+    void FitTabBand(bool _WithTabs)
+    {
+        float band = _WithTabs ? 0f : m_TabBandHeight;
+        if (m_WindowTr is not null) m_WindowTr.SizeDelta = m_WindowSize - new Vector2(0f, band);
+        if (m_ShopBodyTr is not null) m_ShopBodyTr.AnchoredPosition = m_ShopBodyPosition + new Vector2(0f, band);
     }
 
     public void OnShopButton()

@@ -153,7 +153,7 @@ public class DeskScreenTests
         var p = ShopWithMetalAndDiamonds();
         var metal = RectOf(p.Line("Metal").m_SellButtonTr!);
         var diamond = RectOf(p.Line("Diamond").m_SellButtonTr!);
-        var title = p.View.m_ShopPanel!.Transform.Find("Title")!.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        var title = p.View.m_ShopPanel!.Transform.Find("Body/Title")!.GameObject.GetComponent<UIRect>()!.ScreenRect;
 
         p.Tap(p.View.m_ShopSellEverythingButton!);
         Assert.Equal(8 + 15, p.Game.Store.GetInt("Money"));
@@ -257,6 +257,38 @@ public class DeskScreenTests
         Assert.False(p.Player.IsOnDesk);
         Assert.True(hud.m_ButtonContainer.Interactable);
         Assert.False(p.Game.World.QuitRequested);
+    }
+
+    [Fact]
+    public void TheShopAloneHasNoEmptyBandWhereTheTabsWereAndTheDeskGetsItsTabsBack()
+    {
+        var p = new Playing();
+        var window = p.View.m_WindowTr!;
+        var title = p.View.m_ShopBodyTr!.Transform.Find("Title")!.GameObject.GetComponent<UIRect>()!;
+        var tab = RectOf(p.View.m_ShopButton!);
+
+        // Opened twice from the HUD with the desk between: the band goes once and comes back, never twice.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            p.Open(_FromUI: true);
+            var alone = window.ScreenRect;
+            var sell = RectOf(p.View.m_ShopSellEverythingButton!);
+            // Screen y is up: a top is a YMax.
+            float empty = alone.YMax - title.ScreenRect.YMax;
+            Assert.True(empty < tab.Height, $"pass {pass}: {empty} empty above the title, a tab is {tab.Height} high");
+            Assert.True(alone.Contains(title.ScreenRect.Center) && alone.Contains(sell.Center), $"pass {pass}: rows outside {alone}");
+            p.View.OnCloseButton();
+            p.Game.Host.StepSeconds(0.5f);
+
+            p.Open(_FromUI: false);
+            p.View.OnShopButton();
+            var tabs = RectOf(p.View.m_ShopButton!);
+            Assert.True(title.ScreenRect.YMax <= tabs.YMin, $"pass {pass}: the title {title.ScreenRect} under the tabs {tabs}");
+            Assert.Equal(alone.YMin, window.ScreenRect.YMin, 0.01f);
+            Assert.True(window.ScreenRect.Height > alone.Height);
+            p.View.OnCloseButton();
+            p.Game.Host.StepSeconds(1f);
+        }
     }
 
     [Fact]
