@@ -26,9 +26,14 @@ public sealed class Level : SingletonMB<Level>
     /// </summary>
     public int m_WorkerCount;
 
-    /// <summary>Reached and total steps of the progress bar, fed by the bubble spots.</summary>
+    /// <summary>Reached and total steps of the bubble spots.</summary>
     public int m_StepCount;
     public int m_TotalStepCount;
+
+    // The bar is the planet's progress, and the planet is not done until the ship flies: the ship's repair is one more
+    // step, filled as its price is paid. Without it the bar read 100 % while the ship still waited for resources.
+    float m_ShownShipPart;
+    bool m_HasShownBar;
 
     /// <summary>The number of astronauts to save in this level.</summary>
     public int GetWorkerCount() => m_WorkerCount;
@@ -44,6 +49,31 @@ public sealed class Level : SingletonMB<Level>
         Hud()?.SetProgression(Fraction(m_StepCount));
     }
 
+    /// <summary>The planet's progress as the bar shows it: the bubble steps and the ship's repair, 0 to 1.</summary>
+    public float GetProgression() => Fraction(m_StepCount);
+
+    /// <summary>How far the ship's repair is, 0 to 1: its paid fraction, 1 once repaired (a restored repair too).</summary>
+    public float GetShipProgression()
+    {
+        if (!m_Spaceship.Alive()) return 0f;
+        if (m_Spaceship.IsRepaired()) return 1f;
+        return m_Spaceship.m_NeedCurrency is { } need ? Math.Clamp(need.GetProgression(), 0f, 1f) : 0f;
+    }
+
+    // Polled: the ship's state is restored when the oxygen first reaches it and is paid item by item, and neither
+    // announces itself to the level. The first frame shows the restored state at once; later changes animate.
+    protected override void OnUpdate()
+    {
+        float ship = GetShipProgression();
+        if (m_HasShownBar && ship == m_ShownShipPart) return;
+        m_ShownShipPart = ship;
+        if (Hud() is not { } hud) return;
+        // From where the bar stands: the ship is paid an item at a time, faster than one animation lasts.
+        if (m_HasShownBar) hud.PlayProgressBar(hud.m_ProgressBarFill.FillAmount, Fraction(m_StepCount));
+        else hud.SetProgression(Fraction(m_StepCount));
+        m_HasShownBar = true;
+    }
+
     /// <summary>One more step is reached: reports it and animates the bar from the old fraction to the new one.</summary>
     public void UnlockStep()
     {
@@ -54,8 +84,11 @@ public sealed class Level : SingletonMB<Level>
         Hud()?.PlayProgressBar(Fraction(previous), Fraction(m_StepCount));
     }
 
-    // No step registered yet reads as an empty bar rather than a division by zero.
-    float Fraction(int _Steps) => m_TotalStepCount > 0 ? (float)_Steps / m_TotalStepCount : 0f;
+    float Fraction(int _Steps) => Fraction(_Steps, m_ShownShipPart);
+
+    // No bubble step registered yet reads as an empty bar rather than the ship's share of it alone.
+    float Fraction(int _Steps, float _ShipPart) =>
+        m_TotalStepCount > 0 ? (_Steps + _ShipPart) / (m_TotalStepCount + 1) : 0f;
 
     // The HUD is a screen: a world may have none (or build it after the level), and the steps count the same.
     static ProgressionView? Hud() => ProgressionView.Instance;

@@ -23,15 +23,16 @@ public class BubbleSpotTests
             b = w.AddSpot("B", s_B, [3, 5]);
         }, SpotWorld.SavedAt(s_A, 0));
         Assert.Equal((1, 5), (world.Level.m_StepCount, world.Level.m_TotalStepCount));
-        Assert.Equal(0.2f, world.ProgressFill, 4);
+        // The bar has one more step than the spots: the ship's repair.
+        Assert.Equal(1f / 6f, world.ProgressFill, 4);
 
         world.Pay(a, 1);
         world.Host.RunUntil(() => world.Level.m_StepCount == 2, 2f, "the growth's step");
         Assert.Equal(["Global_2_5"], world.ProgressionEvents());
         world.Host.Step(2);
-        Assert.InRange(world.ProgressFill, 0.2001f, 0.3999f);
+        Assert.InRange(world.ProgressFill, 1f / 6f + 0.0001f, 2f / 6f - 0.0001f);
         world.FinishGrowth();
-        Assert.Equal(0.4f, world.ProgressFill, 4);
+        Assert.Equal(2f / 6f, world.ProgressFill, 4);
         Assert.Equal(1, a.GetInflateLevel());
         Assert.False(b.IsInflated());
     }
