@@ -97,7 +97,37 @@ public static class PlanetChecker
         // A hook that threw while the copy was made leaves it half built: the walk would judge the wrong planet.
         if (host.Exceptions.Count > 0)
             return [new PlanetFault(_Planet.File, "", "building the planet failed: " + host.Exceptions[0].Exception.Message)];
-        return new Walk(_Planet.File, root).Run();
+        return new Walk(_Planet.File, root, AstronautOf(_Content)).Run();
+    }
+
+    /// <summary>The astronaut's solid footprint (radius, bottom and top over the ground), from its shipped template.</summary>
+    public readonly record struct Astronaut(float Radius, float Bottom, float Top);
+
+    /// <summary>The template every planet's astronaut is made from.</summary>
+    public const string c_AstronautTemplate = "Player";
+
+    /// <summary>The astronaut as built from <see cref="c_AstronautTemplate"/>; none when the content has no such template.</summary>
+    public static Astronaut? AstronautOf(ContentDatabase _Content)
+    {
+        if (!_Content.Templates.ContainsKey(c_AstronautTemplate)) return null;
+        var services = new ServiceRegistry();
+        services.Register<IKeyValueStore>(new MemoryKeyValueStore());
+        services.Register<ILog>(new NullLog());
+        var host = new HeadlessHost(services: services) { FailOnException = false };
+        _Content.RegisterLayers(host.World.Layers);
+        using (host.World.BeginBuild()) host.World.CreateObject("Managers").AddComponent<SaveManager>();
+        GameObject player;
+        try { player = _Content.GetTemplate(c_AstronautTemplate).Spawn(host.World, Vector3.Zero, Quaternion.Identity); }
+        catch (Exception) { return null; }
+        var colliders = new List<Engine.Physics.Collider>();
+        player.GetComponents(colliders);
+        foreach (var collider in colliders)
+        {
+            if (collider.IsTrigger) continue;
+            var shape = Shape2D.Of(collider);
+            return new Astronaut(shape.Radius, shape.Bottom, shape.Top);
+        }
+        return null;
     }
 
     sealed class Walk
@@ -116,10 +146,13 @@ public static class PlanetChecker
         // Level reached per spot: -1 before its first inflation.
         readonly Dictionary<BubbleSpot, int> m_SpotLevel = new();
 
-        public Walk(string _File, GameObject _Root)
+        readonly Astronaut? m_Astronaut;
+
+        public Walk(string _File, GameObject _Root, Astronaut? _Astronaut)
         {
             m_File = _File;
             m_Root = _Root;
+            m_Astronaut = _Astronaut;
         }
 
         public IReadOnlyList<PlanetFault> Run()
@@ -127,6 +160,7 @@ public static class PlanetChecker
             Gather(m_Root);
             CheckSaveKeys();
             CheckSpotLevels();
+            CheckDepositReach();
             foreach (var spot in m_Spots) m_SpotLevel[spot] = spot.m_InflatedAtStart && spot.m_Levels.Count > 0 ? 0 : -1;
 
             while (Spread() | PayWhatCanBePaid()) { }
@@ -278,6 +312,57 @@ public static class PlanetChecker
 
         bool Covered(Vector3 _At) => Circles().Contains(_At);
 
+        // ---- deposits within reach
+
+        const int c_ReachDirections = 32;
+
+        // The astronaut held against a deposit's blocker must stand inside its mining zone wherever it comes from, or it
+        // would touch the rock and never mine it.
+        void CheckDepositReach()
+        {
+            if (m_Astronaut is not { } astronaut) return;
+            foreach (var deposit in m_Deposits)
+            {
+                var zones = new List<Engine.Physics.Collider>();
+                deposit.GameObject.GetComponents(zones);
+                zones.RemoveAll(_Zone => !_Zone.IsTrigger);
+                if (zones.Count == 0)
+                {
+                    Fault(deposit.GameObject, "has no mining zone (a trigger collider on the deposit's own object): the astronaut could never mine it");
+                    continue;
+                }
+                if (!deposit.m_Blocker.Alive()) continue;
+                var blocker = Shape2D.Of(deposit.m_Blocker);
+                float ground = deposit.Transform.Position.Y;
+                var shapes = zones.Select(Shape2D.Of).Where(_Zone => _Zone.Bottom <= ground + astronaut.Top && ground + astronaut.Bottom <= _Zone.Top).ToList();
+                float worst = 0f, least = float.PositiveInfinity;
+                Vector2 worstAt = default;
+                for (int i = 0; i < c_ReachDirections; i++)
+                {
+                    float angle = i * MathF.Tau / c_ReachDirections;
+                    var direction = new Vector2(MathF.Sin(angle), MathF.Cos(angle));
+                    var held = blocker.Edge(direction) + direction * astronaut.Radius;
+                    float shortBy = shapes.Count == 0 ? float.PositiveInfinity : shapes.Min(_Zone => _Zone.Outside(held));
+                    least = MathF.Min(least, shortBy);
+                    if (shortBy > worst)
+                    {
+                        worst = shortBy;
+                        worstAt = direction;
+                    }
+                }
+                if (worst <= 1e-3f) continue;
+                string by = worst.ToString("0.00", CultureInfo.InvariantCulture);
+                string side = float.IsPositiveInfinity(worst) ? "at the astronaut's height"
+                    : worst - least < 0.01f ? $"by {by} m on every side"
+                    : $"by {by} m on its ({Tenths(worstAt.X)}, {Tenths(worstAt.Y)}) side";
+                Fault(deposit.GameObject, $"its mining zone does not reach past its blocker by the astronaut's radius ({astronaut.Radius.ToString("0.00", CultureInfo.InvariantCulture)} m) all round: "
+                    + $"it falls short {side}, so the astronaut could stand against it and never mine; widen the trigger or shrink the blocker");
+            }
+        }
+
+        // Adding zero turns a rounded -0 into 0.
+        static string Tenths(float _Value) => (MathF.Round(_Value, 1) + 0f).ToString("0.0", CultureInfo.InvariantCulture);
+
         // ---- faults
 
         // Workers are not built yet: a level counting on some could never launch its ship.
@@ -297,6 +382,59 @@ public static class PlanetChecker
             for (var t = _Object.Transform; t is not null && t.GameObject != m_Root; t = t.Parent) names.Add(t.GameObject.Name);
             names.Reverse();
             return string.Join("/", names);
+        }
+    }
+
+    /// <summary>A collider flattened onto the ground: a circle or a box turned about the vertical, with its height range.</summary>
+    readonly record struct Shape2D(Vector2 Center, float Radius, bool IsBox, Vector2 Half, Vector2 AxisX, Vector2 AxisZ, float Bottom, float Top)
+    {
+        public static Shape2D Of(Engine.Physics.Collider _Collider)
+        {
+            var t = _Collider.Transform;
+            var center = t.TransformPoint(_Collider.Center);
+            var scale = Vector3.Abs(t.LossyScale);
+            var c = new Vector2(center.X, center.Z);
+            float horizontal = MathF.Max(scale.X, scale.Z);
+            switch (_Collider.Shape)
+            {
+                case Engine.Physics.ColliderShape.Sphere:
+                {
+                    float r = _Collider.Radius * horizontal;
+                    return new Shape2D(c, r, false, default, Vector2.UnitX, Vector2.UnitY, center.Y - r, center.Y + r);
+                }
+                case Engine.Physics.ColliderShape.Capsule:
+                {
+                    float r = _Collider.Radius * horizontal;
+                    float half = MathF.Max(_Collider.Height * scale.Y * 0.5f, r);
+                    return new Shape2D(c, r, false, default, Vector2.UnitX, Vector2.UnitY, center.Y - half, center.Y + half);
+                }
+                default:
+                {
+                    var forward = t.Forward;
+                    float yaw = MathF.Atan2(forward.X, forward.Z);
+                    float sin = MathF.Sin(yaw), cos = MathF.Cos(yaw);
+                    var half = _Collider.Size * scale * 0.5f;
+                    return new Shape2D(c, 0f, true, new Vector2(half.X, half.Z), new Vector2(cos, -sin), new Vector2(sin, cos), center.Y - half.Y, center.Y + half.Y);
+                }
+            }
+        }
+
+        /// <summary>Where a ray from the centre along <paramref name="_Direction"/> (unit) leaves the shape.</summary>
+        public Vector2 Edge(Vector2 _Direction)
+        {
+            if (!IsBox) return Center + _Direction * Radius;
+            float dx = MathF.Abs(Vector2.Dot(_Direction, AxisX)), dz = MathF.Abs(Vector2.Dot(_Direction, AxisZ));
+            float reach = MathF.Min(dx > 1e-6f ? Half.X / dx : float.PositiveInfinity, dz > 1e-6f ? Half.Y / dz : float.PositiveInfinity);
+            return Center + _Direction * reach;
+        }
+
+        /// <summary>How far <paramref name="_Point"/> lies outside the shape (0 inside).</summary>
+        public float Outside(Vector2 _Point)
+        {
+            var d = _Point - Center;
+            if (!IsBox) return MathF.Max(0f, d.Length() - Radius);
+            float lx = MathF.Abs(Vector2.Dot(d, AxisX)) - Half.X, lz = MathF.Abs(Vector2.Dot(d, AxisZ)) - Half.Y;
+            return new Vector2(MathF.Max(lx, 0f), MathF.Max(lz, 0f)).Length();
         }
     }
 }

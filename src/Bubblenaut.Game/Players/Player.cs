@@ -377,7 +377,9 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
         // Screen up is world forward.
         var j = new Vector3(stick.X, 0f, stick.Y);
         float m = j.Length();
-        if (m > c_RunThreshold)
+        // Pushing against a deposit is standing at it: the astronaut stops there and mines.
+        bool atDeposit = m > c_RunThreshold && m_Mining.IsPushingIntoDeposit(j);
+        if (m > c_RunThreshold && !atDeposit)
         {
             if (m_State != State.RUN) ChangeState(State.RUN);
             m_Animator.SetFloat(c_SpeedFactorParam, m_MinSpeedFactor + m * (1f - m_MinSpeedFactor));
@@ -388,7 +390,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
             ChangeState(State.IDLE);
             if (m_IsOnDeskZone) EnableDesk(true, false);
         }
-        SetVelocity(j * m_Speed * m_Bonuses.SpeedMultiplier);
+        SetVelocity(atDeposit ? Vector3.Zero : j * m_Speed * m_Bonuses.SpeedMultiplier);
     }
 
     protected override void OnContactBegin(Collider _Other)

@@ -33,6 +33,12 @@ public sealed class PlayerMining : PlayerPart, IGrinder
 
     public int GrindHitCount => m_GrindHitCount;
 
+    // A deposit within 30° of the stick counts as pushed into; wider, the astronaut slides round it.
+    const float c_PushCos = 0.87f;
+    // How far ahead of the astronaut's edge a blocker still holds it.
+    const float c_TouchGap = 0.05f;
+    Collider? m_Body;
+
     protected override void OnCreate()
     {
         m_GrindableLayer = LayerOf(c_GrindableLayer);
@@ -67,6 +73,32 @@ public sealed class PlayerMining : PlayerPart, IGrinder
             if (Player.CurrentState == Player.State.GRIND) Player.Face(sum / m_Grindables.Count - Transform.Position);
         }
         else if (grinding) Player.ChangeState(Player.State.IDLE);
+    }
+
+    /// <summary>
+    /// True when the stick pushes the astronaut against a deposit in reach that can be mined: the blocker holds it, so
+    /// it mines as if it stood still. Shooting comes first, as for standing.
+    /// </summary>
+    public bool IsPushingIntoDeposit(Vector3 _Stick)
+    {
+        if (m_Grindables.Count == 0 || Player.Combat.IsAttacking) return false;
+        var flat = new Vector3(_Stick.X, 0f, _Stick.Z);
+        if (flat.LengthSquared() < 1e-8f) return false;
+        var direction = Vector3.Normalize(flat);
+        var at = Transform.Position;
+        bool ahead = false;
+        foreach (var grindable in m_Grindables)
+        {
+            if (IsGone(grindable) || !grindable.CanBeGrinded()) continue;
+            var to = grindable.GetGrindPosition() - at;
+            to.Y = 0f;
+            float length = to.Length();
+            if (length < 1e-4f || Vector3.Dot(to / length, direction) >= c_PushCos) ahead = true;
+        }
+        if (!ahead) return false;
+        m_Body ??= GameObject.GetComponent<Collider>();
+        float radius = m_Body is null ? 0f : m_Body.Radius * MathF.Max(MathF.Abs(Transform.LossyScale.X), MathF.Abs(Transform.LossyScale.Z));
+        return World.Physics.IsBlocked(at + direction * c_TouchGap, radius);
     }
 
     /// <summary>Takes the tool that mines the first deposit in reach, if the tool manager knows one.</summary>

@@ -41,6 +41,14 @@ public class PlanetCheckerTests
         "SpotB: shares its save key \"BubbleSpot_00\" with SpotA: positions within a centimetre of each other save into one state; move one of them")]
     [InlineData("""{ "$template": "BubbleSpot", "name": "SpotC", "position": [-4, 0, 0], "overrides": { "BubbleSpot.m_Levels": [ { "m_InflateRadius": 8, "m_Price": { "Diamond": 3 } } ] } }""",
         "SpotC/Need_0: cannot be paid: its price asks for 3 Diamond, and no Diamond deposit is reached before it")]
+    // A mining zone that only just reaches the blocker, or one pushed off to a side: the astronaut stands against the
+    // rock outside it.
+    [InlineData("""{ "$template": "Deposit_Metal", "name": "Metal_Small", "position": [-3, 0, 0], "overrides": { "Collider.Radius": 1.0 } }""",
+        "Metal_Small: its mining zone does not reach past its blocker by the astronaut's radius (0.40 m) all round: it falls short by 0.30 m on every side, so the astronaut could stand against it and never mine; widen the trigger or shrink the blocker")]
+    [InlineData("""{ "$template": "Deposit_Metal", "name": "Metal_Aside", "position": [-3, 0, 0], "overrides": { "Collider.Center": [1, 0.6, 0] } }""",
+        "Metal_Aside: its mining zone does not reach past its blocker by the astronaut's radius (0.40 m) all round: it falls short by 0.60 m on its (-1.0, 0.0) side, so the astronaut could stand against it and never mine; widen the trigger or shrink the blocker")]
+    [InlineData("""{ "$template": "Deposit_Metal", "name": "Metal_High", "position": [-3, 0, 0], "overrides": { "Collider.Center": [0, 4, 0] } }""",
+        "Metal_High: its mining zone does not reach past its blocker by the astronaut's radius (0.40 m) all round: it falls short at the astronaut's height, so the astronaut could stand against it and never mine; widen the trigger or shrink the blocker")]
     public void APlanetFaultNamesTheFileTheObjectAndWhatIsWrong(string _Extra, string? _Fault)
     {
         var content = ContentCopy.Load(ContentCopy.AllButPlanets(),
