@@ -27,6 +27,7 @@ public sealed class AutoPilot : Component
     const float c_ArriveDistance = 0.6f;
     const float c_BridgeHalfLength = 2.6f;
     const float c_DepositSwitchMargin = 1.5f;
+    const float c_EdgePlay = 0.3f;
 
     float m_MenuTime;
     float m_MapTime;
@@ -288,7 +289,8 @@ public sealed class AutoPilot : Component
         {
             var b = bridge.Transform.Position;
             float near = b.Z - c_BridgeHalfLength, far = b.Z + c_BridgeHalfLength;
-            bool crosses = (_From.Z < far && _Target.Z > far) || (_From.Z > near && _Target.Z < near);
+            // With some play: held against the crevasse's edge beside the bridge, the astronaut is on the near side.
+            bool crosses = (_From.Z < far - c_EdgePlay && _Target.Z > far) || (_From.Z > near + c_EdgePlay && _Target.Z < near);
             if (!crosses) continue;
             bool lined = Math.Abs(_From.X - b.X) < 0.8f && _From.Z >= near - 1.5f && _From.Z <= far + 1.5f;
             if (lined) return new Vector3(b.X, 0, _Target.Z > b.Z ? far + 1.2f : near - 1.2f);
