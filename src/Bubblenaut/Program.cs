@@ -93,7 +93,7 @@ if (launch.Reset)
 }
 if (launch.Level is int startLevel)
 {
-    PlanetSave.StartPlanet(store, startLevel);
+    PlanetSave.StartPlanet(store, startLevel, content, log);
 }
 
 var services = new ServiceRegistry();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Services;
 
 namespace Bubblenaut.Game.Core;
@@ -69,7 +70,7 @@ public sealed class SaveManager : SingletonMB<SaveManager>
 
     PlanetSave OpenPlanet()
     {
-        var (planet, erased) = PlanetSave.Open(Store, IsLevelStarted());
+        var (planet, erased) = PlanetSave.Open(Store, IsLevelStarted(), PlanetSave.CarriedKinds(ContentDatabase.For(World)), World.Log);
         if (erased > 0)
             World.Log.Info("[Save] Erased " + erased.ToString(CultureInfo.InvariantCulture) + " key(s) left by an earlier planet");
         return planet;
@@ -245,7 +246,10 @@ public sealed class SaveManager : SingletonMB<SaveManager>
     /// <summary>A planet integer within 0..<paramref name="_Max"/>; out of range is logged once.</summary>
     public int GetPlanetState(string _Key, int _Max) => InRange(_Key, GetPlanetState(_Key), 0, _Max);
 
-    /// <summary>Writes an integer that belongs to the planet in play: erased when the level is completed. Guarded.</summary>
+    /// <summary>
+    /// Writes an integer that belongs to the planet in play: erased when the level is completed. Guarded. The key must be
+    /// of a planet family (<see cref="PlanetSave.IsPlanetFamily"/>): the list read back from the save keeps no other.
+    /// </summary>
     public void SetPlanetState(string _Key, int _State)
     {
         if (m_IsLevelSaveCleared) return;

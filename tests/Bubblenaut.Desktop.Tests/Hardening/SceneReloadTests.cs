@@ -114,7 +114,7 @@ public sealed class SceneReloadTests
         for (int i = 0; i < loads; i++)
         {
             Remember(host.World, oldScenes);
-            PlanetSave.StartPlanet(store, i % planets + 1);
+            PlanetSave.StartPlanet(store, i % planets + 1, content);
             host.World.Load(GameInfo.c_SceneName);
             host.Step(30);
             gpuAfter[i] = gpu.Live;

@@ -88,9 +88,11 @@ public class SaveManagerTests
         _save.SetSoundEnabled(false);
         _store.SetInt("RVSpot_100200", 1);   // a save from before the planet's keys were listed
 
-        // Another run: nothing that wrote those keys exists, one old key is read.
+        // Another run: nothing that wrote those keys exists, one old key is read. The content tells it that metal is
+        // carried in the bag, so its amount is the planet's.
         var services = new ServiceRegistry();
         services.Register<IKeyValueStore>(_store);
+        services.Register(TestContent.Shipped);
         var later = new HeadlessHost(services: services).World.CreateObject("Save").AddComponent<SaveManager>();
         Assert.Equal(1, later.GetObjectState("RVSpot", spot));
         Assert.True(later.IsGoalReached("Step_1"));
@@ -99,6 +101,45 @@ public class SaveManagerTests
         Assert.Equal(
             new[] { "Level", "LevelDuration", "LevelStarted", "Money", "Sound", "Speed" },
             _store.Keys);
+    }
+
+    [Theory]
+    [InlineData(false)]   // the planet ends with the launch
+    [InlineData(true)]    // a planet is chosen on the command line
+    public void APlanetListNamingKeysThatOutliveThePlanetErasesOnlyThePlanetsOwn(bool _Chosen)
+    {
+        var store = new MemoryKeyValueStore();
+        var kept = new Dictionary<string, int>
+        {
+            ["Money"] = 500, ["Level"] = 4, ["LevelStarted"] = 1, ["Speed"] = 3, ["Sound"] = 0, ["Survey"] = 1, ["SoldCurrency"] = 90,
+        };
+        foreach (var (key, value) in kept) store.SetInt(key, value);
+        store.SetFloat("SpeedBonus", 1.5f);
+        string[] planetKeys = ["BubbleSpot_100200", "Pad_NeedCurrency_0_-5300", "Zone_00_CurrencyQuantity", "Goal_Step_1", "Metal", "Enemy_-12-7"];
+        foreach (var key in planetKeys) store.SetInt(key, 2);
+        // Edited by hand, or damaged: the list also names what must outlive the planet, and names nothing at all.
+        store.SetString(PlanetSave.c_SaveKey, string.Join('\n', planetKeys.Concat(kept.Keys).Append("SpeedBonus").Append("Goal_").Append("_00")));
+
+        var services = new ServiceRegistry();
+        services.Register<IKeyValueStore>(store);
+        services.Register(TestContent.Shipped);
+        var host = new HeadlessHost(services: services);
+        var save = host.World.CreateObject("Save").AddComponent<SaveManager>();
+        host.Step();
+        var log = host.Log!;
+        if (_Chosen) PlanetSave.StartPlanet(store, 2, TestContent.Shipped, log);
+        else save.GoToNextLevel();
+
+        foreach (var key in planetKeys) Assert.False(store.HasKey(key), key + " is the planet's and stays");
+        Assert.False(store.HasKey(PlanetSave.c_SaveKey));
+        Assert.Equal(_Chosen ? 2 : 5, store.GetInt("Level"));
+        Assert.Equal(0, store.GetInt("LevelStarted"));
+        foreach (var key in new[] { "Money", "Speed", "Sound", "Survey", "SoldCurrency" }) Assert.Equal(kept[key], store.GetInt(key, -1));
+        Assert.Equal(1.5f, store.GetFloat("SpeedBonus"));
+        var dropped = Assert.Single(log.Entries, e => e.Message.Contains("planet's key list", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, dropped.Level);
+        Assert.Contains("named 10 key(s)", dropped.Message);
+        Assert.Contains("\"Money\"", dropped.Message);
     }
 
     [Theory]

@@ -77,7 +77,7 @@ public class PlanetSaveTests(Xunit.Abstractions.ITestOutputHelper _Output)
         int money = Player.Instance!.GetCurrencyCount(GameScene.Content.GetAsset<CurrencyData>("Money"));
         game.World.Quit();
 
-        PlanetSave.StartPlanet(store, 2);
+        PlanetSave.StartPlanet(store, 2, GameScene.Content);
 
         Assert.DoesNotContain(store.Keys, k => !s_GlobalKeys.Contains(k));
         var next = new GameScene(store);
