@@ -10,7 +10,8 @@ namespace Bubblenaut.Game.Desk;
 
 /// <summary>
 /// One upgrade track on the desk screen: its icon and name, the level, the current and next value and the price of the
-/// next level. A level the player cannot afford is offered for a rewarded video instead.
+/// next level. A level the player cannot afford is offered for a rewarded video instead, and the button says so in
+/// place of the price.
 /// </summary>
 public sealed class UpgradeButton : Component
 {
@@ -29,8 +30,11 @@ public sealed class UpgradeButton : Component
     [Required] public Template m_NeedLinePrefab = null!;
     [Required] public UIButton m_Button = null!;
     [Required] public UIImage m_ButtonImage = null!;
-    /// <summary>The rewarded-video marker.</summary>
+    /// <summary>The rewarded-video face of the button, shown in place of the price.</summary>
     [Required] public GameObject m_RVContainer = null!;
+    /// <summary>Seconds of real time after a purchase during which the button, turned into a video offer by it, ignores
+    /// clicks: the rest of a quick double click meant to buy never starts a video.</summary>
+    public float m_RVClickGuard = 0.6f;
     public string m_BuyableSprite = SpriteAtlas.RoundedSprite;
     public string m_RVSprite = SpriteAtlas.RoundedSprite;
     /// <summary>The button of a maxed track: greyed, with <see cref="m_MaxGo"/> on it in place of a price.</summary>
@@ -47,6 +51,7 @@ public sealed class UpgradeButton : Component
     int m_LinesLevel = -1;
     // The level a requested video would buy; -1 when no video is pending. An answer for any other level is stale.
     int m_RVLevel = -1;
+    float m_BoughtAt = float.NegativeInfinity;
 
     public bool IsRV => m_IsRV;
     public IReadOnlyList<CurrencyLine> Lines => m_Lines;
@@ -95,7 +100,7 @@ public sealed class UpgradeButton : Component
             m_IsRV = !affordable;
             m_RVContainer.SetActive(!affordable);
             m_ButtonImage.SpriteName = affordable ? m_BuyableSprite : m_RVSprite;
-            m_NeedsContainerTr.GameObject.SetActive(true);
+            m_NeedsContainerTr.GameObject.SetActive(affordable);
             m_NextValueArrow.SetActive(true);
             m_MaxGo.SetActive(false);
             m_Button.Interactable = true;
@@ -137,6 +142,7 @@ public sealed class UpgradeButton : Component
         }
         if (m_IsRV)
         {
+            if (World.Clock.RealTime - m_BoughtAt < m_RVClickGuard) return;
             if (AdManager.Instance is not { } ads) return; // no ad service, no video
             m_RVLevel = m_Data.GetLevel();
             ads.ShowRV(c_RVPrefix + m_Data.m_SaveKey, OnRVDisplayed, OnRVFailed);
@@ -144,6 +150,7 @@ public sealed class UpgradeButton : Component
         else
         {
             desk.Upgrade(m_Data, true);
+            m_BoughtAt = World.Clock.RealTime;
             RefreshLines(false);
         }
     }

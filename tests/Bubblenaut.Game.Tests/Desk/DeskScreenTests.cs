@@ -400,6 +400,36 @@ public class DeskScreenTests
     }
 
     [Fact]
+    public void AnUnaffordableLevelSaysItIsFreeWithAVideoAndTheRestOfTheDoubleClickThatBoughtTheLevelBeforeStartsNone()
+    {
+        var p = new Playing();
+        var speed = p.Button("Speed");
+        p.Stack.GiveCurrency(p.Kind("Money"), 15);   // one level exactly
+        p.Open(_FromUI: false);
+        Assert.False(speed.IsRV);
+        Assert.True(speed.m_NeedsContainerTr!.GameObject.ActiveInHierarchy);
+
+        p.Tap(speed.m_Button!);
+        Assert.True(speed.IsRV);
+        p.Tap(speed.m_Button!);   // the second half of a double click
+        Assert.Empty(p.Game.Ads.RequestedVideos);
+        Assert.Equal(1, speed.m_Data!.GetLevel());
+
+        // The video offer is the button's face, in words, in place of a price the player cannot pay.
+        Assert.True(speed.m_RVContainer!.ActiveInHierarchy);
+        Assert.False(speed.m_NeedsContainerTr.GameObject.ActiveInHierarchy);
+        var labels = new List<UILabel>();
+        speed.m_RVContainer.GetComponentsInChildren(labels);
+        var words = string.Join(" ", labels.Select(l => l.Text));
+        Assert.Contains("FREE", words);
+        Assert.Contains("video", words);
+
+        p.Game.Host.StepSeconds(speed.m_RVClickGuard);
+        p.Tap(speed.m_Button!);
+        Assert.Equal("RVUpgrade_Speed", Assert.Single(p.Game.Ads.RequestedVideos));
+    }
+
+    [Fact]
     public void AVideoBuysTheLevelItWasAskedForOnceWithoutPaying()
     {
         var p = new Playing();
