@@ -73,6 +73,11 @@ public class GrindCurrency : Component, IGrindable
     /// <summary>Landing distance of thrown items: (min, max), world units.</summary>
     public Vector2 m_RewardJumpRadiusRange = new(1f, 2f);
     public float m_RewardJumpHeight = 1.5f;
+    /// <summary>
+    /// Degrees of the fan thrown items spread over, centred on the side the blow came from so they land by whoever
+    /// mines; 360 throws all round from a random start.
+    /// </summary>
+    [Min(0)] public float m_RewardFanAngle = 360f;
     public Curve m_RewardJumpCurve = Curve.Bump;
 
     /// <summary>Who the deposit must not grow back in front of; left unset, the astronaut.</summary>
@@ -160,7 +165,7 @@ public class GrindCurrency : Component, IGrindable
         }
 
         var step = m_Steps[m_StepIndex];
-        ThrowReward(step.m_Reward);
+        ThrowReward(step.m_Reward, _From);
         StopPulses(m_StepIndex);
         step.ResetScale();
         Transformation.PlayAll(step.m_Transfos, false);
@@ -231,7 +236,7 @@ public class GrindCurrency : Component, IGrindable
 
     // ---- reward
 
-    void ThrowReward(int _Count)
+    void ThrowReward(int _Count, Vector3 _From)
     {
         var prefab = m_CurrencyData.m_Prefab;
         if (_Count <= 0) return;
@@ -242,7 +247,24 @@ public class GrindCurrency : Component, IGrindable
         forward.Y = 0f;
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
 
-        float angle = m_Random!.Range(0f, 360f);
+        float fan = Math.Clamp(m_RewardFanAngle, 0f, 360f);
+        float angle, step;
+        if (fan >= 360f)
+        {
+            angle = m_Random!.Range(0f, 360f);
+            step = 360f / _Count;
+        }
+        else
+        {
+            // Angles are measured from the deposit's forward, turning about the vertical.
+            var toward = _From - position;
+            toward.Y = 0f;
+            float centre = toward.LengthSquared() > 1e-8f
+                ? MathF.Atan2(Vector3.Cross(forward, toward).Y, Vector3.Dot(forward, toward)) * 180f / MathF.PI
+                : m_Random!.Range(0f, 360f);
+            step = fan / _Count;
+            angle = centre - fan * 0.5f + step * 0.5f;
+        }
         for (int i = 0; i < _Count; i++)
         {
             var item = prefab.Spawn<Currency>(World, position, rotation);
@@ -252,7 +274,7 @@ public class GrindCurrency : Component, IGrindable
             float radius = m_Random.Range(m_RewardJumpRadiusRange.X, m_RewardJumpRadiusRange.Y);
             // The item carries its own jump, so taking or destroying it ends the jump with it.
             item.StartRoutine(JumpRoutine(item, position, FindLanding(position, direction, radius)));
-            angle += 360f / _Count;
+            angle += step;
         }
     }
 

@@ -165,6 +165,38 @@ public class GrindCurrencyTests
         Assert.All(items, _Item => Assert.False(_Item.IsAlive));
     }
 
+    [Theory]
+    // Items land on the miner's side, spread evenly over the fan, whichever way the deposit itself faces.
+    [InlineData(120f, 3, 0f)]
+    [InlineData(120f, 1, 90f)]
+    [InlineData(90f, 4, -135f)]
+    public void ANarrowFanThrowsTheItemsTowardsTheMiner(float _Fan, int _Count, float _Yaw)
+    {
+        var world = new MiningWorld();
+        var deposit = world.AddDeposit([1], _Count, _Grind =>
+        {
+            _Grind.m_RewardJumpDuration = 0.2f;
+            _Grind.m_RewardJumpRadiusRange = new Vector2(1.5f, 1.5f);
+            _Grind.m_RewardFanAngle = _Fan;
+        });
+        var centre = new Vector3(10f, 0f, 5f);
+        deposit.Grind.Transform.Position = centre;
+        deposit.Grind.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _Yaw * MathF.PI / 180f);
+        deposit.Revivable.Revive(true);
+        var miner = centre + new Vector3(-1.3f, 0f, 0f);
+
+        Assert.True(deposit.Grind.GrindHit(miner, 0));
+        world.Host.StepSeconds(0.5f);
+
+        var offsets = world.Items().Select(_Item => MathF.Atan2(_Item.Transform.Position.X - centre.X, _Item.Transform.Position.Z - centre.Z) * 180f / MathF.PI)
+            .Select(_Angle => Wrap(_Angle - -90f)).OrderBy(_Angle => _Angle).ToList();
+        Assert.Equal(_Count, offsets.Count);
+        float step = _Fan / _Count;
+        for (int i = 0; i < _Count; i++) Assert.Equal(-_Fan / 2f + step * (i + 0.5f), offsets[i], 2);
+
+        static float Wrap(float _Angle) => _Angle - 360f * MathF.Floor((_Angle + 180f) / 360f);
+    }
+
     [Fact]
     public void RewardItemsLandInsideTheOxygenAndNeverInABlocker()
     {

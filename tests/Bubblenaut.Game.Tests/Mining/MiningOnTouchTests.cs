@@ -8,7 +8,10 @@ using Bubblenaut.Game.Tests.Flow;
 
 namespace Bubblenaut.Game.Tests.Mining;
 
-/// <summary>The astronaut that touches a deposit mines it, from whichever side it comes and whether or not it lets go.</summary>
+/// <summary>
+/// The astronaut that touches a deposit mines it, from whichever side it comes and whether or not it lets go, and what
+/// it mines lands within its reach.
+/// </summary>
 public class MiningOnTouchTests
 {
     // Open ground at the edge of the first planet's starting bubble, clear of its rocks, pad and desk by more than the
@@ -63,6 +66,35 @@ public class MiningOnTouchTests
             Assert.InRange(minedAt - touchedAt, 0f, blow + 0.1f);
             Assert.Equal(Player.State.GRIND, player.CurrentState);
         }
+    }
+
+    [Theory]
+    [InlineData("Deposit_Metal", 0)]
+    [InlineData("Deposit_Metal", 3)]
+    [InlineData("Deposit_Metal", 6)]
+    [InlineData("Deposit_Diamond", 2)]
+    [InlineData("Deposit_Diamond", 5)]
+    public void EverythingMinedFromOneSpotComesToTheAstronautWithoutAStep(string _Template, int _Side)
+    {
+        var game = GameScene.InPlay();
+        var player = Player.Instance!;
+        var deposit = Deposit(game, _Template);
+        var kind = deposit.GetCurrencyData();
+        int rewards = deposit.m_Steps.Sum(_Step => _Step.m_Reward);
+        float angle = _Side * MathF.PI / 4f;
+        var outward = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+        player.Transform.Position = s_Open + outward * c_WalkIn;
+        game.Host.StepSeconds(0.1f);
+
+        game.World.Input.SetJoystick(new Vector2(-outward.X, -outward.Z));
+        game.Host.RunUntil(() => player.CurrentState == Player.State.GRIND, 2f, "mining");
+        game.World.Input.SetJoystick(Vector2.Zero);
+        var stand = player.Transform.Position;
+        game.Host.RunUntil(() => !deposit.CanBeGrinded(), 30f, "the deposit mined to the ground");
+        game.Host.StepSeconds(2f);
+
+        Assert.Equal(rewards, player.GetCurrencyCount(kind));
+        Assert.True(Vector3.Distance(stand, player.Transform.Position) < 0.05f, $"moved from {stand} to {player.Transform.Position}");
     }
 
     [Fact]
