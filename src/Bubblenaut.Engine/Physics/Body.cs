@@ -5,7 +5,8 @@ namespace Bubblenaut.Engine.Physics;
 /// <summary>
 /// Makes its object move under physics: each step it travels by <see cref="Velocity"/> × step and slides along blockers.
 /// A kinematic body is moved only by position writes. Writing the transform's position teleports any body.
-/// Bodies do not push one another.
+/// Bodies do not push one another. A velocity that is not a finite number (or whose step would leave the finite range)
+/// stops the body instead of moving it, and is logged once per body.
 /// </summary>
 public sealed class Body : Component
 {
@@ -16,6 +17,9 @@ public sealed class Body : Component
 
     /// <summary>When false the body keeps its height; when true velocity may move it vertically too.</summary>
     public bool MovesVertically { get; set; }
+
+    // Set once a velocity that is not a finite number was refused, so a caller repeating it every step logs once.
+    internal bool ReportedBadVelocity;
 
     protected override void OnCreate() => World.Physics.Register(this);
 }

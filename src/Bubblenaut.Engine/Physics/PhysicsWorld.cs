@@ -123,9 +123,30 @@ public sealed class PhysicsWorld
             if (!body.IsActiveAndEnabled || body.IsKinematic) continue;
             var v = body.Velocity;
             if (!body.MovesVertically) v.Y = 0f;
-            if (v != Vector3.Zero) body.Transform.Position += v * dt;
+            if (v != Vector3.Zero)
+            {
+                var moved = body.Transform.Position + v * dt;
+                if (!IsFinite(moved))
+                {
+                    Stop(body, v);
+                    continue;
+                }
+                body.Transform.Position = moved;
+            }
             if (_blockers.Count > 0) ResolveBlockers(body);
         }
+    }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // A NaN or infinite velocity (a damaged number upstream) would carry the body out of the world and break the
+    // geometry of every later step; the body stays where it was instead.
+    void Stop(Body body, Vector3 velocity)
+    {
+        body.Velocity = Vector3.Zero;
+        if (body.ReportedBadVelocity) return;
+        body.ReportedBadVelocity = true;
+        _world.Log.Warning($"[Physics] \"{body.GameObject.Name}\" was given a velocity that is not a finite number or too large to move by ({velocity}); it is stopped");
     }
 
     void ResolveBlockers(Body body)

@@ -194,6 +194,17 @@ public sealed class SaveManager : SingletonMB<SaveManager>
         return 0f;
     }
 
+    /// <summary>The bonus within 0..<paramref name="_MaxBonus"/> (what the content can give); outside it is logged once.</summary>
+    public float GetUpgradeBonus(string _SaveKey, float _MaxBonus)
+    {
+        float bonus = GetUpgradeBonus(_SaveKey);
+        float clamped = Math.Clamp(bonus, 0f, Math.Max(0f, _MaxBonus));
+        if (clamped != bonus)
+            Report(_SaveKey + c_BonusSaveKey, bonus.ToString(CultureInfo.InvariantCulture) + ", outside 0 to " + _MaxBonus.ToString(CultureInfo.InvariantCulture),
+                clamped.ToString(CultureInfo.InvariantCulture));
+        return clamped;
+    }
+
     public void SetUpgradeBonus(string _SaveKey, float _Bonus) => Store.SetFloat(_SaveKey + c_BonusSaveKey, _Bonus);
 
     // ---- objects placed in the level

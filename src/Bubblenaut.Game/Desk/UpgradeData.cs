@@ -78,9 +78,21 @@ public sealed class UpgradeData : DataAsset
     /// <summary>The value of the current level plus the saved bonus.</summary>
     public float GetValue() => StepValue(GetLevel()) + GetBonus();
 
-    public float GetBonus() => Save().GetUpgradeBonus(m_SaveKey);
+    /// <summary>
+    /// The most the bonus can add: the track's last step, so a bonus at most doubles the best level. Nothing in the game
+    /// takes a bonus below 0; a saved bonus outside that range was written by hand and reads as the nearest end.
+    /// </summary>
+    public float MaxBonus => m_Steps[^1].m_Value;
 
-    public void AddBonus(float _BonusOffset) => Save().SetUpgradeBonus(m_SaveKey, GetBonus() + _BonusOffset);
+    /// <summary>The saved bonus, within 0..<see cref="MaxBonus"/>.</summary>
+    public float GetBonus() => Save().GetUpgradeBonus(m_SaveKey, MaxBonus);
+
+    /// <summary>Adds to the saved bonus, which stays within 0..<see cref="MaxBonus"/>.</summary>
+    public void AddBonus(float _BonusOffset)
+    {
+        float bonus = GetBonus() + _BonusOffset;
+        Save().SetUpgradeBonus(m_SaveKey, float.IsFinite(bonus) ? Math.Clamp(bonus, 0f, MaxBonus) : GetBonus());
+    }
 
     public string GetCurrentValueFormated() => FormatValue(GetLevel());
 

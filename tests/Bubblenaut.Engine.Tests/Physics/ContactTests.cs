@@ -113,6 +113,44 @@ public class ContactTests
         }
     }
 
+    public static TheoryData<float, float> UnusableVelocities => new()
+    {
+        { float.NaN, 0f },
+        { 0f, float.PositiveInfinity },
+        { float.NegativeInfinity, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableVelocities))]
+    public void AVelocityThatIsNotAFiniteNumberStopsTheBodyWhereItIsAndIsLoggedOnce(float _X, float _Z)
+    {
+        // A box blocker nearby: its push-out is the geometry a NaN position used to break.
+        var wall = World.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(1.2f, 0, 0);
+        var box = wall.AddComponent<Collider>();
+        box.Shape = ColliderShape.Box;
+        box.Size = new Vector3(1, 2, 10);
+        _player.Transform.Position = new Vector3(-1f, 0f, 2f);
+        var log = _host.Log!;
+        log.Clear();
+
+        for (int i = 0; i < 5; i++)
+        {
+            _body.Velocity = new Vector3(_X, 0f, _Z);   // a caller repeating it every step
+            _host.Step();
+        }
+
+        Assert.Equal(new Vector3(-1f, 0f, 2f), _player.Transform.Position);
+        Assert.Equal(Vector3.Zero, _body.Velocity);
+        Assert.Equal(1, log.CountOf(Bubblenaut.Engine.Services.LogLevel.Warning));
+        log.AssertContains(Bubblenaut.Engine.Services.LogLevel.Warning, "\"Player\" was given a velocity");
+
+        // A usable velocity moves it again.
+        _body.Velocity = new Vector3(0f, 0f, 5f);
+        _host.Step();
+        Assert.Equal(2.1f, _player.Transform.Position.Z, 3);
+    }
+
     [Fact]
     public void BodiesMoveByVelocityEachStepAndStopAtBlockers()
     {

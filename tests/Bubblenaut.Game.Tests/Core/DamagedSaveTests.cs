@@ -39,6 +39,8 @@ public class DamagedSaveTests
         { "speed", 99, 4 },            // past the track: its last step
         { "speed", -2, 0 },
         { "speed bonus", float.NaN, 0 },
+        { "speed bonus", 1e30f, 7 },   // at most the track's last step
+        { "speed bonus", -3f, 0 },
     };
 
     [Theory]
@@ -63,6 +65,27 @@ public class DamagedSaveTests
 
         Assert.Equal(expected, Read(what));
         game.Host.Log!.AssertContains(LogLevel.Warning, "[Save] Key \"" + key + "\"");
+    }
+
+    [Fact]
+    public void AnAbsurdSpeedBonusLetsTheAstronautWalkAtTheTracksMostAndNoFaster()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetFloat("Speed" + SaveManager.c_BonusSaveKey, 1e30f);
+        var game = new GameScene(store);
+        game.Host.StepSeconds(0.5f);
+        Bubblenaut.Game.UI.Views.MainMenuView.Instance!.OnPlayButton();
+        game.Host.RunUntil(() => game.Phase == GamePhase.GAME, 6f, "play to start");
+        var player = Player.Instance!;
+        var start = player.Transform.Position;
+
+        // Any exception in a hook fails the step.
+        game.World.Input.SetJoystick(new System.Numerics.Vector2(0f, 1f));
+        game.Host.StepSeconds(0.5f);
+
+        var track = GameScene.Content.GetAsset<UpgradeData>("Speed");
+        float walked = System.Numerics.Vector3.Distance(start, player.Transform.Position);
+        Assert.InRange(walked, 0.5f, 0.5f * (track.m_Steps[0].m_Value + track.MaxBonus) * 1.05f);
     }
 
     static float Read(string _What)
