@@ -264,11 +264,11 @@ public sealed class GameManager : SingletonMB<GameManager>
             if (entry.m_Data is null || given <= 0) continue;
             var pack = summary.m_Gathered.Find(p => p.m_Data == entry.m_Data);
             if (pack is null) summary.m_Gathered.Add(pack = new CurrencyPack { m_Data = entry.m_Data });
-            pack.m_Amount += given;
+            pack.m_Amount = SaturatingInt.Add(pack.m_Amount, given);
         }
         if (m_CurrentLevelData?.m_Reward is { m_Data: { } kind, m_Amount: > 0 } reward)
         {
-            Save.SetCurrency(kind.m_SaveKey, Save.GetCurrency(kind.m_SaveKey) + reward.m_Amount);
+            Save.SetCurrency(kind.m_SaveKey, SaturatingInt.Add(Save.GetCurrency(kind.m_SaveKey), reward.m_Amount));
             summary.m_Reward = reward;
         }
         return summary;

@@ -215,7 +215,7 @@ public sealed class DeskView : View<DeskView>
     public void RegisterShopLine(CurrencyData _CurrencyData, int _Amount)
     {
         var line = m_ShopLinePrefab.SpawnAt<ShopLine>(m_ShopContainerTr);
-        line.Refresh(_CurrencyData, _Amount, m_MoneyData, _Amount * _CurrencyData.m_SellingPrice);
+        line.Refresh(_CurrencyData, _Amount, m_MoneyData, SaturatingInt.Multiply(_Amount, _CurrencyData.m_SellingPrice));
         line.GameObject.SetActive(false);
         var slot = World.CreateObject(line.GameObject.Name + "Slot", m_ShopContainerTr).AddComponent<UIRect>();
         if (line.GameObject.GetComponent<UIRect>() is { } rect) slot.SizeDelta = rect.SizeDelta;
@@ -241,7 +241,7 @@ public sealed class DeskView : View<DeskView>
             if (hold) CloseUpAfter(m_SoldLineHold);
             m_ShopLineEnabled[i] = _Enabled;
             if (_Enabled)
-                line.Refresh(_CurrencyData, _Amount, m_MoneyData, _Amount * _CurrencyData.m_SellingPrice);
+                line.Refresh(_CurrencyData, _Amount, m_MoneyData, SaturatingInt.Multiply(_Amount, _CurrencyData.m_SellingPrice));
         }
         RefreshNoResource();
     }
@@ -311,7 +311,7 @@ public sealed class DeskView : View<DeskView>
         int count = player.GetCurrencyCount(kind);
         if (count > 0) player.ClearCurrency(kind);
         _Line.Refresh(kind, 0, m_MoneyData, 0);
-        return count > 0 ? count * kind.m_SellingPrice : 0;
+        return count > 0 ? SaturatingInt.Multiply(count, kind.m_SellingPrice) : 0;
     }
 
     bool Pay(int _Money, Vector2 _From, float _Delay)
@@ -320,7 +320,7 @@ public sealed class DeskView : View<DeskView>
         // Credited and saved now; the coins only show it arriving.
         Player.Required(this).GiveCurrency(m_MoneyData, _Money, true, false, new Vector3(_From, 0f), _Delay);
         var save = SaveManager.Required(this);
-        save.SetSoldCurrency(save.GetSoldCurrency() + _Money);
+        save.SetSoldCurrency(SaturatingInt.Add(save.GetSoldCurrency(), _Money));
         GameFeedback.Required(this).PlaySound(UI.Services.ClipNames.c_Give);
         return true;
     }

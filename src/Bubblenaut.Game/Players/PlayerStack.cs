@@ -137,7 +137,7 @@ public sealed class PlayerStack : Component
     {
         int count = 0;
         for (int i = 0; i < m_CurrencyTypes.Count; i++)
-            if (m_CurrencyTypes[i].m_IsInBag) count += m_CurrencyAmount[i];
+            if (m_CurrencyTypes[i].m_IsInBag) count = SaturatingInt.Add(count, m_CurrencyAmount[i]);
         return count;
     }
 
@@ -146,7 +146,7 @@ public sealed class PlayerStack : Component
     {
         int count = 0;
         for (int i = 0; i < m_CurrencyTypes.Count; i++)
-            if (m_CurrencyTypes[i].m_IsInBag) count += m_CurrencyAmount[i] - m_CurrencyArriving[i];
+            if (m_CurrencyTypes[i].m_IsInBag) count = SaturatingInt.Add(count, m_CurrencyAmount[i] - m_CurrencyArriving[i]);
         return Math.Max(0, count);
     }
 
@@ -170,7 +170,7 @@ public sealed class PlayerStack : Component
     {
         int i = IndexOf(_CurrencyData);
         if (i < 0) return;
-        m_CurrencyAmount[i] += _Amount;
+        m_CurrencyAmount[i] = SaturatingInt.Add(m_CurrencyAmount[i], _Amount);
         SaveStack();
     }
 
@@ -183,8 +183,8 @@ public sealed class PlayerStack : Component
     {
         int i = IndexOf(_CurrencyData);
         if (i < 0) return;
-        m_CurrencyArriving[i] += _Amount;
-        m_CurrencyAmount[i] += _Amount;
+        m_CurrencyArriving[i] = SaturatingInt.Add(m_CurrencyArriving[i], _Amount);
+        m_CurrencyAmount[i] = SaturatingInt.Add(m_CurrencyAmount[i], _Amount);
         SaveStack();
     }
 
@@ -222,7 +222,7 @@ public sealed class PlayerStack : Component
         for (int i = 0; i < m_CurrencyTypes.Count; i++)
         {
             if (!m_CurrencyTypes[i].m_IsLosable) continue;
-            lost += Math.Max(0, m_CurrencyAmount[i]);
+            lost = SaturatingInt.Add(lost, Math.Max(0, m_CurrencyAmount[i]));
             m_CurrencyAmount[i] = 0;
         }
         SaveStack();
