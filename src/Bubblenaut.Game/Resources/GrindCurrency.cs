@@ -54,6 +54,8 @@ public class GrindCurrency : Component, IGrindable
     [Required] public CurrencyData m_CurrencyData = null!;
     /// <summary>Optional: the chips flying at each blow.</summary>
     public Template? m_GrindHitFX;
+    /// <summary>Optional: shown while the deposit can be mined (a sparkle), so a deposit never passes for scenery.</summary>
+    public GameObject? m_MineableFX;
     /// <summary>Stops the astronaut until the deposit is exhausted.</summary>
     [Required] public Collider m_Blocker = null!;
     /// <summary>The player must be farther than this, horizontally, for the deposit to grow back.</summary>
@@ -111,6 +113,12 @@ public class GrindCurrency : Component, IGrindable
             // A revivable already alive raised its event before we listened.
             if (m_Revivable.IsRevived()) OnRevived(true);
         }
+        ShowMineable();
+    }
+
+    void ShowMineable()
+    {
+        if (m_MineableFX.Alive() && m_MineableFX!.ActiveSelf != CanBeGrinded()) m_MineableFX.SetActive(CanBeGrinded());
     }
 
     protected override void OnDestroyed()
@@ -125,6 +133,7 @@ public class GrindCurrency : Component, IGrindable
         m_HitCount = 0;
         m_Blocker.Enabled = true;
         Transformation.PlayAll(m_ResetTransfos, true);
+        ShowMineable();
     }
 
     public CurrencyData GetCurrencyData() => m_CurrencyData;
@@ -173,6 +182,7 @@ public class GrindCurrency : Component, IGrindable
         m_HitCount = 0;
         if (m_StepIndex < m_Steps.Count) StartPulse(m_StepIndex);
         else m_Blocker.Enabled = false;
+        ShowMineable();
         return true;
     }
 
@@ -193,6 +203,7 @@ public class GrindCurrency : Component, IGrindable
         m_HitCount = 0;
         m_Blocker.Enabled = true;
         Transformation.PlayAll(m_ResetTransfos, false);
+        ShowMineable();
     }
 
     float HorizontalDistanceToPlayer()

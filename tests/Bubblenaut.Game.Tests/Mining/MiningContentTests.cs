@@ -38,15 +38,21 @@ public class MiningContentTests
         Assert.True(trigger.IsTrigger);
         Assert.Equal("Grindable", host.World.Layers.LayerToName(grind.GameObject.Layer));
         Assert.False(grind.CanBeGrinded());
+        // The sparkle says "mine me" only while that is true.
+        var sparkle = grind.m_MineableFX!;
+        Assert.NotNull(sparkle.GetComponent<Engine.Rendering.ParticleEmitter>());
+        Assert.False(sparkle.ActiveSelf);
 
         grind.GameObject.GetComponent<Revivable>()!.Init(true);
         Assert.True(grind.CanBeGrinded());
+        Assert.True(sparkle.ActiveSelf);
 
         int rewards = grind.m_Steps.Sum(_Step => _Step.m_Reward);
         while (grind.CanBeGrinded()) grind.GrindHit(new Vector3(0f, 0f, -1f), 0);
         host.StepSeconds(1f);
 
         Assert.False(grind.m_Blocker!.Enabled);
+        Assert.False(sparkle.ActiveSelf);
         var items = new List<Currency>();
         host.World.FindAll(items);
         Assert.Equal(rewards, items.Count);
@@ -56,7 +62,24 @@ public class MiningContentTests
         host.StepSeconds(grind.m_RespawnDelay + 1f);
         Assert.True(grind.CanBeGrinded());
         Assert.True(grind.m_Blocker.Enabled);
+        Assert.True(sparkle.ActiveSelf);
         Assert.All(grind.m_Steps, _Step => Assert.Equal(_Step.m_ModelScale, _Step.m_Model!.Transform.LocalScale));
+    }
+
+    [Fact]
+    public void ScenerySetOnAPlanetNeverSparklesAsADepositDoes()
+    {
+        var planet = Flow.GameScene.FirstPlanetAlone();
+        var emitters = new List<Engine.Rendering.ParticleEmitter>();
+        var props = new List<Revivable_Prop>();
+        planet.GetComponentsInChildren(props);
+        Assert.Contains(props, _Prop => _Prop.GameObject.Name.StartsWith("Crystals"));
+        foreach (var prop in props)
+        {
+            if (prop.GameObject.GetComponent<GrindCurrency>() is not null) continue;
+            prop.GameObject.GetComponentsInChildren(emitters);
+            Assert.DoesNotContain(emitters, _Emitter => _Emitter.Looping);
+        }
     }
 
     [Theory]
