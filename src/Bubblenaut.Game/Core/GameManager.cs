@@ -57,6 +57,8 @@ public sealed class GameManager : SingletonMB<GameManager>
     public float m_SurveyDelay = 300f;
     /// <summary>The first level (1-based) whose play time counts towards the survey: a first planet is for learning the game.</summary>
     public int m_SurveyFromLevel = 1;
+    /// <summary>Seconds of play the moment must stay calm before the due survey opens, so it never cuts into an action.</summary>
+    public float m_SurveyCalmTime = 1.5f;
 
 
     LevelData? m_CurrentLevelData;
@@ -70,6 +72,7 @@ public sealed class GameManager : SingletonMB<GameManager>
     bool m_IsSurveyDone;
     float m_LevelDuration;
     float m_LastDurationSaveTime;
+    float m_SurveyCalm;
 
     public LevelData? GetLevelData() => m_CurrentLevelData;
 
@@ -140,6 +143,7 @@ public sealed class GameManager : SingletonMB<GameManager>
                 m_LastDurationSaveTime = World.Clock.Time;
                 // A planet before the survey's first one plays as if the survey were done.
                 m_IsSurveyDone = Save.IsSurveyDone() || Save.GetLevel() < m_SurveyFromLevel;
+                m_SurveyCalm = 0f;
                 if (!Save.IsLevelStarted()) Save.SetLevelStarted();
                 World.Log.Info("Start session, duration : " + FormatDuration());
                 break;
@@ -305,12 +309,18 @@ public sealed class GameManager : SingletonMB<GameManager>
             Save.SetLevelDuration(m_LevelDuration);
         }
 
-        if (!m_IsSurveyDone && m_LevelDuration >= m_SurveyDelay)
-        {
-            m_IsSurveyDone = true;
-            Save.SetSurveyDone();
-            SurveyPopup.Required(this).Show();
-        }
+        if (!m_IsSurveyDone && m_LevelDuration >= m_SurveyDelay) UpdateDueSurvey(MathF.Min(dt, c_MaxCountedFrame));
+    }
+
+    // Due, the survey still waits for the player to pause: it is saved as done only once it really shows.
+    void UpdateDueSurvey(float _Dt)
+    {
+        var survey = SurveyPopup.Required(this);
+        m_SurveyCalm = survey.IsCalmMoment() ? m_SurveyCalm + _Dt : 0f;
+        if (m_SurveyCalm < m_SurveyCalmTime) return;
+        m_IsSurveyDone = true;
+        Save.SetSurveyDone();
+        survey.Show();
     }
 
     void SetFog(Vector2 _Range)

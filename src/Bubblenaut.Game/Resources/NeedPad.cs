@@ -60,6 +60,10 @@ public sealed class NeedPad : Component
         Refresh();
     }
 
+    protected override void OnEnable() => Registry<NeedPad>.For(World).Add(this);
+
+    protected override void OnDisable() => Registry<NeedPad>.For(World).Remove(this);
+
     protected override void OnLateUpdate() => Refresh();
 
     void Refresh()

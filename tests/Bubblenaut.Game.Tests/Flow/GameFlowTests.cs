@@ -109,7 +109,10 @@ public class GameFlowTests
         Assert.False(SurveyPopup.Instance!.IsVisible());
 
         FSMManager.Instance!.ChangePhase(GamePhase.GAME);
-        game.Host.Step();
+        // Due at once, it still waits for the astronaut to have rested a moment.
+        game.Host.StepSeconds(GameManager.Instance.m_SurveyCalmTime * 0.5f);
+        Assert.False(SurveyPopup.Instance.IsVisible());
+        game.Host.StepSeconds(GameManager.Instance.m_SurveyCalmTime);
 
         Assert.True(SurveyPopup.Instance.IsVisible());
         Assert.True(game.Store.GetInt(SaveManager.c_SurveySaveKey) == 1);
@@ -125,7 +128,7 @@ public class GameFlowTests
         var game = new GameScene(store);
         game.Host.Step(2);
         FSMManager.Instance!.ChangePhase(GamePhase.GAME);
-        game.Host.StepSeconds(GameManager.Instance!.m_SurveyDelay + 1f);
+        game.Host.StepSeconds(GameManager.Instance!.m_SurveyDelay + GameManager.Instance.m_SurveyCalmTime + 1f);
 
         Assert.Equal(_Opens, SurveyPopup.Instance!.IsVisible());
         Assert.Equal(_Opens, game.Store.GetInt(SaveManager.c_SurveySaveKey) == 1);
