@@ -166,16 +166,39 @@ public sealed class GameManager : SingletonMB<GameManager>
         }
     }
 
+    /// <summary>Finished planets the map shows before the one just finished.</summary>
+    public const int c_MetaPlanetsBehind = 10;
+    /// <summary>Planets the map shows beyond the next one.</summary>
+    public const int c_MetaPlanetsAhead = 4;
+
     /// <summary>
-    /// Builds the planet map: L + 4 planets (L the level to play next) alternately left and right along +z with their
-    /// labels on the other side, the links between them lit up to the next planet, the planet just finished turning
-    /// active, the camera's scroll, and the ship flying from the finished planet to the next one.
+    /// The 0-based level indices the map shows for <paramref name="_Level"/>, the level to play next (2 or more): up to
+    /// <see cref="c_MetaPlanetsBehind"/> finished planets before the one just finished, then up to
+    /// <see cref="c_MetaPlanetsAhead"/> beyond the next, never past the last level number the save can hold. However far
+    /// the level has counted, the map is that many planets.
+    /// </summary>
+    public static (int first, int last) GetMetaWindow(int _Level)
+    {
+        int finished = Math.Max(2, _Level) - 2;
+        int first = Math.Max(0, finished - c_MetaPlanetsBehind);
+        int last = (int)Math.Min((long)finished + 1 + c_MetaPlanetsAhead, int.MaxValue - 1);
+        return (first, last);
+    }
+
+    /// <summary>
+    /// Builds the planet map: the window of planets around L, the level to play next (<see cref="GetMetaWindow"/>),
+    /// alternately left and right along +z with their labels on the other side, the links between them lit up to the
+    /// next planet, the planet just finished turning active, the camera's scroll, and the ship flying from the finished
+    /// planet to the next one. The window's first planet stands where the first planet of the game would, so positions
+    /// stay small however far the level has counted.
     /// </summary>
     public void CreateMetaView()
     {
         var map = m_MetaMap;
         // The launch advanced the level, so it is at least 2 here; a damaged save below that gets the map from the first planet.
         int level = Math.Max(2, Save.GetLevel());
+        int finished = level - 2;
+        var (first, last) = GetMetaWindow(level);
         float x = map.m_MetaPlanetXOffset, n = map.m_MetaPlanetNameXOffset, zStep = map.m_MetaPlanetZOffset, r = map.m_MetaPlanetRadius;
         var camera = MainCamera.Required(this);
         var cameraPosition = Vector3.Zero;
@@ -184,7 +207,7 @@ public sealed class GameManager : SingletonMB<GameManager>
         m_MetaLabels.Clear();
 
         float z = 0f;
-        for (int i = 0; i <= level + 3; i++)
+        for (int i = first; i <= last; i++)
         {
             float px = i % 2 == 1 ? x : -x;
             z += zStep;
@@ -196,13 +219,13 @@ public sealed class GameManager : SingletonMB<GameManager>
             label.SetName(i + 1, GetPlanetName(i));
             m_MetaLabels.Add(label);
 
-            if (i == level - 2)
+            if (i == finished)
             {
                 planet.SetActive(false, true);
                 planet.SetActive(true, false);
                 cameraPosition = camera.SetMetaZ(z - 1.75f * zStep, -zStep, z);
             }
-            else planet.SetActive(i < level - 1, true);
+            else planet.SetActive(i < finished + 1, true);
             m_MetaPlanets.Add(planet);
         }
 
@@ -210,16 +233,16 @@ public sealed class GameManager : SingletonMB<GameManager>
         {
             var from = m_MetaPlanets[k].Transform.Position;
             var link = map.m_MetaPlanetLink.Spawn<MetaPlanetLink>(World, from, Quaternion.Identity);
-            link.Init(from, m_MetaPlanets[k + 1].Transform.Position, k <= level - 2);
+            link.Init(from, m_MetaPlanets[k + 1].Transform.Position, first + k <= finished);
             m_MetaLinks.Add(link);
         }
 
-        var finished = m_MetaPlanets[level - 2].Transform.Position;
-        var target = m_MetaPlanets[level - 1];
+        var finishedPosition = m_MetaPlanets[finished - first].Transform.Position;
+        var target = m_MetaPlanets[finished + 1 - first];
         var next = target.Transform.Position;
-        var u1 = Vector3.Normalize(cameraPosition - finished);
+        var u1 = Vector3.Normalize(cameraPosition - finishedPosition);
         var u2 = Vector3.Normalize(cameraPosition - next);
-        var start = finished + r * u1;
+        var start = finishedPosition + r * u1;
         var end = next + r * u2;
         var f = Vector3.Normalize(end - start);
         var fromDir = Vector3.Normalize(u1 + 0.5f * f);
@@ -232,10 +255,10 @@ public sealed class GameManager : SingletonMB<GameManager>
     // first frame does not stall on them. The painter keeps what it painted.
     System.Collections.IEnumerator PreparePlanets()
     {
-        int level = Math.Max(2, Save.GetLevel());
+        var (first, last) = GetMetaWindow(Save.GetLevel());
         var painter = PlanetPainter.For(World);
         var prepared = new HashSet<PlanetLook>();
-        for (int i = 0; i <= level + 3; i++)
+        for (int i = first; i <= last; i++)
         {
             var look = Sequence.m_Levels[ClampLevelIndex(i)].m_Look.m_MapPlanet;
             if (!prepared.Add(look)) continue;

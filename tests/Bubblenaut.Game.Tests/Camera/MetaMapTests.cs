@@ -75,6 +75,73 @@ public class MetaMapTests
         Assert.NotEqual(baseScale, target.Transform.LocalScale);
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(1_000_000)]
+    [InlineData(int.MaxValue - 1)]
+    [InlineData(int.MaxValue)]
+    public void AFarOffLevelGetsAWindowOfPlanetsAroundTheOneJustFinished(int _Level)
+    {
+        var (game, manager, map) = MapAfter(_Level);
+        int finished = _Level - 2;
+        var (first, last) = GameManager.GetMetaWindow(_Level);
+        var planets = manager.GetMetaPlanets();
+        var labels = manager.GetMetaLabels();
+        var sequence = manager.m_LevelSequence!;
+
+        // Planets behind the finished one as far as the window goes, the next one, and more beyond while level numbers last.
+        Assert.Equal(finished - GameManager.c_MetaPlanetsBehind, first);
+        Assert.Equal(Math.Min((long)finished + 1 + GameManager.c_MetaPlanetsAhead, int.MaxValue - 1), last);
+        Assert.Equal(last - first + 1, planets.Count);
+        Assert.InRange(planets.Count, GameManager.c_MetaPlanetsBehind + 2, GameManager.c_MetaPlanetsBehind + 2 + GameManager.c_MetaPlanetsAhead);
+        for (int k = 0; k < planets.Count; k++)
+        {
+            long level = (long)first + k + 1;
+            Assert.Equal($"{level}.{sequence.GetPlanetName(first + k)}", labels[k].GetName());
+            Assert.Equal((k + 1) * map.m_MetaPlanetZOffset, planets[k].Transform.Position.Z, 3);
+            Assert.Equal((first + k) % 2 == 1 ? map.m_MetaPlanetXOffset : -map.m_MetaPlanetXOffset, planets[k].Transform.Position.X);
+            Assert.Equal(sequence.m_Levels[manager.ClampLevelIndex(first + k)].m_MetaPlanetPrefab!.Name, planets[k].GameObject.Name);
+            int i = first + k;
+            if (i == finished) Assert.InRange(TexLerp(planets[k]), 0f, 0.1f);
+            else Assert.Equal(i < finished ? 1f : 0f, TexLerp(planets[k]));
+        }
+        var links = manager.GetMetaLinks();
+        for (int k = 0; k < links.Count; k++) Assert.Equal(first + k <= finished, links[k].IsActiveLink());
+        var camera = MainCamera.Instance!;
+        var finishedPlanet = planets[finished - first];
+        Assert.Equal(new Vector2(-map.m_MetaPlanetZOffset, finishedPlanet.Transform.Position.Z), camera.MetaZRange);
+
+        // The ship leaves the finished planet and lands on the next one.
+        var ship = manager.GetMetaShip()!;
+        Assert.True(Vector3.Distance(ship.Transform.Position, finishedPlanet.Transform.Position) <= map.m_MetaPlanetRadius + 1e-3f);
+        var target = planets[finished + 1 - first];
+        var baseScale = target.Transform.LocalScale;
+        game.Host.StepSeconds(ship.m_Duration + 0.5f);
+        Assert.False(ship.IsAlive);
+        Assert.NotEqual(baseScale, target.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void TakingOffFromTheLastLevelNumberTheSaveCanHoldStillShowsTheMap()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(SaveManager.c_LevelSaveKey, int.MaxValue);
+        var game = new GameScene(store);
+        game.Host.Step(2);
+        var fsm = FSMManager.Instance!;
+        fsm.ChangePhase(GamePhase.GAME);
+        fsm.ChangePhase(GamePhase.WAITING_TO_LAUNCH);
+        fsm.ChangePhase(GamePhase.LAUNCH);
+        Assert.Equal(int.MaxValue, store.GetInt(SaveManager.c_LevelSaveKey));
+        fsm.ChangePhase(GamePhase.META_VIEW);
+        game.Host.Step(10);
+
+        var planets = GameManager.Instance!.GetMetaPlanets();
+        Assert.Equal(GameManager.c_MetaPlanetsBehind + 2, planets.Count);
+        Assert.Equal($"{int.MaxValue}.{GameManager.Instance.GetPlanetName(int.MaxValue - 1)}", GameManager.Instance.GetMetaLabels()[^1].GetName());
+        Assert.True(GameManager.Instance.GetMetaShip()!.IsFlying);
+    }
+
     [Fact]
     public void LabelsStandOppositeTheirPlanetsAndPlanetTemplatesRepeatPastTheList()
     {

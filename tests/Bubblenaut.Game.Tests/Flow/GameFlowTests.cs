@@ -192,6 +192,17 @@ public class GameFlowTests
     [InlineData(11, 4)]
     [InlineData(16, 9)]
     [InlineData(17, 3)]
+    [InlineData(int.MaxValue - 1, 7)]
+    [InlineData(int.MaxValue, 8)]
+    [InlineData(int.MinValue, 0)]
     public void LevelIndexLoopsOverTheLaterRecords(int levelIndex, int record) =>
         Assert.Equal(record, LevelSequence.ClampLevelIndex(levelIndex, 10, 3));
+
+    [Theory]
+    [InlineData(0, "A")]
+    [InlineData(4, "B")]
+    [InlineData(int.MaxValue, "B")]
+    [InlineData(int.MinValue, "B")]
+    public void PlanetNamesComeRoundAgainAtAnyLevelIndex(int _LevelIndex, string _Name) =>
+        Assert.Equal(_Name, new LevelSequence { m_FakePlanetNames = { "A", "B", "C" } }.GetPlanetName(_LevelIndex));
 }
