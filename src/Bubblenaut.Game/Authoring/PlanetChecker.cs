@@ -97,7 +97,7 @@ public static class PlanetChecker
         // A hook that threw while the copy was made leaves it half built: the walk would judge the wrong planet.
         if (host.Exceptions.Count > 0)
             return [new PlanetFault(_Planet.File, "", "building the planet failed: " + host.Exceptions[0].Exception.Message)];
-        return new Walk(_Planet.File, root, AstronautOf(_Content)).Run();
+        return [.. new Walk(_Planet.File, root, AstronautOf(_Content)).Run(), .. PathCheck.Run(_Planet.File, root)];
     }
 
     /// <summary>The astronaut's solid footprint (radius, bottom and top over the ground), from its shipped template.</summary>
