@@ -115,7 +115,7 @@ public sealed class AutoPilot : Component
         if (carriesWanted && (!canGatherMore || (item is null && deposit is null) || Covers(player, need)))
             GoAndStand(position, need.Transform.Position, "paying " + need.GameObject.Path);
         else if (item is not null)
-            GoAndStand(position, item.Transform.Position, "picking up " + item.GameObject.Name, 0.1f);
+            GoAndStand(position, item.Transform.Position, "picking up " + item.GameObject.Name, PickupReach(player));
         else if (deposit is not null)
             GoAndStand(position, deposit.Transform.Position, "mining " + deposit.GameObject.Name, 1.6f);
         else
@@ -165,7 +165,7 @@ public sealed class AutoPilot : Component
         {
             var item = _Player.IsMaxCapacity() ? null : NearestItem(_Position, _Kind => _Kind.m_CanBeSold);
             var deposit = _Player.IsMaxCapacity() || item is not null ? null : NearestDeposit(_Position, _Kind => _Kind.m_CanBeSold);
-            if (item is not null) GoAndStand(_Position, item.Transform.Position, "filling the bag to sell: " + item.GameObject.Name, 0.1f);
+            if (item is not null) GoAndStand(_Position, item.Transform.Position, "filling the bag to sell: " + item.GameObject.Name, PickupReach(_Player));
             else if (deposit is not null) GoAndStand(_Position, deposit.Transform.Position, "filling the bag to sell: mining " + deposit.GameObject.Name, 1.6f);
             else m_Trip = Trip.SELLING;
             if (m_Trip == Trip.FILLING) return true;
@@ -223,6 +223,9 @@ public sealed class AutoPilot : Component
         }
         _Desk.OnCloseButton();
     }
+
+    // The pull takes loose items from a distance: near enough is well inside it, not on top of the item.
+    static float PickupReach(Player _Player) => MathF.Max(0.1f, _Player.Transfers.m_PickupRadius * 0.7f);
 
     static IEnumerable<CurrencyData> Wanted(NeedCurrency _Need) =>
         _Need.m_Needs.Where(n => n.GetRemCount() > 0).Select(n => n.m_Data);
