@@ -256,7 +256,8 @@ public sealed class AutoPilot : Component
     {
         m_Items.Clear();
         World.FindAll(m_Items);
-        return m_Items.Where(c => !c.IsPassive() && !c.IsCollected() && c.m_Trigger.Enabled
+        // Mined items still landing count too: it waits for them where it stands rather than walking off and back.
+        return m_Items.Where(c => !c.IsPassive() && !c.IsCollected() && (c.m_Trigger.Enabled || c.HasTimeout())
                 && _Wanted(c.m_CurrencyData)
                 && Breathable(c.Transform.Position) && Vector3.Distance(c.Transform.Position, _From) < 12f)
             .OrderBy(c => Vector3.Distance(c.Transform.Position, _From)).FirstOrDefault();
