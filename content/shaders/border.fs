@@ -12,10 +12,27 @@ uniform float _GroundFalloff;       // default 2.5
 uniform float _BandSpacing;         // default 0.6
 uniform float _BandStrength;        // default 0.12
 uniform float _EyeInside;           // default 0
+uniform vec4 _Focus;                // default 0 0 0 0
 
 out vec4 finalColor;
 
 #include lighting
+
+// xyz: the point the player must always see (the astronaut), w: how wide a window round it, in metres at its depth.
+// Where the shell stands between the eye and that point it thins to a veil, with a soft edge, so the astronaut is never
+// washed out behind a wall; w = 0 turns it off.
+float FocusWindow(vec3 worldPos)
+{
+    if (_Focus.w <= 0.0) return 1.0;
+    vec3 toFocus = _Focus.xyz - u_ViewPos;
+    float focusDistance = dot(toFocus, toFocus);
+    vec3 toPoint = worldPos - u_ViewPos;
+    float t = dot(toPoint, toFocus) / max(focusDistance, 1e-4);
+    if (t <= 0.0 || t >= 1.0) return 1.0;
+    // Measured as the cone from the eye to the window, so the hole keeps its size on screen wherever the wall stands.
+    float off = length(toPoint - toFocus * t) / t;
+    return mix(0.15, 1.0, smoothstep(_Focus.w * 0.55, _Focus.w, off));
+}
 
 void main()
 {
@@ -37,5 +54,6 @@ void main()
     float alpha = clamp(colDiffuse.a * glow, 0.0, 0.95);
     // Seen from inside a dome (the take-off's camera) the shell is a faint veil with a glow at its foot, not a wall.
     alpha *= mix(1.0, 0.12 + 0.5 * ground, _EyeInside);
+    alpha *= FocusWindow(v_WorldPos);
     finalColor = vec4(Fog(color, v_WorldPos), alpha);
 }

@@ -11,12 +11,17 @@ namespace Bubblenaut.Game.Bubbles;
 /// pixel, sharp at every zoom and without seams where circles overlap), the nearest
 /// <see cref="BlobShadow"/>s, and, for a union of more circles than the shader takes, the picture of the circle discs
 /// that <see cref="CircleCamera"/> renders from straight above. It also tells the dome's shell whether the eye is inside
-/// a dome, where the shell is seen from within and should almost vanish.
+/// a dome, where the shell is seen from within and should almost vanish, and where the astronaut stands, round which
+/// the shell thins.
 /// </summary>
 public sealed class GroundCircleMask : Component
 {
     public const int c_MaxCircles = 24;
     public const int c_MaxShadows = 16;
+    /// <summary>Height of the astronaut's middle, where the shell's window is centred.</summary>
+    const float c_FocusHeight = 0.9f;
+    /// <summary>Radius of the window the shell opens round the astronaut, in metres at its depth.</summary>
+    const float c_FocusRadius = 1.4f;
 
     [Required] public Renderer m_Renderer = null!;
     /// <summary>Optional: the camera that draws the mask; the scene's one when left out.</summary>
@@ -27,6 +32,7 @@ public sealed class GroundCircleMask : Component
     readonly Vector4[] m_SentCircles = new Vector4[c_MaxCircles];
     int m_SentCircleCount = -1;
     float m_SentInside = -1f;
+    Vector4 m_SentFocus = new(float.NaN);
     readonly List<(float Distance, Vector4 Shadow)> m_Nearest = new();
 
     // A static lambda is made once; sorting the list's span with it allocates nothing (a list sorted with a comparer
@@ -52,6 +58,7 @@ public sealed class GroundCircleMask : Component
         var camera = Bubblenaut.Engine.Rendering.Camera.GetMain(World);
         var eye = camera?.Transform.Position;
         SendCircles(material, eye);
+        SendFocus();
         SendShadows(material, camera is null ? Vector3.Zero : LookedAt(camera.Transform));
     }
 
@@ -90,6 +97,19 @@ public sealed class GroundCircleMask : Component
             manager.m_BorderMaterial.SetFloat("_EyeInside", flag);
             m_SentInside = flag;
         }
+    }
+
+    // The shell thins where it stands between the eye and the astronaut, so a wall where domes meet never washes it out.
+    void SendFocus()
+    {
+        // A scene without the astronaut (the renderer's sandbox, the planet map) has nothing to keep in view.
+        var player = Players.Player.Instance;
+        var focus = player is not null && player.IsActiveAndEnabled
+            ? new Vector4(player.Transform.Position + Vector3.UnitY * c_FocusHeight, c_FocusRadius)
+            : Vector4.Zero;
+        if (focus == m_SentFocus) return;
+        CircleManager.Required(this).m_BorderMaterial.SetVector("_Focus", focus);
+        m_SentFocus = focus;
     }
 
     /// <summary>Where the camera's view axis meets the ground (the camera's own spot when it looks up).</summary>
