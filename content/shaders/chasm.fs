@@ -5,10 +5,11 @@
 // drive the rock's grain so pieces laid end to end join without a seam.
 in vec3 v_WorldPos;
 in vec2 v_Uv;
+in vec4 v_Color;
 
 uniform vec4 colDiffuse;            // the rock of the walls
 uniform float _Depth;               // default 6.5
-uniform float _Falloff;             // default 0.6
+uniform float _Falloff;             // default 0.45
 
 out vec4 finalColor;
 
@@ -27,6 +28,8 @@ float Noise(float x)
 
 void main()
 {
+    // A baked strip carries its colour in the vertices.
+    vec3 tint = colDiffuse.rgb * v_Color.rgb;
     float along = v_WorldPos.x + v_WorldPos.z * 0.37;
     // Ragged lips: each edge bites into the strip by up to a tenth of its width.
     float farLip = 0.015 + 0.09 * Noise(along * 0.9) * Noise(along * 2.3 + 5.0);
@@ -40,11 +43,11 @@ void main()
     // Ledges and strata across the wall, bent a little along it; cracks running down.
     float strata = 0.5 + 0.5 * sin(depth * 3.2 + Noise(along * 0.7) * 4.0);
     float crack = smoothstep(0.78, 0.95, Noise(along * 3.7 + floor(depth * 1.3) * 7.0));
-    vec3 rock = colDiffuse.rgb * (0.75 + 0.35 * strata) * (1.0 - 0.45 * crack);
+    vec3 rock = tint * (0.75 + 0.35 * strata) * (1.0 - 0.45 * crack);
     // The wall faces the eye and the sky, away from the sun: ambient light, plus a bright lip where it meets the ground.
-    vec3 lit = rock * (u_Ambient * 1.1 + u_SunColor * 0.25);
+    vec3 lit = rock * (u_Ambient * 1.35 + u_SunColor * 0.4);
     float lip = 1.0 - smoothstep(0.0, 0.06, t);
-    lit += colDiffuse.rgb * u_SunColor * 0.6 * lip;
+    lit += tint * u_SunColor * 0.6 * lip;
     // The darker the deeper, to nothing at the bottom of the view; a cold dark instead of flat black.
     float keep = exp(-depth * _Falloff);
     vec3 abyss = vec3(0.035, 0.03, 0.06);

@@ -7,7 +7,7 @@ namespace Bubblenaut.Desktop.Rendering;
 
 /// <summary>
 /// Bakes opaque renderers that have stood still for a while, and whose material is nothing but a colour, into a few
-/// world-space meshes with the colour in the vertices: a planet's hundreds of rocks and props then draw in a handful
+/// world-space meshes with the colour in the vertices (uvs kept): a planet's hundreds of rocks and props then draw in a handful
 /// of calls. The bake is redone only when the set of such renderers, or any of them, changes.
 /// </summary>
 internal sealed class StaticBatcher
@@ -23,6 +23,7 @@ internal sealed class StaticBatcher
     readonly List<Vector3> _positions = new();
     readonly List<Vector3> _normals = new();
     readonly List<Vector4> _colors = new();
+    readonly List<Vector2> _uvs = new();
     readonly List<int> _indices = new();
     long _signature = long.MinValue;
     int _memberCount;
@@ -94,7 +95,7 @@ internal sealed class StaticBatcher
         while (start < _pending.Count)
         {
             string shader = _pending[start].Material.Shader;
-            _positions.Clear(); _normals.Clear(); _colors.Clear(); _indices.Clear();
+            _positions.Clear(); _normals.Clear(); _colors.Clear(); _uvs.Clear(); _indices.Clear();
             int i = start;
             for (; i < _pending.Count && _pending[i].Material.Shader == shader; i++)
             {
@@ -105,12 +106,15 @@ internal sealed class StaticBatcher
                 var vertices = mesh.Vertices;
                 var normals = mesh.Normals;
                 var vertexColors = mesh.Colors;
+                var uvs = mesh.Uvs;
                 for (int v = 0; v < vertices.Length; v++)
                 {
                     _positions.Add(Vector3.Transform(vertices[v], model));
                     var n = v < normals.Length ? normals[v] : Vector3.UnitY;
                     _normals.Add(Vector3.Normalize(Vector3.TransformNormal(n, model)));
                     _colors.Add(v < vertexColors.Length ? vertexColors[v] * color : color);
+                    // Kept for shaders that paint by the surface's own coordinates (a chasm's wall, say).
+                    _uvs.Add(v < uvs.Length ? uvs[v] : Vector2.Zero);
                 }
                 foreach (var index in mesh.GetIndices(0)) _indices.Add(baseIndex + index);
             }
@@ -130,6 +134,7 @@ internal sealed class StaticBatcher
         mesh.SetVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_positions));
         mesh.SetNormals(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_normals));
         mesh.SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors));
+        mesh.SetUvs(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_uvs));
         mesh.SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices));
         if (!_materials.TryGetValue(shader, out var material))
         {
@@ -137,7 +142,7 @@ internal sealed class StaticBatcher
             _materials[shader] = material;
         }
         _batches.Add((mesh, material));
-        _positions.Clear(); _normals.Clear(); _colors.Clear(); _indices.Clear();
+        _positions.Clear(); _normals.Clear(); _colors.Clear(); _uvs.Clear(); _indices.Clear();
         return meshIndex + 1;
     }
 
