@@ -169,11 +169,21 @@ sealed record LaunchOptions
                 Fail($"{option.Name} expects a folder, not an empty name.");
                 return null;
             }
+            if (!NativeText.IsAsGiven(text))
+            {
+                Fail($"{option.Name} expects a folder whose name is UTF-8 text, and \"{text}\" is not (the bytes that are not are shown as \uFFFD): rename the folder or choose another.");
+                return null;
+            }
             string full;
             try { full = Path.GetFullPath(text); }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
             {
                 Fail($"{option.Name} expects a folder, not \"{text}\".");
+                return null;
+            }
+            if (!NativeText.IsAsGiven(full))
+            {
+                Fail($"{option.Name}: the folder the game runs in has a name that is not UTF-8 text, so \"{text}\" cannot be found from it; give the folder's full path.");
                 return null;
             }
             if (File.Exists(full)) Fail($"{option.Name} expects a folder, but \"{text}\" is a file.");

@@ -59,6 +59,11 @@ catch (InvalidOperationException e)
     Console.Error.WriteLine($"No data folder: {e.Message} Use --data-dir DIR.");
     return ExitCannotRun;
 }
+if (launch.DataDir is null && !NativeText.IsAsGiven(dataDir))
+{
+    Console.Error.WriteLine($"The data folder \"{dataDir}\" comes from XDG_DATA_HOME or HOME, whose value is not UTF-8 text, so it cannot be opened as named. Use --data-dir DIR.");
+    return ExitCannotRun;
+}
 int dataDirFault = launch.DataDir is null ? ExitCannotRun : ExitUsage;
 DataFolderLock? folderLock;
 try
