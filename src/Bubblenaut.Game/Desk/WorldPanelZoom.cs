@@ -1,16 +1,20 @@
 using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.UI;
 
 namespace Bubblenaut.Game.Desk;
 
 /// <summary>
-/// Scales a world panel's transform by the camera's zoom factor, so the follow placement's offsets grow with the
-/// camera's distance. The drawn size stays as it is: our world panels are drawn flat at a constant screen size, which
-/// is what growing with the zoom achieves for a panel that shrinks with distance (scaling it too made the panels three
-/// times as big on screen while zoomed out, covering the view).
+/// How a world panel answers the camera's zoom. Its placement stays put in the world, so a price stays by its pad
+/// however far the camera goes; its drawn size shrinks with the zoom, but by less than the world does, so it stays
+/// readable. A panel held at a constant screen size while everything else shrank drifted over its neighbours and read
+/// as theirs. Zoomed in closer than the play framing it keeps its size.
 /// </summary>
 internal readonly struct WorldPanelZoom
 {
+    /// <summary>How much of the world's shrinking the drawn size follows: 0 none, 1 all of it.</summary>
+    public const float c_Follow = 0.5f;
+
     readonly Vector3 m_BaseScale;
 
     public WorldPanelZoom(GameObject _Object)
@@ -20,8 +24,13 @@ internal readonly struct WorldPanelZoom
 
     public Vector3 BaseScale => m_BaseScale;
 
+    /// <summary>The drawn size at zoom factor <paramref name="_ZoomFactor"/>, as a multiple of the size at the play framing.</summary>
+    public static float DrawnScale(float _ZoomFactor) =>
+        _ZoomFactor > 1f && float.IsFinite(_ZoomFactor) ? MathF.Pow(_ZoomFactor, -c_Follow) : 1f;
+
     public void Apply(GameObject _Object, float _ZoomFactor)
     {
-        _Object.Transform.LocalScale = m_BaseScale * _ZoomFactor;
+        _Object.Transform.LocalScale = m_BaseScale;
+        if (_Object.GetComponent<WorldPanel>() is { } panel) panel.Scale = DrawnScale(_ZoomFactor);
     }
 }

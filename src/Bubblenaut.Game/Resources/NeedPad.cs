@@ -3,11 +3,7 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Physics;
-using Bubblenaut.Engine.UI;
-using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Players;
-using Bubblenaut.Game.UI;
-using RenderCamera = Bubblenaut.Engine.Rendering.Camera;
 
 namespace Bubblenaut.Game.Resources;
 
@@ -15,7 +11,8 @@ namespace Bubblenaut.Game.Resources;
 /// The spot on the ground where the player stands to pay a need: a disc with a ring around it that fills as the need is
 /// paid. It shows only while the need accepts payment, so a pad on the ground always means "stand here to pay".
 /// The ring's outer edge is the trigger's own edge, and the pad lights up while the astronaut is inside it, so what the
-/// player sees is where paying starts.
+/// player sees is where paying starts. The price hangs at one place under the ring (its need's authored offsets), its
+/// pointer at the ring: a price that changed places read as another object's.
 /// </summary>
 public sealed class NeedPad : Component
 {
@@ -31,8 +28,6 @@ public sealed class NeedPad : Component
     /// <summary>The paid part of the ring, growing clockwise from the far side.</summary>
     [Required] public MeshRenderer m_Fill = null!;
     public float m_RingWidth = 0.2f;
-    /// <summary>The price's vertical offset when it stands above the ring instead of beside it.</summary>
-    public float m_AboveOffset = 2.4f;
     public Color m_DiscColor = new(0.24f, 0.78f, 1f, 0.44f);
     public Color m_DiscLitColor = new(0.55f, 1f, 0.75f, 0.8f);
     public Color m_TrackColor = new(0.09f, 0.23f, 0.29f, 1f);
@@ -73,7 +68,6 @@ public sealed class NeedPad : Component
         m_IsLit = open && IsPlayerInside();
         if (m_IsLit != m_LitShown) ShowLit(m_IsLit);
         if (!open) return;
-        PlacePrice();
         // Polled: the paid fraction changes a few times a second at most, and only the rebuild costs anything.
         float fraction = m_Need.GetProgression();
         if (fraction == m_Shown) return;
@@ -89,73 +83,6 @@ public sealed class NeedPad : Component
             if (m_PlayerTouch is null) return false;
         }
         return m_PlayerTouch!.IsActiveAndEnabled && m_Trigger.IsActiveAndEnabled && PhysicsWorld.Overlaps(m_Trigger, m_PlayerTouch);
-    }
-
-    // The price takes the first free place of three: beside the ring on the side away from the astronaut, on the other
-    // side, above the ring. A place costs the more it leaves the screen, covers the astronaut or nears a shown HUD
-    // element (which would fade it); the current place is kept unless another is clearly better, so it never flickers.
-    void PlacePrice()
-    {
-        if (m_Need.CurrencyUI is not { } ui || MainCamera.Required(this).m_Camera is not { } camera) return;
-        if (ui.GameObject.GetComponent<UIRect>() is not { } rect) return;
-        var box = rect.ScreenRect;
-        if (box.Width <= 0f || box.Height <= 0f) return;
-
-        var right = ui.CameraRight;
-        var up = ui.CameraUp;
-        var scale = ui.Transform.LossyScale;
-        var current = ui.UIOffsets;
-        var anchor = ui.Transform.Position - right * (scale.X * current.X) - up * (scale.Y * current.Y);
-        var shownAt = Screen(camera, ui.Transform.Position);
-        var authored = m_Need.m_UIOffsets;
-        float across = m_PlayerTouch is { } touch ? Vector3.Dot(touch.Transform.Position - Transform.Position, right) : 0f;
-        // Away from the astronaut first; the authored side when it stands at the centre.
-        float away = across == 0f ? MathF.Sign(authored.X) : -MathF.Sign(across);
-        var beside = authored with { X = MathF.Abs(authored.X) * (away == 0f ? 1f : away) };
-        Span<Vector2> places = stackalloc Vector2[] { beside, beside with { X = -beside.X }, new(0f, m_AboveOffset) };
-
-        int best = -1;
-        float bestCost = float.MaxValue, currentCost = float.MaxValue;
-        for (int i = 0; i < places.Length; i++)
-        {
-            var at = Screen(camera, anchor + right * (scale.X * places[i].X) + up * (scale.Y * places[i].Y));
-            var moved = box with { X = box.X + at.X - shownAt.X, Y = box.Y + at.Y - shownAt.Y };
-            float cost = Cost(camera, moved, right);
-            if (places[i] == current) currentCost = cost;
-            if (cost < bestCost) { bestCost = cost; best = i; }
-        }
-        // A tenth of the panel's height of improvement at least.
-        if (best < 0 || places[best] == current || currentCost - bestCost < box.Height * 0.1f) return;
-        ui.Init(m_Need.m_UILocalPos, places[best]);
-    }
-
-    float Cost(RenderCamera _Camera, FloatRect _Box, Vector3 _Right)
-    {
-        // A cut price is worse than one brushing the HUD: the edge weighs more, with a small margin.
-        var size = _Camera.PixelSize;
-        float margin = size.X * 0.015f;
-        float cost = 10f * (MathF.Max(0f, margin - _Box.XMin) + MathF.Max(0f, _Box.XMax - size.X + margin)
-            + MathF.Max(0f, margin - _Box.YMin) + MathF.Max(0f, _Box.YMax - size.Y + margin));
-        if (m_PlayerTouch is { } touch)
-        {
-            var feet = touch.Transform.Position;
-            var a = Screen(_Camera, feet - _Right * 0.45f);
-            var b = Screen(_Camera, feet + new Vector3(0f, 2f, 0f) + _Right * 0.45f);
-            cost += 4f * Overlap(_Box, FloatRect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)));
-        }
-        var keepOuts = Registry<HudKeepOut>.For(World).Items;
-        for (int k = 0; k < keepOuts.Count; k++)
-            if (keepOuts[k] is var keepOut && !keepOut.m_WholeScreen && keepOut.Opacity > 0f && keepOut.Rect is { } other)
-                cost += 4f * MathF.Max(0f, _Box.Height * 0.5f - WorldPanelGuard.Gap(_Box, other.ScreenRect));
-        return cost;
-    }
-
-    static float Overlap(FloatRect _A, FloatRect _B) => MathF.Max(0f, -WorldPanelGuard.Gap(_A, _B));
-
-    static Vector2 Screen(RenderCamera _Camera, Vector3 _World)
-    {
-        var p = _Camera.WorldToScreen(_World);
-        return new Vector2(p.X, p.Y);
     }
 
     void ShowLit(bool _Lit)

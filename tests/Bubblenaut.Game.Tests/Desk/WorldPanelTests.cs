@@ -62,19 +62,23 @@ public class WorldPanelTests
         Assert.Equal(1, taps);
     }
 
-    [Fact]
-    public void PanelsGrowWithTheCameraZoomInTheWorldButKeepTheirSizeOnScreen()
+    // Zoomed out a panel keeps its place in the world and shrinks on screen, by less than the world; zoomed in it keeps its size.
+    [Theory]
+    [InlineData(2f, 0.7071f)]
+    [InlineData(4f, 0.5f)]
+    [InlineData(0.6f, 1f)]
+    public void PanelsStayPutInTheWorldAndShrinkOnScreenByLessThanTheWorldWhenZoomedOut(float _Zoom, float _Drawn)
     {
         var w = new CameraWorld().InGame();
         var panel = Template("WorldCurrencyUI").Spawn<WorldCurrencyUI>(w.Host.World);
         var worldPanel = panel.GameObject.GetComponent<WorldPanel>()!;
         var baseScale = panel.Transform.LocalScale;
 
-        w.Cam.PlayZoom(0.01f, 2f, null);
+        w.Cam.PlayZoom(0.01f, _Zoom, null);
         w.Host.Step(2);
 
-        Assert.Equal(baseScale * 2f, panel.Transform.LocalScale);
-        Assert.Equal(1f, worldPanel.Scale);
+        Assert.Equal(baseScale, panel.Transform.LocalScale);
+        Assert.Equal(_Drawn, worldPanel.Scale, 3);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bubblenaut.Engine.Physics;
+using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
@@ -70,6 +71,43 @@ public class NeedPadTests
         bool covers = price.XMin < head.X && price.XMax > feet.X && price.YMin < head.Y && price.YMax > feet.Y;
         Assert.False(covers, $"price {price} over the astronaut {feet}..{head}");
         Assert.True(price.XMin >= 0f && price.XMax <= GameScene.Screen.X && price.YMin >= 0f && price.YMax <= GameScene.Screen.Y, $"price {price} off screen");
+    }
+
+    // However far the camera zooms out, the price hangs from just under its own ring: its pointer within a few pixels of the
+    // ring's near edge and its body below it, never beside another object.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(3f)]
+    public void ThePriceHangsUnderItsOwnRingAtEveryZoom(float _Zoom)
+    {
+        var (game, spot, _) = Play();
+        var need = spot.m_Levels[1].m_NeedCurrency!;
+        var pad = need.GameObject.GetComponent<NeedPad>()!;
+        var cam = Bubblenaut.Game.Camera.MainCamera.Instance!;
+        cam.PlayZoom(0.01f, _Zoom, null);
+        game.Host.StepSeconds(0.3f);
+
+        var ui = need.CurrencyUI!;
+        var price = ui.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        var pointer = ui.Transform.Find("Pointer")!.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        var centre = pad.Transform.Position;
+        var toCamera = Vector3.Normalize(new Vector3(ui.CameraUp.X, 0f, ui.CameraUp.Z)) * -1f;
+        var nearEdge = Screen(centre + toCamera * pad.RingOuterRadius);
+        var farEdge = Screen(centre - toCamera * pad.RingOuterRadius);
+        float ringHeight = farEdge.Y - nearEdge.Y;
+
+        Assert.True(MathF.Abs(price.Center.X - nearEdge.X) < 1f, $"price {price} not centred under the ring at {nearEdge}");
+        Assert.True(price.YMax < nearEdge.Y, $"price {price} reaches over the ring's near edge {nearEdge}");
+        // Screen y grows upward: the pointer's tip is the top of its box; touching the ring counts as under it.
+        float gap = nearEdge.Y - pointer.YMax;
+        Assert.True(gap > -2f && gap < ringHeight * 0.6f, $"pointer tip {pointer.YMax:0} vs ring edge {nearEdge.Y:0} (ring {ringHeight:0} px tall)");
+    }
+
+    static Vector2 Screen(Vector3 _World)
+    {
+        var p = Bubblenaut.Game.Camera.MainCamera.Instance!.m_Camera.WorldToScreen(_World);
+        return new Vector2(p.X, p.Y);
     }
 
     [Fact]
