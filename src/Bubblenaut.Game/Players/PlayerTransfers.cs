@@ -100,8 +100,12 @@ public sealed class PlayerTransfers : PlayerPart
             if (d.X * d.X + d.Z * d.Z > reach) continue;
             // One already touched is the contact's to take, at once.
             if (m_Touch is not null && PhysicsWorld.Overlaps(m_Touch, item.m_Trigger)) continue;
-            // A full bag leaves bag kinds where they lie; walking onto one still shows the full-bag effect.
-            if (item.m_CurrencyData.m_IsInBag && Player.IsMaxCapacity()) continue;
+            // A full bag leaves bag kinds where they lie, and says so as each comes into reach.
+            if (item.m_CurrencyData.m_IsInBag && Player.IsMaxCapacity())
+            {
+                Player.m_Stack.Looks.RefuseItem(item);
+                continue;
+            }
             item.SetTaken();
             Player.CollectCurrency(item, false);
         }

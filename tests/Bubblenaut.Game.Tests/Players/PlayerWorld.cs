@@ -35,6 +35,7 @@ sealed class PlayerWorld : TestWorld
     public PlayerStack Stack { get; private set; } = null!;
     public Body Body { get; private set; } = null!;
     public Transform StackAnchor { get; private set; } = null!;
+    public Transform Bag { get; private set; } = null!;
     public VisualJoystick? Joystick { get; private set; }
 
     /// <param name="_WithHud">A HUD with the joystick (the stack then holds money only: the code-built HUD has no
@@ -67,14 +68,20 @@ sealed class PlayerWorld : TestWorld
         collider.Center = new Vector3(0f, 0.9f, 0f);
         collider.Radius = 0.4f;
         collider.Height = 1.8f;
-        StackAnchor = World.CreateObject("StackAnchor", playerObject.Transform).Transform;
-        StackAnchor.LocalPosition = new Vector3(0f, 1.35f, -0.55f);
+        // The bag on the back as shipped: a pile foot inside it, the anchor items fly to kept above the pile.
+        Bag = World.CreateObject("Bag", playerObject.Transform).Transform;
+        Bag.LocalPosition = new Vector3(0f, 0.55f, -0.74f);
+        var pile = World.CreateObject("Pile", Bag).Transform;
+        StackAnchor = World.CreateObject("StackAnchor", pile).Transform;
         Stack = playerObject.AddComponent<PlayerStack>();
         Stack.m_MoneyData = Money;
         playerObject.AddComponent<PlayerStackTransfers>().m_NbCurrencyGivenMax = 20;
         var looks = playerObject.AddComponent<PlayerStackLooks>();
         looks.m_MaxCapacityEffect = Content.GetTemplate("MaxText");
         looks.m_StackTr = StackAnchor;
+        looks.m_BagTr = Bag;
+        looks.m_PileTr = pile;
+        looks.m_PiecePrefab = Content.GetTemplate("BagPiece");
         looks.m_AnimDuration = 0.1f;
         Player = AddPlayer(playerObject);
         Player.m_Rigidbody = Body;
@@ -157,7 +164,8 @@ sealed class PlayerWorld : TestWorld
 
     // Three kinds as the game ships them (money kept on death and outside the bag; metal and diamonds in the bag and
     // lost on death), an item template for each (its pick-up trigger off until the fixture lays the item loose), a
-    // stand-in for the "MAX" text and one for the upgrade effect, the mining tool and the shipped price panel.
+    // stand-in for the "MAX" text and one for the upgrade effect, the mining tool, the shipped price panel and the
+    // shipped piece of the bag's pile.
     static ContentDatabase BuildContent()
     {
         var files = new List<(string, string)>
@@ -187,7 +195,8 @@ sealed class PlayerWorld : TestWorld
         foreach (var burst in new[] { "PickUpPop", "PaymentSparks", "NeedDoneBurst" })
             files.Add(("templates/" + burst + ".json", """{ "$type": "Template" }"""));
         // The price panel a need shows and the feedback's "+n" label, as shipped.
-        return ContentCopy.Load(["templates/Desk/WorldCurrencyUI.json", "templates/UI/WorldCurrencyLine.json", "templates/Effects/TextEffect.json"],
+        return ContentCopy.Load(["templates/Desk/WorldCurrencyUI.json", "templates/UI/WorldCurrencyLine.json", "templates/Effects/TextEffect.json",
+                "templates/Player/BagPiece.json"],
             files.ToArray());
     }
 }
