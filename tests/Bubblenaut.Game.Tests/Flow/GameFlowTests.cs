@@ -160,7 +160,7 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void TheBackKeyClosesThePopupThenTheSettingsThenQuits()
+    public void TheBackKeyClosesThePopupThenTheSettingsThenPausesAndQuitsOnlyFromTheMenu()
     {
         var game = new GameScene();
         game.Host.Step(2);
@@ -181,6 +181,14 @@ public class GameFlowTests
         PressBack();
         Assert.False(SettingsView.Instance.IsMenuOpened());
         Assert.False(game.World.QuitRequested);
+        // In play, with nothing left to close, the key pauses and then resumes.
+        PressBack();
+        Assert.True(PauseView.Instance!.IsVisible());
+        PressBack();
+        Assert.False(PauseView.Instance.IsVisible());
+        Assert.False(game.World.QuitRequested);
+
+        FSMManager.Instance.ChangePhase(GamePhase.MAIN_MENU);
         PressBack();
         Assert.True(game.World.QuitRequested);
     }

@@ -1,11 +1,13 @@
 using Bubblenaut.Engine;
+using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Desk;
 
 namespace Bubblenaut.Game.UI.Views;
 
 /// <summary>
 /// The back key (Esc on the desktop): closes the topmost thing that can be closed — the survey popup, the desk
-/// screen, then the settings fold-out — and otherwise quits the game.
+/// screen, the pause screen (its settings page first), then the settings fold-out. With nothing open it pauses a
+/// planet in play, and quits from the main menu.
 /// </summary>
 public sealed class BackKey : Component
 {
@@ -13,10 +15,22 @@ public sealed class BackKey : Component
     {
         if (!World.Input.WasPressed(Key.Escape)) return;
 
-        // Whatever of these the scene has: the key closes the topmost one that is open.
-        if (SurveyPopup.Instance is { } survey && survey.IsVisible()) survey.OnCloseButton();
-        else if (DeskView.Instance is { } desk && desk.IsVisible()) desk.OnCloseButton();
-        else if (SettingsView.Instance is { } settings && settings.IsMenuOpened()) settings.OnSettingsButton();
+        // Whatever of these the scene has (the map's or a test's may lack some): the key closes the topmost one open.
+        var survey = SurveyPopup.Instance;
+        var desk = DeskView.Instance;
+        var pause = PauseView.Instance;
+        // Likewise optional: without the HUD's settings the key goes on to pause or quit.
+        var settings = SettingsView.Instance;
+
+        if (survey is not null && survey.IsVisible()) survey.OnCloseButton();
+        else if (desk is not null && desk.IsVisible()) desk.OnCloseButton();
+        else if (pause is not null && pause.IsVisible()) pause.OnBackKey();
+        else if (settings is not null && settings.IsMenuOpened()) settings.OnSettingsButton();
+        else if (pause is not null && IsInPlay()) pause.Show();
         else World.RequestQuit();
     }
+
+    // The menu is where a player expects the key to leave the game; anywhere after Play it pauses.
+    // No phase keeper (a bare test scene) counts as the menu: the key quits as it always did.
+    bool IsInPlay() => FSMManager.Instance is { } fsm && fsm.CurrentPhase != GamePhase.MAIN_MENU;
 }

@@ -17,6 +17,7 @@ public static class ViewsContent
         .Register<SuccessView>(nameof(SuccessView))
         .Register<FailureView>(nameof(FailureView))
         .Register<SurveyPopup>(nameof(SurveyPopup))
+        .Register<PauseView>(nameof(PauseView))
         .Register<SaveToast>(nameof(SaveToast))
         .Register<CurrencyLine>(nameof(CurrencyLine))
         .Register<HudKeepOut>(nameof(HudKeepOut))
