@@ -29,6 +29,8 @@ public sealed class PauseView : View<PauseView>
     [Required] public UIButton m_VibrationButton = null!;
     [Required] public UILabel m_VibrationState = null!;
     [Required] public UIButton m_BackButton = null!;
+    public Color m_OnColor = new(0.49f, 0.94f, 0.63f, 1f);
+    public Color m_OffColor = new(0.6f, 0.58f, 0.7f, 1f);
 
     // The scale the clock had when the pause began, given back on resume.
     float m_TimeScale = 1f;
@@ -120,8 +122,14 @@ public sealed class PauseView : View<PauseView>
 
     void RefreshSettings()
     {
-        m_SoundState.Text = SoundManager.Required(this).IsAudible() ? c_On : c_Off;
-        m_VibrationState.Text = SaveManager.Required(this).IsVibrationEnabled() ? c_On : c_Off;
+        ShowState(m_SoundState, SoundManager.Required(this).IsAudible());
+        ShowState(m_VibrationState, SaveManager.Required(this).IsVibrationEnabled());
+    }
+
+    void ShowState(UILabel _Label, bool _On)
+    {
+        _Label.Text = _On ? c_On : c_Off;
+        _Label.Color = (_On ? m_OnColor : m_OffColor).ToVector4();
     }
 
     void ShowPage(bool _Settings)
