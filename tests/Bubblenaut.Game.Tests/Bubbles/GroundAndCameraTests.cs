@@ -106,6 +106,43 @@ public class GroundAndCameraTests
         Assert.Equal(0f, border.GetFloat("_EyeInside"));
     }
 
+    static void AddGroundMask(Bubblenaut.Engine.World _World)
+    {
+        using (_World.BeginBuild())
+        {
+            var ground = _World.CreateObject("Ground");
+            var renderer = ground.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = new Material("ground");
+            ground.AddComponent<GroundCircleMask>().m_Renderer = renderer;
+        }
+    }
+
+    [Fact]
+    public void TheShellOpensAWindowRoundTheAstronautWhereverItGoesAndNoneWithoutIt()
+    {
+        var empty = new CircleWorld((0f, 0f, 5f));
+        AddGroundMask(empty.Host.World);
+        empty.Host.Step();
+        Assert.Equal(Vector4.Zero, empty.Manager.m_BorderMaterial.GetVector("_Focus"));
+
+        var w = new Bubblenaut.Game.Tests.Camera.CameraWorld(_PlayerPos: new Vector3(6f, 0f, 1f));
+        AddGroundMask(w.World);
+        w.Host.Step();
+        var border = CircleManager.Required(w.Player).m_BorderMaterial;
+        var focus = border.GetVector("_Focus");
+        Assert.Equal(new Vector3(6f, 0.9f, 1f), new Vector3(focus.X, focus.Y, focus.Z));
+        Assert.True(focus.W > 0.5f, $"a window too small to show the astronaut: {focus.W} m");
+
+        w.Player.Transform.Position = new Vector3(-2f, 0f, 3f);
+        w.Host.Step();
+        Assert.Equal(-2f, border.GetVector("_Focus").X);
+
+        // Gone from play: no window left where it stood.
+        w.Player.GameObject.SetActive(false);
+        w.Host.Step();
+        Assert.Equal(Vector4.Zero, border.GetVector("_Focus"));
+    }
+
     [Fact]
     public void TheCircleCameraRendersOnceInEachFrameItIsAskedTo()
     {
