@@ -7,7 +7,10 @@ using Bubblenaut.Game.UI;
 
 namespace Bubblenaut.Game.Desk;
 
-/// <summary>A floating panel beside a need or a zone: one resource line per kind, keyed by the kind's asset name.</summary>
+/// <summary>
+/// A floating price under a need's pad (or a zone): one resource line per kind, keyed by the kind's asset name. It keeps
+/// its place in the world as the camera zooms and shrinks on screen by less than the world (see <see cref="WorldPanelZoom"/>).
+/// </summary>
 public sealed class WorldCurrencyUI : FollowCamera
 {
     public sealed class CurrencyStruct
