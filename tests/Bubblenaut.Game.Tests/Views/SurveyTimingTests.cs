@@ -10,13 +10,14 @@ namespace Bubblenaut.Game.Tests.Views;
 
 public class SurveyTimingTests
 {
-    public enum Busy { Mining, Running, Paying, SettingsOpen, DeskOpen }
+    public enum Busy { Mining, Running, Paying, OutOfTheOxygen, SettingsOpen, DeskOpen }
 
     // The survey is due the whole time; it must wait out what the player is doing and open once the astronaut rests.
     [Theory]
     [InlineData(Busy.Mining)]
     [InlineData(Busy.Running)]
     [InlineData(Busy.Paying)]
+    [InlineData(Busy.OutOfTheOxygen)]
     [InlineData(Busy.SettingsOpen)]
     [InlineData(Busy.DeskOpen)]
     public void ADueSurveyWaitsUntilThePlayerIsDoingNothing(Busy _Busy)
@@ -118,6 +119,15 @@ public class SurveyTimingTests
                 _Game.Host.RunUntil(() => need.GameObject.GetComponent<NeedPad>()!.IsLit, 2f, "the pad lit");
                 return Rest;
             }
+            case Busy.OutOfTheOxygen:
+                // Standing still where the air runs out; back home before it is gone.
+                _Player.Transform.Position = rest + new Vector3(0f, 0f, 9f);
+                _Game.Host.RunUntil(() => !_Player.IsInBubble, 1f, "the astronaut out of the oxygen");
+                return () =>
+                {
+                    Assert.False(_Player.IsDead(), "the test stood outside too long");
+                    Rest();
+                };
             case Busy.SettingsOpen:
                 SettingsView.Instance!.OnSettingsButton();
                 return () => SettingsView.Instance.OnSettingsButton();

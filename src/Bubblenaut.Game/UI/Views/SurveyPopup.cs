@@ -40,13 +40,15 @@ public sealed class SurveyPopup : View<SurveyPopup>
     public void OnCloseButton() => Hide();
 
     /// <summary>
-    /// True while nothing is going on that the popup would cut into: the astronaut stands still in play, neither
-    /// mining nor on a pad, no camera pan holds it, and no screen or menu is open.
+    /// True while nothing is going on that the popup would cut into: the astronaut stands still in play inside the
+    /// oxygen, neither mining nor on a pad, no camera pan holds it, and no screen or menu is open.
     /// </summary>
     public bool IsCalmMoment()
     {
         var player = Player.Required(this);
         if (!player.IsPlaying || player.IsBlocked || player.IsOnDesk || player.CurrentState != Player.State.IDLE) return false;
+        // Outside the oxygen the air is running out: the player must be free to walk back.
+        if (!player.IsInBubble) return false;
         if (player.m_Rigidbody.Velocity.LengthSquared() > c_StillSpeed * c_StillSpeed) return false;
         var pads = Registry<NeedPad>.For(World).Items;
         for (int i = 0; i < pads.Count; i++)
