@@ -34,8 +34,7 @@ public sealed class PlayerStackLooks : Component
     [Required] public Transform m_BagTr = null!;
     /// <summary>The pile's foot inside the bag; pieces stack up its local up axis.</summary>
     [Required] public Transform m_PileTr = null!;
-    /// <summary>One piece of the pile: its first model part takes the kind's main colour, the second its light one, any
-    /// others keep their own.</summary>
+    /// <summary>One piece of the pile: its first model part takes the kind's colour, any others keep their own.</summary>
     [Required] public Template m_PiecePrefab = null!;
     /// <summary>The tallest the pile gets, in pieces.</summary>
     [Min(1)] public int m_MaxPieces = 10;
@@ -220,11 +219,10 @@ public sealed class PlayerStackLooks : Component
         PlaceAnchor();
     }
 
-    // The kind's two tones are those its workers wear, the colours every kind already has.
+    // The kind's colour is the one its workers wear, a colour every kind already has.
     static void Colour(ModelPart[] _Parts, CurrencyData _Kind)
     {
         if (_Parts.Length > 0) _Parts[0].Color = _Kind.m_WorkerSuitColor.ToVector4();
-        if (_Parts.Length > 1) _Parts[1].Color = _Kind.m_WorkerTopColor.ToVector4();
     }
 
     void PlaceAnchor()
