@@ -51,11 +51,13 @@ public class NeedPadTests
         Assert.Equal(_Pays, need.m_Needs[0].m_GivenCount > 0);
     }
 
-    // The astronaut stands at the ring's right or left edge, or at its far edge.
+    // The astronaut stands at the ring's right or left edge, at its far edge, or at its near edge (inside, then overlapping it).
     [Theory]
     [InlineData(1.2f, 0f)]
     [InlineData(-1.2f, 0f)]
     [InlineData(0f, 1.2f)]
+    [InlineData(0f, -1.2f)]
+    [InlineData(0f, -1.6f)]
     public void ThePriceNeverCoversTheAstronautStandingOnTheRingAndStaysOnScreen(float _Across, float _Far)
     {
         var (game, spot, player) = Play();
