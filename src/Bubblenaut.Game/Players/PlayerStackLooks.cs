@@ -186,7 +186,8 @@ public sealed class PlayerStackLooks : Component
         if (Pile.Update(m_Amounts.AsSpan(0, kinds.Count), stack.MaxCapacity)) ShowPile(before);
 
         bool wasFull = m_IsFull;
-        m_IsFull = stack.IsMaxCapacity();
+        // Full as shown, so the flash comes with the last item landing, not as it takes off.
+        m_IsFull = !stack.IsInfiniteStacking && stack.GetShownBagCount() >= stack.MaxCapacity;
         if (m_IsFull && !wasFull) Flash();
     }
 

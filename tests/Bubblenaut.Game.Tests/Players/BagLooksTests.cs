@@ -103,8 +103,12 @@ public class BagLooksTests
         Assert.False(Looks(w).IsFlashing);
         Assert.Equal(0f, Glow(w));
 
-        w.Stack.GiveCurrency(PlayerWorld.Metal, 1);
+        // The last item flashes the bag as it lands in it, not as it takes off.
+        w.Stack.CollectCurrency(w.SpawnItem(PlayerWorld.Metal, PlayerWorld.s_SpotPos + new Vector3(1.5f, 0f, 0f)), false);
         w.Host.Step();
+        Assert.False(Looks(w).IsFlashing);
+        w.Host.StepSeconds(0.12f); // the flight lasts 0.1 s here
+        Assert.Equal(10, ShownPieces(w));
         Assert.True(Looks(w).IsFlashing);
         w.Host.StepSeconds(0.1f);
         Assert.True(Glow(w) > 0.1f);
