@@ -3,6 +3,8 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Physics;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.UI;
 using Bubblenaut.Game.Players;
 
 namespace Bubblenaut.Game.Resources;
@@ -12,7 +14,8 @@ namespace Bubblenaut.Game.Resources;
 /// paid. It shows only while the need accepts payment, so a pad on the ground always means "stand here to pay".
 /// The ring's outer edge is the trigger's own edge, and the pad lights up while the astronaut is inside it, so what the
 /// player sees is where paying starts. The price hangs at one place under the ring (its need's authored offsets), its
-/// pointer at the ring: a price that changed places read as another object's.
+/// pointer at the ring: a price that changed places read as another object's. Near a HUD button or the screen's side
+/// its body slides a little under the pointer rather than fade or be cut.
 /// </summary>
 public sealed class NeedPad : Component
 {
@@ -34,12 +37,19 @@ public sealed class NeedPad : Component
     public Color m_TrackLitColor = new(0.95f, 0.98f, 1f, 1f);
     /// <summary>Segments of the full ring.</summary>
     public int m_Segments = 48;
+    /// <summary>Reference pixels the price keeps from a shown HUD element and the screen's side (beyond the panel guard's fade).</summary>
+    public float m_PriceMargin = 28f;
+    /// <summary>Reference pixels of the price's top edge kept either side of its pointer, so the pointer never leaves it.</summary>
+    public float m_PointerHold = 44f;
+    /// <summary>How fast the price slides to its new place (share of the way per second).</summary>
+    public float m_SlideSpeed = 8f;
 
     Mesh m_FillMesh = null!;
     float m_Shown = -1f;
     bool m_IsLit;
     bool m_LitShown;
     Collider? m_PlayerTouch;
+    UIRect? m_Pointer;
 
     /// <summary>Radius of the ring's outer edge in the pad's own space: the trigger's radius (the trigger sits on the pad, the model unscaled).</summary>
     public float RingOuterRadius => m_Trigger.Radius;
@@ -68,6 +78,7 @@ public sealed class NeedPad : Component
         m_IsLit = open && IsPlayerInside();
         if (m_IsLit != m_LitShown) ShowLit(m_IsLit);
         if (!open) return;
+        SlidePrice();
         // Polled: the paid fraction changes a few times a second at most, and only the rebuild costs anything.
         float fraction = m_Need.GetProgression();
         if (fraction == m_Shown) return;
@@ -83,6 +94,46 @@ public sealed class NeedPad : Component
             if (m_PlayerTouch is null) return false;
         }
         return m_PlayerTouch!.IsActiveAndEnabled && m_Trigger.IsActiveAndEnabled && PhysicsWorld.Overlaps(m_Trigger, m_PlayerTouch);
+    }
+
+    // The price stays under its pointer, and the pointer at the ring; only the price's body slides sideways, smoothly and
+    // no further than keeps the pointer on its top edge, to keep clear of a HUD button or the screen's side it would
+    // otherwise fade under or be cut by.
+    void SlidePrice()
+    {
+        if (m_Need.CurrencyUI is not { } ui || ui.GameObject.GetComponent<UIRect>() is not { } rect) return;
+        m_Pointer ??= ui.Transform.Find("Pointer")?.GameObject.GetComponent<UIRect>();
+        float perReference = rect.ScreenScale.X;
+        if (perReference <= 0f) return;
+        float slid = rect.AnchoredPosition.X * perReference;
+        var box = rect.ScreenRect;
+        box = box with { X = box.X - slid };
+        float canvasScale = ui.GameObject.GetComponent<Canvas>()?.ScaleFactor ?? perReference;
+        float margin = m_PriceMargin * canvasScale;
+        float limit = MathF.Max(0f, box.Width * 0.5f - m_PointerHold * perReference);
+
+        float want = 0f;
+        float screenWidth = World.Input.ScreenSize.X;
+        if (box.XMin < margin) want = margin - box.XMin;
+        else if (box.XMax > screenWidth - margin) want = screenWidth - margin - box.XMax;
+        var keepOuts = Registry<HudKeepOut>.For(World).Items;
+        for (int k = 0; k < keepOuts.Count; k++)
+        {
+            var keepOut = keepOuts[k];
+            if (keepOut.m_WholeScreen || keepOut.Opacity <= 0f || keepOut.Rect is not { } other) continue;
+            var hud = other.ScreenRect;
+            float xMin = box.XMin + want, xMax = box.XMax + want;
+            if (box.YMin >= hud.YMax + margin || box.YMax <= hud.YMin - margin) continue;
+            if (xMin >= hud.XMax + margin || xMax <= hud.XMin - margin) continue;
+            float left = hud.XMin - margin - xMax, right = hud.XMax + margin - xMin;
+            want += MathF.Abs(left) <= MathF.Abs(right) ? left : right;
+        }
+        want = Math.Clamp(want, -limit, limit);
+        float next = slid + (want - slid) * MathF.Min(1f, World.Clock.DeltaTime * m_SlideSpeed);
+        if (MathF.Abs(next - want) < 0.5f) next = want;
+        if (next == slid) return;
+        rect.AnchoredPosition = new Vector2(next / perReference, 0f);
+        if (m_Pointer is not null) m_Pointer.AnchoredPosition = new Vector2(-next / perReference, 0f);
     }
 
     void ShowLit(bool _Lit)

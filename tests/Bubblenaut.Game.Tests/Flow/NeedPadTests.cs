@@ -106,6 +106,42 @@ public class NeedPadTests
         Assert.True(gap > -2f && gap < ringHeight * 0.6f, $"pointer tip {pointer.YMax:0} vs ring edge {nearEdge.Y:0} (ring {ringHeight:0} px tall)");
     }
 
+    // The astronaut walks so that the price would sit under the zoom button: the body slides aside, its pointer stays on
+    // the ring, and it shows in full rather than fading under the button.
+    [Fact]
+    public void APriceUnderAHudButtonSlidesAsideUnderItsPointerInsteadOfFading()
+    {
+        var (game, spot, player) = Play();
+        var need = spot.m_Levels[1].m_NeedCurrency!;
+        var pad = need.GameObject.GetComponent<NeedPad>()!;
+        var ui = need.CurrencyUI!;
+        var button = Bubblenaut.Engine.Registry<Bubblenaut.Game.UI.HudKeepOut>.For(game.World).Items
+            .Single(_K => _K.GameObject.Name == "ZoomButton").Rect!.ScreenRect;
+        var rect = ui.GameObject.GetComponent<UIRect>()!;
+        var pointer = ui.Transform.Find("Pointer")!.GameObject.GetComponent<UIRect>()!;
+
+        // Screen pixels per metre the pad moves as the astronaut (and the camera) moves along x and z.
+        var at = Screen(pad.Transform.Position);
+        var perX = at - Screen(pad.Transform.Position - Vector3.UnitX);
+        var perZ = at - Screen(pad.Transform.Position - Vector3.UnitZ);
+        var price = rect.ScreenRect;
+        // Where the price's top middle should go: its right end a little over the button's left edge.
+        var target = new Vector2(button.XMin + 20f - price.Width * 0.5f, button.YMin + price.Height * 0.5f);
+        var move = target - new Vector2(price.Center.X, price.YMax);
+        float det = perX.X * perZ.Y - perX.Y * perZ.X;
+        float dx = (move.X * perZ.Y - move.Y * perZ.X) / det, dz = (perX.X * move.Y - perX.Y * move.X) / det;
+        player.Transform.Position -= new Vector3(dx, 0f, dz);
+        game.Host.StepSeconds(1f);
+
+        price = rect.ScreenRect;
+        // The point the price hangs from, under the ring.
+        var ring = Screen(ui.Transform.Position);
+        Assert.True(Bubblenaut.Game.UI.WorldPanelGuard.Gap(price, button) > 0f, $"price {price} under the button {button}");
+        Assert.True(MathF.Abs(pointer.ScreenRect.Center.X - ring.X) < 2f, $"pointer {pointer.ScreenRect} left the ring at {ring}");
+        Assert.InRange(pointer.ScreenRect.Center.X, price.XMin + 10f, price.XMax - 10f);
+        Assert.Equal(1f, ui.GameObject.GetComponent<WorldPanel>()!.Opacity);
+    }
+
     static Vector2 Screen(Vector3 _World)
     {
         var p = Bubblenaut.Game.Camera.MainCamera.Instance!.m_Camera.WorldToScreen(_World);
