@@ -34,6 +34,8 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
     public Curve m_TakeoffCurve = Curve.EaseIn;
     /// <summary>Sprite on the ground under the ship; fades out at take-off.</summary>
     [Required] public SpriteRenderer m_GroundEffect = null!;
+    /// <summary>Switched on as the flame lights: effects (the glow, the exhaust) that must not run while the ship waits.</summary>
+    public List<GameObject> m_TakeoffFX = new();
 
     bool m_IsValidated;
     Routine? m_Takeoff;
@@ -116,6 +118,8 @@ public sealed class Revivable_SpaceShip : Revivable_Repairable, IGoalMarker
         yield return Wait.Seconds(0.5f);
 
         m_TakeoffAnimator.SetTrigger(c_EndTrigger);
+        foreach (var fx in m_TakeoffFX)
+            if (fx.Alive()) fx.SetActive(true);
         var startColor = m_GroundEffect.Color;
         var endColor = startColor with { W = 0f };
         yield return Timed.Run(World.Clock, c_GroundFadeDuration, t =>

@@ -87,6 +87,20 @@ public class SpaceShipTests
     }
 
     [Fact]
+    public void TheFlamesGlowAndExhaustRunOnlyOnceTheShipLifts()
+    {
+        var world = ShipWorld();
+        var effects = new[] { "Spaceship/Flame/Glow", "Spaceship/Flame/Exhaust" }
+            .Select(_Path => world.Level.Transform.Find(_Path)!.GameObject).ToList();
+        world.Host.StepSeconds(1f);
+        Assert.All(effects, _Fx => Assert.False(_Fx.ActiveInHierarchy));
+
+        world.Fsm.ChangePhase(GamePhase.LAUNCH);
+        world.Host.StepSeconds(0.75f);
+        Assert.All(effects, _Fx => Assert.True(_Fx.GetComponent<Engine.Rendering.ParticleEmitter>()!.ParticleCount > 0));
+    }
+
+    [Fact]
     public void AShipSavedAsRepairedCountsAsValidatedAfterAReloadWithoutSendingTheEventAgain()
     {
         var store = new MemoryKeyValueStore();
