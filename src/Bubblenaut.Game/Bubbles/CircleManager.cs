@@ -93,13 +93,15 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     bool IsInsideActiveCircle(Vector3 _Position) =>
         CurrentUnion().Contains(_Position, CollectionsMarshal.AsSpan(m_UnionPassive));
 
+    // A question between refreshes needs only the circles as they are now, not their outline: a growing bubble marks
+    // the union stale every frame, and the outline is worked out by the refresh alone.
     CircleUnion CurrentUnion()
     {
-        if (m_IsUnionStale) BuildUnion();
+        if (m_IsUnionStale) BuildUnion(false);
         return m_Union;
     }
 
-    void BuildUnion()
+    void BuildUnion(bool _WithOutline = true)
     {
         m_Union.Clear();
         m_UnionPassive.Clear();
@@ -109,7 +111,8 @@ public sealed class CircleManager : SingletonMB<CircleManager>
             m_Union.Add(circle.Transform.Position, circle.m_Radius);
             m_UnionPassive.Add(circle.m_IsPassive);
         }
-        m_Union.Build(m_SafeAngle);
+        if (_WithOutline) m_Union.Build(m_SafeAngle);
+        else m_Union.Index();
         m_IsUnionStale = false;
     }
 

@@ -421,6 +421,10 @@ public sealed class CircleUnion
 
     // ---------------------------------------------------------------- grid
 
+    /// <summary>Makes <see cref="Contains(Vector3)"/> answer for the circles added so far without working out their
+    /// outline: after a <see cref="Clear"/> there is none until the next <see cref="Build"/>.</summary>
+    public void Index() => BuildGrid();
+
     void BuildGrid()
     {
         int count = m_Discs.Count;

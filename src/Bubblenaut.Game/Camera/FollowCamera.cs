@@ -21,6 +21,7 @@ public class FollowCamera : Component
     protected Vector3 m_CrossUp = Vector3.UnitY;
     protected Vector3 m_CrossRight = Vector3.UnitX;
 
+    // The play angles are authored and never change in play: read once.
     protected override void OnCreate()
     {
         FollowPlayAngles();
@@ -55,7 +56,6 @@ public class FollowCamera : Component
 
     public void Refresh()
     {
-        FollowPlayAngles();
         Transform.LocalPosition = m_LocalPos;
         var scale = Transform.LossyScale;
         Transform.Position += m_CrossRight * (scale.X * m_UIOffsets.X) + m_CrossUp * (scale.Y * m_UIOffsets.Y);

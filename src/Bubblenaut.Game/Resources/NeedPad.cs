@@ -5,6 +5,7 @@ using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Physics;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.UI;
+using Bubblenaut.Game.Desk;
 using Bubblenaut.Game.Players;
 
 namespace Bubblenaut.Game.Resources;
@@ -50,6 +51,9 @@ public sealed class NeedPad : Component
     bool m_LitShown;
     Collider? m_PlayerTouch;
     UIRect? m_Pointer;
+    WorldCurrencyUI? m_PriceUI;
+    UIRect? m_PriceRect;
+    Canvas? m_PriceCanvas;
 
     /// <summary>Radius of the ring's outer edge in the pad's own space: the trigger's radius (the trigger sits on the pad, the model unscaled).</summary>
     public float RingOuterRadius => m_Trigger.Radius;
@@ -101,14 +105,22 @@ public sealed class NeedPad : Component
     // otherwise fade under or be cut by.
     void SlidePrice()
     {
-        if (m_Need.CurrencyUI is not { } ui || ui.GameObject.GetComponent<UIRect>() is not { } rect) return;
-        m_Pointer ??= ui.Transform.Find("Pointer")?.GameObject.GetComponent<UIRect>();
+        if (m_Need.CurrencyUI is not { } ui) return;
+        if (ui != m_PriceUI)
+        {
+            // Looked up once per price panel, not every frame (a panel without a pointer stays without one).
+            m_PriceUI = ui;
+            m_PriceRect = ui.GameObject.GetComponent<UIRect>();
+            m_PriceCanvas = ui.GameObject.GetComponent<Canvas>();
+            m_Pointer = ui.Transform.Find("Pointer")?.GameObject.GetComponent<UIRect>();
+        }
+        if (m_PriceRect is not { } rect) return;
         float perReference = rect.ScreenScale.X;
         if (perReference <= 0f) return;
         float slid = rect.AnchoredPosition.X * perReference;
         var box = rect.ScreenRect;
         box = box with { X = box.X - slid };
-        float canvasScale = ui.GameObject.GetComponent<Canvas>()?.ScaleFactor ?? perReference;
+        float canvasScale = m_PriceCanvas?.ScaleFactor ?? perReference;
         float margin = m_PriceMargin * canvasScale;
         float limit = MathF.Max(0f, box.Width * 0.5f - m_PointerHold * perReference);
 
@@ -120,7 +132,7 @@ public sealed class NeedPad : Component
         for (int k = 0; k < keepOuts.Count; k++)
         {
             var keepOut = keepOuts[k];
-            if (keepOut.m_WholeScreen || keepOut.Opacity <= 0f || keepOut.Rect is not { } other) continue;
+            if (keepOut.ShownElement is not { } other) continue;
             var hud = other.ScreenRect;
             float xMin = box.XMin + want, xMax = box.XMax + want;
             if (box.YMin >= hud.YMax + margin || box.YMax <= hud.YMin - margin) continue;

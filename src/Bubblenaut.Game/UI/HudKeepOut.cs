@@ -24,4 +24,8 @@ public sealed class HudKeepOut : Component
 
     /// <summary>How much of the element shows now: 0 when hidden, inactive or faded out.</summary>
     public float Opacity => Rect is { IsVisible: true } rect ? rect.EffectiveAlpha : 0f;
+
+    /// <summary>The element's rectangle while it is a shown HUD element that things on screen keep clear of, else null
+    /// (a whole-screen cover or a hidden element).</summary>
+    public UIRect? ShownElement => !m_WholeScreen && Opacity > 0f ? Rect : null;
 }

@@ -30,6 +30,8 @@ public sealed class TextEffect : FollowCamera
     public Curve m_SizeCurve = Curve.EaseOut;
     public Curve m_AlphaCurve = Curve.Constant(1f);
 
+    UIRect? m_Root;
+
     /// <summary>Shows <paramref name="_Value"/> in <paramref name="_Color"/> and plays the effect once.</summary>
     public void Play(string _Value, Color _Color)
     {
@@ -88,7 +90,7 @@ public sealed class TextEffect : FollowCamera
     // shorter way out, up or down, and on screen only: its anchor stays where it was said.
     void KeepClearOfHud()
     {
-        var root = GameObject.GetComponent<UIRect>();
+        var root = m_Root ??= GameObject.GetComponent<UIRect>();
         if (root is null) return;
         root.AnchoredPosition = Vector2.Zero;
         // The panel's own box too: the panel guard fades by it.
@@ -104,7 +106,7 @@ public sealed class TextEffect : FollowCamera
             for (int k = 0; k < keepOuts.Count; k++)
             {
                 var keepOut = keepOuts[k];
-                if (keepOut.m_WholeScreen || keepOut.Opacity <= 0f || keepOut.Rect is not { } other) continue;
+                if (keepOut.ShownElement is not { } other) continue;
                 var hud = other.ScreenRect;
                 float yMin = box.YMin + shift, yMax = box.YMax + shift;
                 bool crosses = box.XMin < hud.XMax + margin && box.XMax > hud.XMin - margin
