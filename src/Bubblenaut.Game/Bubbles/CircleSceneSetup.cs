@@ -8,7 +8,7 @@ namespace Bubblenaut.Game.Bubbles;
 /// </summary>
 public sealed class CircleSceneSetup : Component
 {
-    /// <summary>Also shows the circles as bubbles on the ground (as many as it has room for).</summary>
+    /// <summary>Also shows the circles as bubbles on the ground.</summary>
     public bool m_FeedGround = true;
 
     readonly List<Circle> m_Found = new();
@@ -21,7 +21,7 @@ public sealed class CircleSceneSetup : Component
         foreach (var circle in m_Found)
         {
             circle.Init(null);
-            if (ground is not null && ground.BubbleCount < Ground.c_MaxBubbleCount) ground.RegisterBubble(circle);
+            ground?.RegisterBubble(circle);
         }
         CircleManager.Required(this).SetDirty();
         // A scene without the picture of the discs (no circle camera) has nothing to redraw.

@@ -7,11 +7,10 @@ using Bubblenaut.Game.Core;
 namespace Bubblenaut.Game.Bubbles;
 
 /// <summary>The planet's ground: paints it in the planet's tones and spawns a breathing decoration for each bubble it
-/// shows (at most <see cref="c_MaxBubbleCount"/>), which then stands on its circle. The green under the bubbles comes
+/// shows, which then stands on its circle. The green under the bubbles comes
 /// from the circles themselves, handed to the shader by <see cref="GroundCircleMask"/>.</summary>
 public sealed class Ground : SingletonMB<Ground>
 {
-    public const int c_MaxBubbleCount = 10;
     public const string c_DustDark = "_BarrenDark";
     public const string c_Moss = "_AliveColor";
     public const string c_MossDark = "_AliveDark";
@@ -39,14 +38,9 @@ public sealed class Ground : SingletonMB<Ground>
         material.SetColor(c_MossDark, _MossDark);
     }
 
-    /// <summary>Shows a bubble on the circle; false once the ground shows as many as it takes (nothing is added then).</summary>
-    public bool RegisterBubble(Circle _Circle)
+    /// <summary>Shows a bubble on the circle. Any number: the green under them is the circle mask's, not a list here.</summary>
+    public void RegisterBubble(Circle _Circle)
     {
-        if (m_BubbleCircles.Count >= c_MaxBubbleCount)
-        {
-            World.Log.Warning($"The ground shows at most {c_MaxBubbleCount} bubbles; one more was not added.");
-            return false;
-        }
         m_BubbleCircles.Add(_Circle);
 
         // Under the ground, so the decorations go with the level that owns them.
@@ -57,6 +51,5 @@ public sealed class Ground : SingletonMB<Ground>
             bubble.Follow(_Circle);
             m_Bubbles.Add(bubble);
         }
-        return true;
     }
 }

@@ -30,8 +30,8 @@ public class GroundAndCameraTests
             ground.m_BubblePrefab = content.GetTemplate("Bubble");
             go.AddComponent<GroundCircleMask>().m_Renderer = renderer;
         }
-        Assert.True(ground.RegisterBubble(w.Circles[0]));
-        Assert.True(ground.RegisterBubble(w.Circles[1]));
+        ground.RegisterBubble(w.Circles[0]);
+        ground.RegisterBubble(w.Circles[1]);
         // A growth moves and widens the circle only; the decoration and the ground's edge follow in the same frame.
         w.Circles[1].Transform.Position = new Vector3(-3f, 0f, 1f);
         w.Circles[1].SetRadius(2.5f);
@@ -48,11 +48,10 @@ public class GroundAndCameraTests
         Assert.Equal(2, material.GetInt("_CircleCount"));
         Assert.Equal([new Vector4(1f, 2f, 3f, 0f), new Vector4(-3f, 1f, 2.5f, 0f)], material.GetVectorArray("_Circles")[..2].ToArray());
 
-        // The ground shows a bounded number of bubbles; the rest are refused and not decorated.
-        for (int i = 2; i < Ground.c_MaxBubbleCount; i++) Assert.True(ground.RegisterBubble(w.AddCircle(10f * i, 0f, 1f)));
-        Assert.False(ground.RegisterBubble(w.AddCircle(-20f, 0f, 1f)));
-        Assert.Equal(Ground.c_MaxBubbleCount, ground.BubbleCount);
-        Assert.Equal(Ground.c_MaxBubbleCount, ground.Bubbles.Count);
+        // More bubbles than the shader takes analytic circles still each get a decoration: the green is the mask's affair.
+        for (int i = 2; i < GroundCircleMask.c_MaxCircles + 3; i++) ground.RegisterBubble(w.AddCircle(10f * i, 0f, 1f));
+        Assert.Equal(GroundCircleMask.c_MaxCircles + 3, ground.BubbleCount);
+        Assert.Equal(GroundCircleMask.c_MaxCircles + 3, ground.Bubbles.Count);
     }
 
     [Fact]
@@ -178,7 +177,8 @@ public class GroundAndCameraTests
         Assert.Equal(6, manager.Models.Count(m => m.Name == "Border"));
         Assert.Equal(11, manager.Models.Count(m => m.Name.StartsWith("Circle_")));
         var ground = host.World.FindFirst<Ground>()!;
-        Assert.Equal(Ground.c_MaxBubbleCount, ground.BubbleCount);
-        Assert.Equal(Ground.c_MaxBubbleCount, ground.Bubbles.Count);
+        // Every circle of the scene, the passive one included, stands as a bubble.
+        Assert.Equal(11, ground.BubbleCount);
+        Assert.Equal(11, ground.Bubbles.Count);
     }
 }
