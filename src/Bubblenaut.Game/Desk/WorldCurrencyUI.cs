@@ -23,16 +23,15 @@ public sealed class WorldCurrencyUI : FollowCamera
     public GameObject? m_BackgroundGo;
     [Required] public Template m_CurrencyLinePrefab = null!;
     [Required] public Transform m_CurrencyContainer = null!;
+    /// <summary>The local scale it was created with; the zoom sizes the drawn panel instead of this.</summary>
     public Vector3 m_BaseScale = Vector3.One;
 
     Dictionary<string, CurrencyStruct>? m_Currencies;
-    WorldPanelZoom m_Zoom;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        m_Zoom = new WorldPanelZoom(GameObject);
-        m_BaseScale = m_Zoom.BaseScale;
+        m_BaseScale = Transform.LocalScale;
         MainCamera.onZoomFactorChanged += OnZoomFactorChanged;
     }
 
@@ -44,7 +43,7 @@ public sealed class WorldCurrencyUI : FollowCamera
 
     void OnZoomFactorChanged(float _ZoomFactor)
     {
-        m_Zoom.Apply(GameObject, _ZoomFactor);
+        WorldPanelZoom.Apply(GameObject, _ZoomFactor);
         Refresh();
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.UI;
 
@@ -10,27 +9,18 @@ namespace Bubblenaut.Game.Desk;
 /// readable. A panel held at a constant screen size while everything else shrank drifted over its neighbours and read
 /// as theirs. Zoomed in closer than the play framing it keeps its size.
 /// </summary>
-internal readonly struct WorldPanelZoom
+internal static class WorldPanelZoom
 {
     /// <summary>How much of the world's shrinking the drawn size follows: 0 none, 1 all of it.</summary>
     public const float c_Follow = 0.5f;
-
-    readonly Vector3 m_BaseScale;
-
-    public WorldPanelZoom(GameObject _Object)
-    {
-        m_BaseScale = _Object.Transform.LocalScale;
-    }
-
-    public Vector3 BaseScale => m_BaseScale;
 
     /// <summary>The drawn size at zoom factor <paramref name="_ZoomFactor"/>, as a multiple of the size at the play framing.</summary>
     public static float DrawnScale(float _ZoomFactor) =>
         _ZoomFactor > 1f && float.IsFinite(_ZoomFactor) ? MathF.Pow(_ZoomFactor, -c_Follow) : 1f;
 
-    public void Apply(GameObject _Object, float _ZoomFactor)
+    /// <summary>Sizes the object's panel for the zoom; the object's own scale is never touched, so it stays as authored.</summary>
+    public static void Apply(GameObject _Object, float _ZoomFactor)
     {
-        _Object.Transform.LocalScale = m_BaseScale;
         if (_Object.GetComponent<WorldPanel>() is { } panel) panel.Scale = DrawnScale(_ZoomFactor);
     }
 }

@@ -25,15 +25,14 @@ public sealed class WorldUpgradeUI : FollowCamera
     [Required] public GameObject m_RVContainer = null!;
     public string m_NormalButtonSprite = "";
     public string m_RVButtonSprite = "";
+    /// <summary>The local scale it was created with; the zoom sizes the drawn panel instead of this.</summary>
     public Vector3 m_BaseScale = Vector3.One;
 
-    WorldPanelZoom m_Zoom;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        m_Zoom = new WorldPanelZoom(GameObject);
-        m_BaseScale = m_Zoom.BaseScale;
+        m_BaseScale = Transform.LocalScale;
         MainCamera.onZoomFactorChanged += OnZoomFactorChanged;
         Player.onPlayerBlocked += OnPlayerBlocked;
         m_Button.Clicked += OnUpgradeButtonTaped;
@@ -49,7 +48,7 @@ public sealed class WorldUpgradeUI : FollowCamera
 
     void OnZoomFactorChanged(float _ZoomFactor)
     {
-        m_Zoom.Apply(GameObject, _ZoomFactor);
+        WorldPanelZoom.Apply(GameObject, _ZoomFactor);
         Refresh();
     }
 

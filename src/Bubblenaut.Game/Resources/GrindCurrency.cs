@@ -90,7 +90,7 @@ public class GrindCurrency : Component, IGrindable
     protected bool m_IsRespawning;
     protected float m_RespawnTime;
 
-    IRandom? m_Random;
+    IRandom m_Random = null!;
     // Pulses by stage, so a completed stage's pulse does not fight the transformation that shrinks it.
     readonly List<(int Step, Routine Routine)> m_Pulses = new();
 
@@ -262,7 +262,7 @@ public class GrindCurrency : Component, IGrindable
         float angle, step;
         if (fan >= 360f)
         {
-            angle = m_Random!.Range(0f, 360f);
+            angle = m_Random.Range(0f, 360f);
             step = 360f / _Count;
         }
         else
@@ -272,7 +272,7 @@ public class GrindCurrency : Component, IGrindable
             toward.Y = 0f;
             float centre = toward.LengthSquared() > 1e-8f
                 ? MathF.Atan2(Vector3.Cross(forward, toward).Y, Vector3.Dot(forward, toward)) * 180f / MathF.PI
-                : m_Random!.Range(0f, 360f);
+                : m_Random.Range(0f, 360f);
             step = fan / _Count;
             angle = centre - fan * 0.5f + step * 0.5f;
         }
