@@ -87,6 +87,8 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     bool m_IsInTransition;
     Vector3 m_Target;
     bool m_ZoomButtonUsed;
+    Routine? m_PanRoutine;
+    bool m_IsPanning;
 
     /// <summary>True when zoomed in (the play framing), false when zoomed out.</summary>
     public bool ZoomStatus => m_ZoomStatus;
@@ -96,6 +98,9 @@ public sealed class MainCamera : SingletonMB<MainCamera>
 
     /// <summary>True while a start glide or a pan drives the followed point.</summary>
     public bool IsInTransition => m_IsInTransition;
+
+    /// <summary>True while a pan runs, delays included: the astronaut is held still and out of harm meanwhile.</summary>
+    public bool IsPanning => m_IsPanning;
 
     /// <summary>True while the camera holds (or moves to) its desk framing.</summary>
     public bool IsDeskCam => m_IsUpgradeCam;
@@ -115,6 +120,9 @@ public sealed class MainCamera : SingletonMB<MainCamera>
         m_ZoomStatus = true;
         FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
     }
+
+    // A camera that goes mid-pan (a reload, the quit) would otherwise leave the astronaut held for good.
+    protected override void OnDisable() => CancelPan();
 
     protected override void OnDestroyed()
     {
@@ -266,13 +274,32 @@ public sealed class MainCamera : SingletonMB<MainCamera>
         PlayZoomCoroutine(_ZoomDuration, _ToZoomFactor, _OnEnded);
     }
 
-    /// <summary>Blocks the player, glides the framing from one place to another, frees the player and calls back.</summary>
     /// <summary>Moves the framing from one point to another without blocking the player; the follow resumes after.</summary>
     public void PlayGlide(Vector3 _From, Vector3 _To, float _Duration) =>
         StartRoutine(TransitionCoroutine(_From, _To, 0f, 0f, _Duration, null));
 
-    public void PlayPan(Transform _OriginTr, Transform _TargetTr, float _StartDelay, float _EndDelay, float _Duration, Action? _OnEnded) =>
-        StartRoutine(PanCoroutine(_OriginTr, _TargetTr, _StartDelay, _EndDelay, _Duration, _OnEnded));
+    /// <summary>
+    /// Blocks the player, glides the framing from one place to another, frees the player and calls back. A pan still
+    /// running is cancelled first (see <see cref="CancelPan"/>), so only one ever holds the player.
+    /// </summary>
+    public void PlayPan(Transform _OriginTr, Transform _TargetTr, float _StartDelay, float _EndDelay, float _Duration, Action? _OnEnded)
+    {
+        CancelPan();
+        m_IsPanning = true;
+        m_PanRoutine = StartRoutine(PanCoroutine(_OriginTr, _TargetTr, _StartDelay, _EndDelay, _Duration, _OnEnded));
+    }
+
+    /// <summary>Stops the running pan without its callback, frees the player and gives the framing back to it.</summary>
+    public void CancelPan()
+    {
+        if (!m_IsPanning) return;
+        m_IsPanning = false;
+        StopRoutine(m_PanRoutine);
+        m_PanRoutine = null;
+        m_IsInTransition = false;
+        // At teardown the astronaut may already be gone, and then there is no one to free.
+        if (Player.Instance is { } player && player.GameObject.IsAlive) player.SetBlocked(false);
+    }
 
     /// <summary>Moves to the desk framing (true) or back to the play framing (false), from wherever it is now.</summary>
     public void SetDeskCam(bool _Enable)
@@ -325,6 +352,9 @@ public sealed class MainCamera : SingletonMB<MainCamera>
     {
         CurrentPlayer().SetBlocked(true);
         yield return TransitionCoroutine(_OriginTr.Position, _TargetTr.Position, _StartDelay, _EndDelay, _Duration, null);
+        // Done before the callback, which may start the next leg.
+        m_IsPanning = false;
+        m_PanRoutine = null;
         CurrentPlayer().SetBlocked(false);
         _OnEnded?.Invoke();
     }

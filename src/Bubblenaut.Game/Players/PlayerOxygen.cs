@@ -1,6 +1,7 @@
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Game.Bubbles;
+using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Combat;
 
 namespace Bubblenaut.Game.Players;
@@ -55,11 +56,10 @@ public sealed class PlayerOxygen : PlayerPart
 
     public void SetBarVisible(bool _Visible) => m_LifeBar.SetVisible(_Visible);
 
-    /// <summary>A hit; ignored while blocked, costs nothing in the golden suit, kills at zero.</summary>
+    /// <summary>A hit; ignored while held still, costs nothing in the golden suit, kills at zero.</summary>
     public void TakeDamage(float _Damage)
     {
-        // The desk screen holds the astronaut still, so nothing may hurt it meanwhile (it can open anywhere from the HUD).
-        if (Player.IsBlocked || Player.IsOnDesk) return;
+        if (IsHeld) return;
         var bonuses = Player.Bonuses;
         if (!bonuses.IsGoldenSuit) m_Life -= _Damage;
         Player.Haptics?.PlayLightHaptic();
@@ -68,8 +68,8 @@ public sealed class PlayerOxygen : PlayerPart
     }
 
     /// <summary>
-    /// Breathes for one frame: the golden suit and a bonus spot hold the life where it is; outside the air, being blocked
-    /// or at the desk screen holds it too.
+    /// Breathes for one frame: the golden suit and a bonus spot hold the life where it is; outside the air, being held
+    /// still (blocked, panned over, at the desk screen) holds it too.
     /// </summary>
     public void UpdateBreathing(float _DeltaTime)
     {
@@ -86,7 +86,7 @@ public sealed class PlayerOxygen : PlayerPart
         if (bonuses.IsOnBonusSpot) return;
 
         if (m_IsInBubble) m_Life += m_RegenLifeSpeed * _DeltaTime;
-        else if (!Player.IsBlocked && !Player.IsOnDesk) m_Life -= m_DecreaseLifeSpeed * _DeltaTime;
+        else if (!IsHeld) m_Life -= m_DecreaseLifeSpeed * _DeltaTime;
         else return;
         m_Life = Math.Clamp(m_Life, -1f, m_LifeBase);
         SetLifeBarFill();
@@ -100,6 +100,11 @@ public sealed class PlayerOxygen : PlayerPart
         // The gauge speaks up only while the astronaut is short of breath.
         s_onLifeShown.For(World)?.Invoke(fill, Player.IsPlaying && fill < 1f);
     }
+
+    // The desk screen (it can open anywhere from the HUD) and a camera pan hold the astronaut still, so nothing may
+    // hurt it meanwhile. The pan is asked of the camera itself, not only of the blocking it does, so the rule holds
+    // for the pan's whole length whoever frees the astronaut; a world without a camera never pans.
+    bool IsHeld => Player.IsBlocked || Player.IsOnDesk || MainCamera.Instance is { IsPanning: true };
 
     bool IsPositionInBubble() => CircleManager.Required(this).IsPositionInside(Transform.Position);
 

@@ -246,6 +246,74 @@ public class MainCameraTests
         AssertNear(w.Player.Transform.Position + s_Offset, w.CamTr.Position);
     }
 
+    [Fact]
+    public void ANewPanCancelsTheRunningOneWhoseCallbackNeverComesAndOnlyTheLastFreesThePlayer()
+    {
+        var w = new CameraWorld(c => { PlayFraming(c); c.m_StartTransitionCurve = Curve.Linear; }).InGame();
+        var far = w.Host.World.CreateObject("Far").Transform;
+        far.Position = new Vector3(30f, 0f, 0f);
+        var near = w.Host.World.CreateObject("Near").Transform;
+        near.Position = new Vector3(0f, 0f, 10f);
+        var blocked = new List<bool>();
+        Player.onPlayerBlocked += blocked.Add;
+        var ended = new List<string>();
+
+        w.Cam.PlayPan(w.Player.Transform, far, 0f, 0.5f, 0.5f, () => ended.Add("far"));
+        w.Host.StepSeconds(0.25f);
+        w.Cam.PlayPan(w.Player.Transform, near, 0f, 1f, 1f, () => ended.Add("near"));
+        Assert.Equal([true, false, true], blocked);
+
+        // Past the moment the first pan would have ended: it neither called back nor freed the astronaut.
+        w.Host.StepSeconds(1.2f);
+        Assert.Empty(ended);
+        Assert.True(w.Player.IsBlocked);
+        Assert.True(w.Cam.IsPanning);
+        AssertNear(near.Position + s_Offset, w.CamTr.Position);
+
+        w.Host.RunUntil(() => ended.Count > 0, 2f, "second pan ended");
+        Assert.Equal(["near"], ended);
+        Assert.False(w.Player.IsBlocked);
+        Assert.False(w.Cam.IsPanning);
+        w.Host.StepSeconds(1f);
+        Assert.Equal(["near"], ended);
+        Assert.Equal([true, false, true, false], blocked);
+
+        // Cancelled outright, a pan hands the framing back to the astronaut in the next frame.
+        w.Cam.PlayPan(w.Player.Transform, far, 0f, 1f, 0.5f, () => ended.Add("again"));
+        w.Host.StepSeconds(0.6f);
+        w.Cam.CancelPan();
+        Assert.False(w.Player.IsBlocked);
+        w.Host.Step();
+        AssertNear(w.Player.Transform.Position + s_Offset, w.CamTr.Position);
+        w.Host.StepSeconds(2f);
+        Assert.Equal(["near"], ended);
+    }
+
+    [Fact]
+    public void WhileTheCameraPansTheAirNeitherDrainsNorHurtsEvenIfTheAstronautIsFreedEarly()
+    {
+        // No bubble anywhere: outside a pan the air drains.
+        var w = new CameraWorld(PlayFraming).InGame();
+        var place = w.Host.World.CreateObject("Place").Transform;
+        place.Position = new Vector3(20f, 0f, 0f);
+        w.Host.Step(2);
+        float before = w.Player.Life;
+        Assert.True(before < w.Player.LifeBase);
+
+        w.Cam.PlayPan(w.Player.Transform, place, 0.5f, 0.5f, 1f, null);
+        w.Host.StepSeconds(0.5f);
+        w.Player.TakeDamage(w.Player, 3f);
+        // Whoever frees the astronaut mid-pan, the pan still holds the air.
+        w.Player.SetBlocked(false);
+        w.Host.StepSeconds(1f);
+        w.Player.TakeDamage(w.Player, 3f);
+        Assert.Equal(before, w.Player.Life);
+
+        w.Host.RunUntil(() => !w.Cam.IsPanning, 2f, "pan ended");
+        w.Host.StepSeconds(0.5f);
+        Assert.True(w.Player.Life < before);
+    }
+
     static MainCamera MetaCamera(MainCamera _Cam)
     {
         // Tilted 20° down with a 60° view: the top of the screen looks above the horizon.
