@@ -10,6 +10,7 @@ using Bubblenaut.Game.Resources.Tools;
 using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.Scenery;
 using Bubblenaut.Game.Players.Input;
+using Bubblenaut.Game.UI.Markers;
 using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
 
@@ -27,6 +28,7 @@ public static class GameContent
             .Register<Sandbox.SandboxGround>(nameof(Sandbox.SandboxGround));
         types.RegisterCore().RegisterCamera().RegisterInput().RegisterViews().RegisterServices()
             .RegisterBubbles().RegisterResources().RegisterDesk().RegisterRevival().RegisterCombat().RegisterPlayer().RegisterMining().RegisterBonus().RegisterScenery();
+        types.RegisterMarkers();
         return types;
     }
 

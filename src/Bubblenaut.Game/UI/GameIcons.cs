@@ -57,6 +57,9 @@ public static class GameIcons
         builder.Add("ButtonRV", 64, 64, c => DrawButton(c, 0x8A5CFF, 0x5A34C4), new Vector4(24f));
         builder.Add("ButtonOff", 64, 64, c => DrawButton(c, 0x5C5676, 0x433E5A), new Vector4(24f));
         builder.Add("Vignette", 128, 128, DrawVignette);
+        builder.Add("Marker", c_Size, c_Size, DrawMarker);
+        builder.Add("Ship", c_Size, c_Size, DrawShip);
+        builder.Add("Goal", c_Size, c_Size, DrawGoal);
         return builder.Build();
     }
 
@@ -350,6 +353,43 @@ public static class GameIcons
         c.FillRoundedRect(16, 28, 64, 58, 14, body);
         c.FillRoundedRect(16, 28, 64, 22, 10, dark);
         c.FillRoundedRect(40, 44, 16, 12, 3, Rgb(0xFFD23F));
+    }
+
+    // The edge marker: a round head on a point that aims at the target, in the HUD's colours with a bright ring so it
+    // reads over sky and ground alike; its icon sits on the dark disc. The marker's pivot is the head's centre.
+    static void DrawMarker(PixelCanvas c)
+    {
+        var head = new Vector2(48, 40);
+        c.FillCircle(head, 36, Rgb(0xFFFFFF));
+        c.FillPolygon(new[] { new Vector2(21.2f, 64), new Vector2(74.8f, 64), new Vector2(48, 95) }, Rgb(0xFFFFFF));
+        c.FillCircle(head, 30, Rgb(0xFFB020));
+        c.FillPolygon(new[] { new Vector2(25.5f, 58.3f), new Vector2(70.5f, 58.3f), new Vector2(48, 87) }, Rgb(0xFFB020));
+        c.FillCircle(head, 23, Rgb(0x1E1840));
+    }
+
+    static void DrawShip(PixelCanvas c)
+    {
+        var hull = Rgb(0xE8ECF5);
+        var red = Rgb(0xFF5A5A);
+        c.FillPolygon(new[] { new Vector2(34, 52), new Vector2(34, 76), new Vector2(18, 82), new Vector2(20, 66) }, red);
+        c.FillPolygon(new[] { new Vector2(62, 52), new Vector2(62, 76), new Vector2(78, 82), new Vector2(76, 66) }, red);
+        c.FillPolygon(new[] { new Vector2(42, 76), new Vector2(54, 76), new Vector2(48, 92) }, Rgb(0xFFB020));
+        c.FillRoundedRect(34, 28, 28, 50, 12, hull);
+        c.FillPolygon(new[] { new Vector2(48, 6), new Vector2(62, 34), new Vector2(34, 34) }, red);
+        c.FillCircle(new Vector2(48, 48), 8, Rgb(0x3C6FD0));
+        c.FillCircle(new Vector2(46, 46), 3, Rgb(0xBFE4FF));
+    }
+
+    static void DrawGoal(PixelCanvas c)
+    {
+        Span<Vector2> star = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float angle = -MathF.PI / 2f + i * MathF.PI / 5f;
+            float radius = i % 2 == 0 ? 42f : 18f;
+            star[i] = new Vector2(48 + radius * MathF.Cos(angle), 51 + radius * MathF.Sin(angle));
+        }
+        c.FillPolygon(star, Rgb(0xFFD23F));
     }
 
     static void DrawInfinite(PixelCanvas c)

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Bubblenaut.Engine.Maths;
+using Bubblenaut.Engine.UI;
+
+namespace Bubblenaut.Game.UI.Markers;
+
+/// <summary>Where an edge marker goes, worked out on plain numbers: whether it shows, its point and its turn.</summary>
+public readonly record struct MarkerPlace(bool Shown, Vector2 Position, float Angle)
+{
+    public static readonly MarkerPlace Hidden = new(false, Vector2.Zero, 0f);
+}
+
+/// <summary>
+/// The geometry of edge markers. Screen pixels, origin bottom-left, y up; a marker turned by its angle (degrees,
+/// counter-clockwise) has its downward side pointing at its target.
+/// </summary>
+public static class MarkerPlacement
+{
+    static readonly Vector2 s_Down = new(0f, -1f);
+
+    /// <summary>The area inside the margins; sides whose margins overlap leave an empty area, never a negative one.</summary>
+    public static FloatRect MarginRect(IEnumerable<Margin> _Margins, Vector2 _ScreenSize, float _CanvasScale)
+    {
+        float left = 0f, top = 0f, right = 0f, bottom = 0f;
+        foreach (var margin in _Margins)
+        {
+            float value = margin.GetValue(_CanvasScale, _ScreenSize);
+            switch (margin.MarginSide)
+            {
+                case MarginSide.LEFT: left += value; break;
+                case MarginSide.TOP: top += value; break;
+                case MarginSide.RIGHT: right += value; break;
+                case MarginSide.BOTTOM: bottom += value; break;
+            }
+        }
+        return new FloatRect(left, bottom, MathF.Max(0f, _ScreenSize.X - left - right), MathF.Max(0f, _ScreenSize.Y - bottom - top));
+    }
+
+    /// <summary>
+    /// Places the marker of a target the camera projects to <paramref name="_Projected"/>. A target behind the camera
+    /// comes out of the projection mirrored through the screen's centre, so it is mirrored back about that centre; it
+    /// is never "on screen", so when its point falls inside the area it is pushed out to the area's edge along its
+    /// direction from the centre. A target in front and inside the area needs no marker.
+    /// </summary>
+    public static MarkerPlace Place(Vector2 _Projected, bool _Behind, Vector2 _ScreenSize, FloatRect _Area)
+    {
+        if (!float.IsFinite(_Projected.X) || !float.IsFinite(_Projected.Y)) return MarkerPlace.Hidden;
+        var point = _Behind ? _ScreenSize - _Projected : _Projected;
+        bool inside = Contains(_Area, point);
+        if (inside && !_Behind) return MarkerPlace.Hidden;
+
+        var centre = _ScreenSize * 0.5f;
+        var direction = point - centre;
+        // Dead centre has no direction: the camera looks down on the ground ahead, so what is right behind it lies
+        // past the bottom of the picture.
+        direction = direction.LengthSquared() > 1e-6f ? Vector2.Normalize(direction) : s_Down;
+        if (inside) point = Exit(_Area, point, direction);
+
+        var position = new Vector2(
+            MathF.Min(MathF.Max(point.X, _Area.XMin), _Area.XMax),
+            MathF.Min(MathF.Max(point.Y, _Area.YMin), _Area.YMax));
+        return new MarkerPlace(true, position, MathUtil.SignedAngle2D(s_Down, direction));
+    }
+
+    /// <summary>Lower edges count as inside, upper edges do not.</summary>
+    public static bool Contains(FloatRect _Area, Vector2 _Point) =>
+        _Point.X >= _Area.XMin && _Point.X < _Area.XMax && _Point.Y >= _Area.YMin && _Point.Y < _Area.YMax;
+
+    // Where the ray from a point inside the area leaves it.
+    static Vector2 Exit(FloatRect _Area, Vector2 _Point, Vector2 _Direction)
+    {
+        float t = float.PositiveInfinity;
+        if (_Direction.X > 0f) t = MathF.Min(t, (_Area.XMax - _Point.X) / _Direction.X);
+        else if (_Direction.X < 0f) t = MathF.Min(t, (_Area.XMin - _Point.X) / _Direction.X);
+        if (_Direction.Y > 0f) t = MathF.Min(t, (_Area.YMax - _Point.Y) / _Direction.Y);
+        else if (_Direction.Y < 0f) t = MathF.Min(t, (_Area.YMin - _Point.Y) / _Direction.Y);
+        return float.IsFinite(t) ? _Point + _Direction * t : _Point;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Core;
+using RenderCamera = Bubblenaut.Engine.Rendering.Camera;
+
+namespace Bubblenaut.Game.UI.Markers;
+
+/// <summary>
+/// Keeps the edge-of-screen markers of world targets that are out of view. Lives under the interface canvas; targets
+/// hold a slot index, and a removed marker's slot is reused by the next one. Markers are placed after the frame's
+/// updates, so they point where the camera and the targets ended up.
+/// </summary>
+public sealed class ScreenMarkersManager : SingletonMB<ScreenMarkersManager>
+{
+    /// <summary>Projects the targets; the main camera when none is authored.</summary>
+    public RenderCamera? m_Cam;
+    [Required] public Template m_MarkerPrefab = null!;
+    public List<Margin> m_Margins = new();
+    /// <summary>Seconds a new marker takes to fade in.</summary>
+    public float m_ShowDuration = 0.3f;
+
+    readonly List<ScreenMarker?> m_Markers = new();
+    Vector2 m_ScreenSize;
+    FloatRect m_MarginRect;
+    Canvas? m_Canvas;
+
+    /// <summary>The slots; an empty one is null.</summary>
+    public IReadOnlyList<ScreenMarker?> Markers => m_Markers;
+
+    /// <summary>The area inside the margins, in screen pixels, as last measured.</summary>
+    public FloatRect MarginRect => m_MarginRect;
+
+    protected override void OnCreate() => m_Canvas = GameObject.GetComponentInParent<Canvas>();
+
+    protected override void OnStart() => Init();
+
+    /// <summary>Measures the screen and the area inside the margins.</summary>
+    public void Init()
+    {
+        float canvasScale = m_Canvas.Alive() ? m_Canvas!.ScaleFactor : 1f;
+        m_ScreenSize = World.Input.ScreenSize;
+        m_MarginRect = MarkerPlacement.MarginRect(m_Margins, m_ScreenSize, canvasScale);
+    }
+
+    /// <summary>A new marker pointing at <paramref name="_Position"/>, fading in; returns its slot.</summary>
+    public int AddMarker(Vector3 _Position)
+    {
+        var marker = m_MarkerPrefab.SpawnAt<ScreenMarker>(Transform);
+        marker.Init(_Position);
+        marker.Show(m_ShowDuration);
+        for (int i = 0; i < m_Markers.Count; i++)
+        {
+            if (At(i) is not null) continue;
+            m_Markers[i] = marker;
+            return i;
+        }
+        m_Markers.Add(marker);
+        return m_Markers.Count - 1;
+    }
+
+    public void SetMarkerIcon(int _Index, string _Sprite) => At(_Index)?.SetPictoIcon(_Sprite);
+
+    public void RefreshMarker(int _Index, Vector3 _Position) => At(_Index)?.Refresh(_Position);
+
+    public void RemoveTarget(int _Index)
+    {
+        var marker = At(_Index);
+        if (marker is null) return;
+        marker.GameObject.Destroy();
+        m_Markers[_Index] = null;
+    }
+
+    // A slot a target holds may have emptied under it (the marker went with the HUD), so an unknown slot is no fault.
+    ScreenMarker? At(int _Index) =>
+        _Index >= 0 && _Index < m_Markers.Count && m_Markers[_Index] is { } marker && marker.Alive() ? marker : null;
+
+    protected override void OnLateUpdate()
+    {
+        // The window can be resized at any time on a desktop; the margins follow it.
+        if (World.Input.ScreenSize != m_ScreenSize) Init();
+        var cam = m_Cam.Alive() ? m_Cam : RenderCamera.Main;
+        for (int i = 0; i < m_Markers.Count; i++)
+        {
+            var marker = At(i);
+            if (marker is null) continue;
+            var place = MarkerPlace.Hidden;
+            if (cam is not null)
+            {
+                var projected = cam.WorldToScreen(marker.TargetPos);
+                place = MarkerPlacement.Place(new Vector2(projected.X, projected.Y), projected.Z < 0f, m_ScreenSize, m_MarginRect);
+            }
+            marker.GameObject.SetActive(place.Shown);
+            if (place.Shown) marker.Place(place.Position, place.Angle);
+        }
+    }
+}
