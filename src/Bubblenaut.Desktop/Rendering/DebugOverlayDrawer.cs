@@ -60,10 +60,20 @@ internal static class DebugOverlayDrawer
         }
 
         string stats = $"{debug.FrameMilliseconds:0.0} ms  {drawCalls} draws  {world.SceneName}";
-        // Bottom left, above the banner strip, so the HUD's counters stay readable.
+        // Bottom left, above the banner strip, so the HUD's counters stay readable; the game's lines stack above it.
         int y = height - 130;
-        Raylib.DrawRectangle(4, y, (int)Raylib.MeasureTextEx(font, stats, 20f, 1f).X + 8, 24, new Color(0, 0, 0, 170));
-        Raylib.DrawTextEx(font, stats, new Vector2(8f, y + 2f), 20f, 1f, Color.White);
+        DrawCornerLine(font, stats, y);
+        for (int i = debug.Texts.Count - 1; i >= 0; i--)
+        {
+            y -= 26;
+            DrawCornerLine(font, debug.Texts[i], y);
+        }
+    }
+
+    static void DrawCornerLine(Font font, string text, int y)
+    {
+        Raylib.DrawRectangle(4, y, (int)Raylib.MeasureTextEx(font, text, 20f, 1f).X + 8, 24, new Color(0, 0, 0, 170));
+        Raylib.DrawTextEx(font, text, new Vector2(8f, y + 2f), 20f, 1f, Color.White);
     }
 
     /// <summary>A block of text under the frame-time line, such as the faults of a refused reload.</summary>

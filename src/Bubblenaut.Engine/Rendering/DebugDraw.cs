@@ -10,7 +10,7 @@ public interface IDebugGizmos
 }
 
 /// <summary>
-/// The author's overlay: ground circles, lines and labels gathered once a frame while <see cref="Enabled"/>, drawn by the
+/// The author's overlay: ground circles, lines, labels and lines of screen text gathered once a frame while <see cref="Enabled"/>, drawn by the
 /// backend over the picture. Nothing is gathered (and nothing allocates) while it is off.
 /// </summary>
 public sealed class DebugDraw
@@ -26,6 +26,7 @@ public sealed class DebugDraw
     readonly List<Circle> _circles = new();
     readonly List<Line> _lines = new();
     readonly List<Label> _labels = new();
+    readonly List<string> _texts = new();
     readonly List<IDebugGizmos> _providers = new();
     float _smoothedFrameMs;
 
@@ -34,6 +35,9 @@ public sealed class DebugDraw
     public IReadOnlyList<Circle> Circles => _circles;
     public IReadOnlyList<Line> Lines => _lines;
     public IReadOnlyList<Label> Labels => _labels;
+
+    /// <summary>Lines of text for the screen's corner, in the order added (the state of play, not of a place).</summary>
+    public IReadOnlyList<string> Texts => _texts;
 
     /// <summary>Frame time in milliseconds, smoothed over about half a second so it can be read.</summary>
     public float FrameMilliseconds => _smoothedFrameMs;
@@ -50,11 +54,17 @@ public sealed class DebugDraw
         if (!string.IsNullOrEmpty(text)) _labels.Add(new Label(position, text, color));
     }
 
+    public void AddText(string text)
+    {
+        if (!string.IsNullOrEmpty(text)) _texts.Add(text);
+    }
+
     internal void Gather(World world)
     {
         _circles.Clear();
         _lines.Clear();
         _labels.Clear();
+        _texts.Clear();
         float ms = world.Clock.RealDeltaTime * 1000f;
         _smoothedFrameMs = _smoothedFrameMs <= 0f ? ms : _smoothedFrameMs + (ms - _smoothedFrameMs) * 0.05f;
         if (!Enabled) return;

@@ -15,6 +15,7 @@ public class DebugDrawTests
         {
             Calls++;
             draw.AddLabel(Transform.Position, GameObject.Name, Vector4.One);
+            draw.AddText("Calls: " + Calls);
         }
     }
 
@@ -40,6 +41,7 @@ public class DebugDrawTests
         _host.Step(2);
         Assert.Equal(2, marker.Calls);
         Assert.Equal(new[] { "Spot" }, World.Debug.Labels.Select(l => l.Text));
+        Assert.Equal(new[] { "Calls: 2" }, World.Debug.Texts);
         Assert.Equal(new[] { DebugDraw.TriggerColor }, World.Debug.Circles.Select(c => c.Color)); // the inactive one is left out
         Assert.Equal(4, World.Debug.Lines.Count(l => l.Color == DebugDraw.BlockerColor)); // the box's outline
 
@@ -47,5 +49,6 @@ public class DebugDrawTests
         _host.Step();
         Assert.Empty(World.Debug.Circles);
         Assert.Empty(World.Debug.Lines);
+        Assert.Empty(World.Debug.Texts);
     }
 }
