@@ -17,7 +17,7 @@ namespace Bubblenaut.Game.Players;
 /// what it can afford. It only asks the game where things are, writes the joystick and taps buttons; it never moves
 /// the astronaut or pays anything itself. The play-through test and the executable's --autoplay use it.
 /// </summary>
-public sealed class AutoPilot : Component
+public sealed partial class AutoPilot : Component
 {
     /// <summary>Seconds on the main menu before it presses Play.</summary>
     public float m_MenuDelay = 1f;
@@ -80,6 +80,8 @@ public sealed class AutoPilot : Component
             return;
         }
         m_DeskTime = 0f;
+        if (m_Trip != Trip.NONE && UpdateSellTrip(player, position)) return;
+        if (FollowGoal(player, position)) return;
         if (UpdateSellTrip(player, position)) return;
 
         var need = NearestNeed(position);
@@ -96,31 +98,36 @@ public sealed class AutoPilot : Component
             Steer(Vector2.Zero);
             return;
         }
+        PayNeed(player, position, need);
+    }
 
-        bool carriesWanted = Wanted(need).Any(kind => player.GetCurrencyCount(kind) > 0);
-        if (player.IsMaxCapacity() && !carriesWanted && TradingPost is not null)
+    /// <summary>Gathers what <paramref name="_Need"/> still wants (loose items first, then deposits), then stands on it to pay.</summary>
+    void PayNeed(Player _Player, Vector3 _Position, NeedCurrency _Need)
+    {
+        bool carriesWanted = Wanted(_Need).Any(kind => _Player.GetCurrencyCount(kind) > 0);
+        if (_Player.IsMaxCapacity() && !carriesWanted && TradingPost is not null)
         {
             // A bag full of what this need does not take: sell that and keep room for what it does.
             m_Trip = Trip.SELLING;
             m_Keep.Clear();
-            m_Keep.AddRange(Wanted(need));
+            m_Keep.AddRange(Wanted(_Need));
             m_SurplusTrip = true;
-            UpdateSellTrip(player, position);
+            UpdateSellTrip(_Player, _Position);
             return;
         }
-        bool canGatherMore = !player.IsMaxCapacity() && Wanted(need).Any(kind => player.GetCurrencyCount(kind) < need.GetCurrencyAmount(kind));
-        var item = canGatherMore ? NearestItem(position, need) : null;
-        var deposit = canGatherMore && item is null ? NearestDeposit(position, need) : null;
+        bool canGatherMore = !_Player.IsMaxCapacity() && Wanted(_Need).Any(kind => _Player.GetCurrencyCount(kind) < _Need.GetCurrencyAmount(kind));
+        var item = canGatherMore ? NearestItem(_Position, _Need) : null;
+        var deposit = canGatherMore && item is null ? NearestDeposit(_Position, _Need) : null;
 
-        if (carriesWanted && (!canGatherMore || (item is null && deposit is null) || Covers(player, need)))
-            GoAndStand(position, need.Transform.Position, "paying " + need.GameObject.Path);
+        if (carriesWanted && (!canGatherMore || (item is null && deposit is null) || Covers(_Player, _Need)))
+            GoAndStand(_Position, _Need.Transform.Position, "paying " + _Need.GameObject.Path);
         else if (item is not null)
-            GoAndStand(position, item.Transform.Position, "picking up " + item.GameObject.Name, PickupReach(player));
+            GoAndStand(_Position, item.Transform.Position, "picking up " + item.GameObject.Name, PickupReach(_Player));
         else if (deposit is not null)
-            GoAndStand(position, deposit.Transform.Position, "mining " + deposit.GameObject.Name, 1.6f);
+            GoAndStand(_Position, deposit.Transform.Position, "mining " + deposit.GameObject.Name, 1.6f);
         else
         {
-            Doing = "waiting for deposits to regrow near " + need.GameObject.Path;
+            Doing = "waiting for deposits to regrow near " + _Need.GameObject.Path;
             Steer(Vector2.Zero);
         }
     }
@@ -139,7 +146,8 @@ public sealed class AutoPilot : Component
     static readonly string[] s_BuyOrder = { UpgradeKeys.c_Stacking, UpgradeKeys.c_Speed, UpgradeKeys.c_Grinding, UpgradeKeys.c_Life };
 
     Trip m_Trip;
-    // Kinds a sell trip keeps (none: it sells everything); a surplus trip does not count as one of the planet's.
+    // Kinds a sell trip keeps (none: it sells everything); a surplus trip (or one a goal asked for) does not count as one
+    // of the planet's.
     readonly List<CurrencyData> m_Keep = new();
     bool m_SurplusTrip;
     int m_SellTrips;
@@ -194,6 +202,12 @@ public sealed class AutoPilot : Component
         if (m_DeskTime < c_TapInterval) return;
         m_DeskTime = 0f;
 
+        if (m_Trip == Trip.NONE && GoalWantsSale(Player.Required(this)))
+        {
+            m_Trip = Trip.SELLING;
+            m_Keep.Clear();
+            m_SurplusTrip = true;
+        }
         var sell = m_Trip != Trip.SELLING ? null
             : _Desk.ShopLines.FirstOrDefault(_Line => _Line.GameObject.ActiveSelf && !m_Keep.Contains(_Line.m_CurrencyData!));
         if (sell is not null)
@@ -203,7 +217,7 @@ public sealed class AutoPilot : Component
             else sell.OnSellButtonClicked();
             return;
         }
-        var buy = _Desk.UpgradeButtons.Where(_Button => _Button.m_Data is { } data && data.CanUpgrade())
+        var buy = _Desk.UpgradeButtons.Where(_Button => _Button.m_Data is { } data && data.CanUpgrade() && MayBuy(data))
             .OrderBy(_Button => Array.IndexOf(s_BuyOrder, _Button.m_Data!.m_SaveKey) is var i && i < 0 ? s_BuyOrder.Length : i)
             .FirstOrDefault();
         if (buy is not null && !_Desk.OpenedFromUI)
@@ -336,4 +350,8 @@ public sealed class AutoPilot : Component
     }
 
     void Steer(Vector2 _Direction) => World.Input.SetJoystick(_Direction);
+
+    bool FollowGoal(Player _Player, Vector3 _Position) => false;
+    bool MayBuy(UpgradeData _Track) => true;
+    bool GoalWantsSale(Player _Player) => false;
 }
