@@ -5,6 +5,7 @@ using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Combat;
 using Bubblenaut.Game.Desk;
 using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Production;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Resources.Tools;
 using Bubblenaut.Game.Revival;
@@ -29,10 +30,19 @@ public static class GameContent
         types.RegisterCore().RegisterCamera().RegisterInput().RegisterViews().RegisterServices()
             .RegisterBubbles().RegisterResources().RegisterDesk().RegisterRevival().RegisterCombat().RegisterPlayer().RegisterMining().RegisterBonus().RegisterScenery();
         types.RegisterMarkers();
+        types.RegisterProduction();
         return types;
     }
 
-    /// <summary>Loads and checks every shipped content file; throws <see cref="ContentException"/> listing every fault.</summary>
-    public static ContentDatabase Load(string? contentRoot = null) =>
-        ContentDatabase.Load(contentRoot ?? ContentLocator.Find(), CreateTypes());
+    /// <summary>
+    /// Loads and checks every shipped content file, then the rules that tie a tree's objects together
+    /// (<see cref="Authoring.AuthoredRules"/>); throws <see cref="ContentException"/> listing every fault.
+    /// </summary>
+    public static ContentDatabase Load(string? contentRoot = null)
+    {
+        var content = ContentDatabase.Load(contentRoot ?? ContentLocator.Find(), CreateTypes());
+        var faults = Authoring.AuthoredRules.Check(content);
+        if (faults.Count > 0) throw new ContentException(faults);
+        return content;
+    }
 }
