@@ -4,6 +4,7 @@ using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Combat;
 using Bubblenaut.Game.Desk;
+using Bubblenaut.Game.Goals;
 using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Production;
 using Bubblenaut.Game.Resources;
@@ -31,6 +32,7 @@ public static class GameContent
             .RegisterBubbles().RegisterResources().RegisterDesk().RegisterRevival().RegisterCombat().RegisterPlayer().RegisterMining().RegisterBonus().RegisterScenery();
         types.RegisterMarkers();
         types.RegisterProduction();
+        types.RegisterGoals();
         return types;
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
+using Bubblenaut.Game.Goals;
 using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.UI.Services;
@@ -10,7 +11,8 @@ namespace Bubblenaut.Game.Core;
 
 /// <summary>
 /// Root component of one planet's level template: where the astronaut starts, the level's spaceship, the resource
-/// kinds it uses and the astronauts it strands. Goal steps and progress counting grow on this class.
+/// kinds it uses and the astronauts it strands. It runs the planet's goal steps strictly one after the other from the
+/// start of play, skipping those saved as reached, and counts the planet's progress for the HUD.
 /// </summary>
 public sealed class Level : SingletonMB<Level>
 {
@@ -26,6 +28,9 @@ public sealed class Level : SingletonMB<Level>
     /// </summary>
     public int m_WorkerCount;
 
+    /// <summary>The planet's goal steps, in play order.</summary>
+    public List<GoalStep> m_GoalSteps = new();
+
     /// <summary>Reached and total steps of the bubble spots.</summary>
     public int m_StepCount;
     public int m_TotalStepCount;
@@ -34,6 +39,49 @@ public sealed class Level : SingletonMB<Level>
     // step, filled as its price is paid. Without it the bar read 100 % while the ship still waited for resources.
     float m_ShownShipPart;
     bool m_HasShownBar;
+    GoalStep? m_GoalStep;
+
+    /// <summary>The goal step running (or waiting for its begin conditions), or none.</summary>
+    public GoalStep? CurrentGoalStep => m_GoalStep;
+
+    protected override void OnCreate() => FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
+
+    protected override void OnDestroyed()
+    {
+        FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
+        if (m_GoalStep.Alive()) m_GoalStep!.onStepReached -= OnGoalStepReached;
+    }
+
+    void OnGamePhaseChanged(GamePhase _OldPhase, GamePhase _NewPhase)
+    {
+        if (_NewPhase == GamePhase.GAME) CheckGoals();
+    }
+
+    /// <summary>
+    /// Makes the first step not saved as reached the current one and starts it; nothing once all are reached. A step
+    /// met at its start ends inside its own start, which comes back here for the next one, so a run of steps already
+    /// met passes in one frame.
+    /// </summary>
+    public void CheckGoals()
+    {
+        // Play entered again while a step runs keeps that step: starting it twice would double its guidance.
+        if (m_GoalStep.Alive() && !m_GoalStep!.IsReached()) return;
+        m_GoalStep = null;
+        foreach (var step in m_GoalSteps)
+        {
+            if (step.IsReached()) continue;
+            m_GoalStep = step;
+            step.onStepReached += OnGoalStepReached;
+            step.CheckBegin();
+            return;
+        }
+    }
+
+    void OnGoalStepReached(GoalStep _Step)
+    {
+        _Step.onStepReached -= OnGoalStepReached;
+        CheckGoals();
+    }
 
     /// <summary>The number of astronauts to save in this level.</summary>
     public int GetWorkerCount() => m_WorkerCount;

@@ -11,6 +11,7 @@ public static class ViewsContent
         .Register<BackKey>(nameof(BackKey))
         .Register<ProgressionView>(nameof(ProgressionView))
         .Register<OxygenView>(nameof(OxygenView))
+        .Register<GoalView>(nameof(GoalView))
         .Register<Effects.GameFeedback>(nameof(Effects.GameFeedback))
         .Register<MainMenuView>(nameof(MainMenuView))
         .Register<SettingsView>(nameof(SettingsView))

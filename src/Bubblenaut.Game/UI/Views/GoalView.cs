@@ -1,0 +1,94 @@
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.UI;
+
+namespace Bubblenaut.Game.UI.Views;
+
+/// <summary>
+/// The panel at the top of play that says what to do now: the running goal step's wording with its numbers and icons,
+/// and a button that replays the step's camera pan once it has finished playing. Hidden while no step runs.
+/// </summary>
+public sealed class GoalView : View<GoalView>
+{
+    static readonly WorldEvent<Action<bool>> s_onReplayPanCamera = new();
+
+    /// <summary>The player asked to see the goal again; the running step pans (true: a replay).</summary>
+    public static event Action<bool> onReplayPanCamera { add => s_onReplayPanCamera.Add(value); remove => s_onReplayPanCamera.Remove(value); }
+
+    /// <summary>Draws the wording and its inline icons.</summary>
+    [Required] public UILabel m_GoalText = null!;
+    /// <summary>Optional: asks for the replay.</summary>
+    public UIButton? m_ReplayButton;
+    /// <summary>Optional: shown while a replay may be asked for.</summary>
+    public UIGroup? m_ReplayGroup;
+    /// <summary>True while a replay may be requested: between pan sequences.</summary>
+    public bool m_CanReplayPanCam = true;
+
+    readonly GoalWording m_Wording = new();
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        m_GoalText.RichText = true;
+        RefreshReplay();
+    }
+
+    protected override void OnEnable()
+    {
+        if (m_ReplayButton is not null) m_ReplayButton.Clicked += ReplayPanCamera;
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_ReplayButton.Alive()) m_ReplayButton!.Clicked -= ReplayPanCamera;
+    }
+
+    /// <summary>The text as shown.</summary>
+    public string Text => m_GoalText.Text;
+
+    public void SetWording(string _Wording)
+    {
+        m_Wording.Set(_Wording);
+        m_GoalText.Text = m_Wording.Text;
+    }
+
+    public void SetWordingValue(int _Value)
+    {
+        m_Wording.FillValue(_Value);
+        m_GoalText.Text = m_Wording.Text;
+    }
+
+    public void SetWordingIcon(string _Name)
+    {
+        m_Wording.FillIcon(_Name);
+        m_GoalText.Text = m_Wording.Text;
+    }
+
+    public void SetWordingLineBreak()
+    {
+        m_Wording.FillLineBreaks();
+        m_GoalText.Text = m_Wording.Text;
+    }
+
+    public void CanReplayPanCam(bool _CanReplay)
+    {
+        m_CanReplayPanCam = _CanReplay;
+        RefreshReplay();
+    }
+
+    /// <summary>The player's replay request: granted once per finished pan sequence.</summary>
+    public void ReplayPanCamera()
+    {
+        if (!m_CanReplayPanCam) return;
+        CanReplayPanCam(false);
+        s_onReplayPanCamera.For(World)?.Invoke(true);
+    }
+
+    // The button fades while a pan plays, so a press that would do nothing does not look pressable.
+    void RefreshReplay()
+    {
+        if (m_ReplayGroup is null) return;
+        m_ReplayGroup.Alpha = m_CanReplayPanCam ? 1f : 0.35f;
+        m_ReplayGroup.Interactable = m_CanReplayPanCam;
+    }
+}
