@@ -6,5 +6,8 @@ namespace Bubblenaut.Game.Bonus;
 public static class BonusContent
 {
     public static ContentTypeRegistry RegisterBonus(this ContentTypeRegistry _Types) => _Types
-        .Register<BonusFeedbacksView>(nameof(BonusFeedbacksView));
+        .Register<BonusFeedbacksView>(nameof(BonusFeedbacksView))
+        .Register<BonusManager>(nameof(BonusManager))
+        .Register<RVBonusData>(nameof(RVBonusData))
+        .Register<RVBonusData_ProductionTimed>(nameof(RVBonusData_ProductionTimed));
 }

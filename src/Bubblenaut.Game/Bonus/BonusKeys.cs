@@ -1,7 +1,7 @@
 namespace Bubblenaut.Game.Bonus;
 
 /// <summary>
-/// The keys of the bonus records (their <c>m_Key</c>), by which the bonus manager tells its listeners which bonus
+/// The keys of the bonus records (their <c>m_BonusKey</c>), by which the bonus manager tells its listeners which bonus
 /// turned on or off. Listeners compare against these, never against a literal.
 /// </summary>
 public static class BonusKeys

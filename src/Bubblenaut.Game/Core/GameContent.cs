@@ -32,6 +32,7 @@ public static class GameContent
             .RegisterBubbles().RegisterResources().RegisterDesk().RegisterRevival().RegisterCombat().RegisterPlayer().RegisterMining().RegisterBonus().RegisterScenery();
         types.RegisterMarkers();
         types.RegisterProduction();
+        types.RegisterDrills();
         types.RegisterGoals();
         return types;
     }

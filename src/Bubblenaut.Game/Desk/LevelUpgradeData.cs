@@ -57,6 +57,35 @@ public sealed class LevelUpgradeData : DataAsset
     {
         if (string.IsNullOrWhiteSpace(m_SaveKey)) throw new InvalidOperationException("m_SaveKey: a machine track needs a save key");
         if (m_Steps.Count == 0) throw new InvalidOperationException("m_Steps: a machine track needs at least its starting step");
+        // A quantity left out reads as 0 in play: a period of 0 would make an item every frame, a capacity of 0 none.
+        for (int i = 0; i < m_Steps.Count; i++)
+        {
+            var step = m_Steps[i];
+            string at = "m_Steps[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]";
+            if (!TryGetStepValue(step, LevelUpgrade.MACHINE_SPOTS, out float spots))
+                throw new InvalidOperationException(at + ".m_Values: no " + nameof(LevelUpgrade.MACHINE_SPOTS) + " value");
+            if (!TryGetStepValue(step, LevelUpgrade.MACHINE_FREQUENCY, out float period))
+                throw new InvalidOperationException(at + ".m_Values: no " + nameof(LevelUpgrade.MACHINE_FREQUENCY) + " value");
+            if (!(period > 0f) || !float.IsFinite(period))
+                throw new InvalidOperationException(at + ".m_Values: the " + nameof(LevelUpgrade.MACHINE_FREQUENCY) + " must be a period above 0 seconds");
+            if (!(spots >= 1f) || !float.IsFinite(spots))
+                throw new InvalidOperationException(at + ".m_Values: the " + nameof(LevelUpgrade.MACHINE_SPOTS) + " must hold at least 1");
+            // The first step is where the machine starts, so only the later ones are bought.
+            if (i > 0 && step.m_Need.m_Data is null)
+                throw new InvalidOperationException(at + ".m_Need: the price of this level is not given");
+        }
+    }
+
+    static bool TryGetStepValue(Step _Step, LevelUpgrade _Upgrade, out float _Value)
+    {
+        foreach (var value in _Step.m_Values)
+            if (value.m_Upgrade == _Upgrade)
+            {
+                _Value = value.m_Value;
+                return true;
+            }
+        _Value = 0f;
+        return false;
     }
 
     public int GetLevel(string _Key, Vector3 _Position) => Save().GetObjectState(LevelKey(_Key), _Position, m_Steps.Count - 1);

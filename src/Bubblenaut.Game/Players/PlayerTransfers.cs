@@ -18,7 +18,8 @@ public sealed class PlayerTransfers : PlayerPart
     readonly List<INeedCurrency> m_NeedCurrencies = new();
     readonly List<ICollectCurrency> m_CollectCurrencies = new();
     // The partners started during this stand. One that arrives, or becomes ready to trade, while the astronaut stands
-    // is started at once: a spot's next level opening under its feet keeps it paying.
+    // is started at once: a spot's next level opening under its feet keeps it paying, and a need walked into while
+    // paying another is paid beside it.
     readonly HashSet<INeedCurrency> m_Giving = new();
     readonly HashSet<ICollectCurrency> m_Collecting = new();
 
@@ -35,6 +36,8 @@ public sealed class PlayerTransfers : PlayerPart
     static readonly Func<ICollectCurrency, bool> s_CanCollect = _Source => _Source.HasCurrency();
     readonly Action<INeedCurrency> m_StartGive, m_StopGive;
     readonly Action<ICollectCurrency> m_StartCollect, m_StopCollect;
+    readonly Func<INeedCurrency, bool> m_CanResumeGive;
+    readonly Func<ICollectCurrency, bool> m_CanResumeCollect;
 
     public PlayerTransfers()
     {
@@ -42,6 +45,8 @@ public sealed class PlayerTransfers : PlayerPart
         m_StopGive = _Need => Player.m_Stack.StopGiveCurrency(_Need);
         m_StartCollect = _Source => Player.m_Stack.CollectCurrency(_Source);
         m_StopCollect = _Source => Player.m_Stack.StopCollectCurrency(_Source);
+        m_CanResumeGive = _Need => !Player.m_Stack.Transfers.IsGiving(_Need) && CarriesWhatItTakes(_Need);
+        m_CanResumeCollect = _Source => !Player.m_Stack.Transfers.IsCollecting(_Source) && !Player.m_Stack.IsMaxCapacity();
     }
 
     protected override void OnCreate()
@@ -55,14 +60,17 @@ public sealed class PlayerTransfers : PlayerPart
     public void UpdateTransfers()
     {
         AttractItems();
-        UpdateStandingTransfers(m_NeedCurrencies, m_Giving, s_CanGive, m_StartGive, m_StopGive);
-        UpdateStandingTransfers(m_CollectCurrencies, m_Collecting, s_CanCollect, m_StartCollect, m_StopCollect);
+        UpdateStandingTransfers(m_NeedCurrencies, m_Giving, s_CanGive, m_CanResumeGive, m_StartGive, m_StopGive);
+        UpdateStandingTransfers(m_CollectCurrencies, m_Collecting, s_CanCollect, m_CanResumeCollect, m_StartCollect, m_StopCollect);
     }
 
     // Paying and collecting share one rule: a partner in reach trades while the astronaut stands still and it has
     // something to trade, and every one stops as soon as the astronaut moves. A partner that cannot trade now stays in
-    // reach (a need not yet open, a source still empty) and starts when it can; only leaving its trigger drops it.
-    void UpdateStandingTransfers<T>(List<T> _Partners, HashSet<T> _Started, Func<T, bool> _CanTrade, Action<T> _Start, Action<T> _Stop)
+    // reach (a need not yet open, a source still empty, a shelf full) and starts when it can; only leaving its trigger
+    // drops it. A transfer that ended on the astronaut's side (nothing left of what a need takes, a full bag) starts
+    // again as soon as that changes, still without a step.
+    void UpdateStandingTransfers<T>(List<T> _Partners, HashSet<T> _Started, Func<T, bool> _CanTrade, Func<T, bool> _CanResume,
+        Action<T> _Start, Action<T> _Stop)
         where T : class
     {
         bool standing = Player.CurrentState == Player.State.IDLE;
@@ -74,12 +82,21 @@ public sealed class PlayerTransfers : PlayerPart
             if (gone) _Partners.RemoveAt(i);
             if (canTrade && standing)
             {
-                if (_Started.Add(partner)) _Start(partner);
+                if (_Started.Add(partner) || _CanResume(partner)) _Start(partner);
             }
             else if (_Started.Remove(partner)) _Stop(partner);
         }
         // Moving ends the stand; partners dropped by a contact end were stopped there.
         if (!standing) _Started.Clear();
+    }
+
+    bool CarriesWhatItTakes(INeedCurrency _Need)
+    {
+        var stack = Player.m_Stack;
+        var kinds = stack.CurrencyTypes;
+        for (int i = 0; i < kinds.Count; i++)
+            if (stack.GetCurrencyCount(kinds[i]) > 0 && _Need.CanGiveCurrency(kinds[i])) return true;
+        return false;
     }
 
     // Picking up within a radius, so a player gathers a burst of mined items by walking near them, not over each one.
