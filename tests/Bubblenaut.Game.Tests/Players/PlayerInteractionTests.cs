@@ -83,6 +83,23 @@ public class PlayerInteractionTests
     }
 
     [Fact]
+    public void ANeedInReachIsPaidAsSoonAsTheStandingPlayerCarriesWhatItTakes()
+    {
+        var w = new PlayerWorld(_WithHud: true).InGame();
+        var need = AddNeed(w, "Need", s_Spot + new Vector3(1f, 0f, 0f), 6);
+        need.SetEnabled(true);
+        w.Host.StepSeconds(0.5f);
+        Assert.Equal(Player.State.IDLE, w.Player.CurrentState);
+        Assert.Equal(0, need.m_Needs[0].m_GivenCount);
+
+        // Money arriving while it stands there (drawn from a source in reach, a reward): paying starts without a step.
+        w.Stack.GiveCurrency(PlayerWorld.Money, 10);
+        w.Host.StepSeconds(1f);
+        Assert.True(need.IsValidated());
+        Assert.Equal(4, w.Stack.GetCurrencyCount(PlayerWorld.Money));
+    }
+
+    [Fact]
     public void ADepositEnteringReachWhileShootingIsNotTakenUntilThePlayerStepsOutAndBackIn()
     {
         var w = new PlayerWorld().InGame();
