@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bubblenaut.Engine.Services;
+using Bubblenaut.Game.Bonus;
 using Bubblenaut.Game.Production;
 
 namespace Bubblenaut.Game.Tests.Production;
@@ -67,6 +68,36 @@ public class ConverterTests
         world.Host.StepSeconds(Converter.c_IntakeDuration + converter.m_GenDuration + 1.5f);
         Assert.Equal(4, ProductionWorld.Resting(output).Count);
         Assert.Equal(0, input.GetCurrencyAmount(ProductionWorld.Metal));
+    }
+
+    [Fact]
+    public void AConversionStartedUnderTheProductionBonusWorksForHalfItsTimeAndOneStartedBeforeKeepsItsOwn()
+    {
+        var (world, converter, input, output) = Start();
+        var bonuses = world.World.CreateObject("Bonuses").AddComponent<BonusManager>();
+        var production = new RVBonusData_ProductionTimed { m_BonusKey = BonusKeys.c_ProductionTimed, m_ProductionSpeedFactor = 0.5f };
+        float full = converter.m_GenDuration, intake = Converter.c_IntakeDuration;
+
+        // Started before the bonus: the full time.
+        world.Pay(input, ProductionWorld.Metal);
+        world.Pay(input, ProductionWorld.Metal);
+        world.StepUntil(converter.IsGenerating, 40);
+        world.Host.StepSeconds(intake + 0.25f);
+        bonuses.NotifyBonusActivated(production, Vector3.Zero, true);
+        world.Host.StepSeconds(full * 0.5f);
+        Assert.True(converter.IsGenerating());
+        world.StepUntil(() => !converter.IsGenerating(), 40);
+
+        // Started under it: half.
+        world.Pay(input, ProductionWorld.Metal);
+        world.Pay(input, ProductionWorld.Metal);
+        world.StepUntil(converter.IsGenerating, 40);
+        world.Host.StepSeconds(intake + full * 0.5f + 0.2f);
+        Assert.False(converter.IsGenerating());
+        Assert.Equal(2, output.GetSavedCount());
+
+        bonuses.NotifyBonusActivated(production, Vector3.Zero, false);
+        Assert.Equal(full, converter.GenDuration);
     }
 
     // Quitting while the inputs fly in, while the machine works, and after the player refilled the shelf meanwhile: the

@@ -4,6 +4,7 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Authoring;
+using Bubblenaut.Game.Bonus;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
@@ -59,6 +60,20 @@ public sealed class Converter : Revivable_Repairable, IAuthoredRules
         m_TargetZone.SetDefaultSpotCount();
         m_DisplayCurrency = m_TargetCurrency.m_Prefab.SpawnAt<Currency>(m_CurrencyContainer);
         m_DisplayCurrency.SetPassive();
+        BonusManager.onBonusActivated += OnBonusActivated;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        BonusManager.onBonusActivated -= OnBonusActivated;
+    }
+
+    // A conversion already working keeps the time it started with.
+    void OnBonusActivated(RVBonusData _Bonus, Vector3 _Position, bool _Enabled)
+    {
+        if (_Bonus.m_BonusKey != BonusKeys.c_ProductionTimed) return;
+        m_RGenDuration = _Enabled && _Bonus is RVBonusData_ProductionTimed timed ? m_GenDuration * timed.m_ProductionSpeedFactor : m_GenDuration;
     }
 
     public override void RefreshState()
