@@ -50,6 +50,13 @@ public sealed class CurrencyZone_Dropable : CurrencyZone, INeedCurrency
         m_CurrencyUI.GameObject.SetActive(m_Enabled);
     }
 
+    // Inert from the moment it is taken, paid or restored alike: a restored item would otherwise spin in its slot.
+    protected override void AffectSpot(Currency _Currency, DropSpot _Spot)
+    {
+        base.AffectSpot(_Currency, _Spot);
+        _Currency.SetPassive();
+    }
+
     protected override void OnCurrencyPlaced(Currency _Currency)
     {
         _Currency.EnableBase(false);
