@@ -52,9 +52,11 @@ public sealed class Level : SingletonMB<Level>
         if (m_GoalStep.Alive()) m_GoalStep!.onStepReached -= OnGoalStepReached;
     }
 
+    // From the press of Play: the first goal reads and points while the camera still glides to the astronaut, so a
+    // newcomer knows what to do at once; the steps' pans wait for play itself.
     void OnGamePhaseChanged(GamePhase _OldPhase, GamePhase _NewPhase)
     {
-        if (_NewPhase == GamePhase.GAME) CheckGoals();
+        if (_NewPhase is GamePhase.START_TRANSITION or GamePhase.GAME) CheckGoals();
     }
 
     /// <summary>

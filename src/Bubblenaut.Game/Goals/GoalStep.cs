@@ -36,12 +36,19 @@ public abstract class GoalStep : Component
     public float m_PanEndDelay = 0.8f;
     /// <summary>Seconds of travel of each leg.</summary>
     public float m_PanDuration = 1.2f;
+    /// <summary>
+    /// World units from the astronaut within which a place shows in the play framing: a step pointing that near does not
+    /// pan as it begins, and offers the replay at once.
+    /// </summary>
+    public float m_SeenDistance = 5f;
 
     protected GameObject? m_GoalArrow;
     protected bool m_IsStarted;
 
     bool m_IsGuiding;
     bool m_IsDeskOpened;
+    bool m_IsInPlay;
+    bool m_IsBeginPanWaiting;
     int m_ValidatedConditionCount;
 
     bool m_IsPendingPanCam;
@@ -68,12 +75,16 @@ public abstract class GoalStep : Component
     {
         DeskView.OnShow += OnDeskViewDisplayed;
         DeskView.OnHide += OnDeskViewHidden;
+        FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
+        // Instance: a planet built alone (the planet check) has no phases and never pans.
+        m_IsInPlay = FSMManager.Instance is { CurrentPhase: GamePhase.GAME };
     }
 
     protected override void OnDestroyed()
     {
         DeskView.OnShow -= OnDeskViewDisplayed;
         DeskView.OnHide -= OnDeskViewHidden;
+        FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
         if (m_IsGuiding) GoalView.onReplayPanCamera -= PlayCamera;
         if (m_BeginConditions is not null)
             foreach (var condition in m_BeginConditions)
@@ -159,6 +170,12 @@ public abstract class GoalStep : Component
             m_GoalArrow = m_GoalArrowPrefab.Spawn(World, target.Position + ArrowOffset, Quaternion.Identity);
         var view = GoalView.Required(this);
         RefreshWording(view);
+        m_PanStops.Clear();
+        GetPanStops(m_PanStops);
+        bool pans = m_PanStops.Count > 0;
+        // A step with nowhere to look shows no replay; one that waits for the player's request offers it at once.
+        view.ShowReplay(pans);
+        view.CanReplayPanCam(pans && !PansAtBegin);
         view.Show();
         ShowMarks();
         Watch(true);
@@ -177,6 +194,7 @@ public abstract class GoalStep : Component
         if (!m_IsStarted) return;
         m_IsStarted = false;
         m_IsPendingPanCam = false;
+        m_IsBeginPanWaiting = false;
         if (m_IsGuiding)
         {
             m_IsGuiding = false;
@@ -204,6 +222,21 @@ public abstract class GoalStep : Component
         m_PanStops.Clear();
         GetPanStops(m_PanStops);
         if (m_PanStops.Count == 0) return;
+        if (!_ReplayPanCam)
+        {
+            // Whether the places are in view is known once the camera frames the astronaut, in play.
+            if (!m_IsInPlay)
+            {
+                m_IsBeginPanWaiting = true;
+                return;
+            }
+            // A place the player already sees needs no visit: the pan would only hold the astronaut still.
+            if (StopsNearby(Player.Required(this).Transform.Position))
+            {
+                GoalView.Required(this).CanReplayPanCam(true);
+                return;
+            }
+        }
         var player = Player.Required(this).Transform;
         m_PanStops.Insert(0, player);
         m_PanStops.Add(player);
@@ -238,6 +271,17 @@ public abstract class GoalStep : Component
             () => OnPanCameraDone(_Sequence));
     }
 
+    // Every stop within this distance of the astronaut stands in its play framing, seen already.
+    bool StopsNearby(Vector3 _From)
+    {
+        foreach (var stop in m_PanStops)
+        {
+            var d = stop.Position - _From;
+            if (new Vector2(d.X, d.Z).Length() > m_SeenDistance) return false;
+        }
+        return true;
+    }
+
     /// <summary>The whole sequence was played: the player may replay it, while the step still runs.</summary>
     void EndCamera()
     {
@@ -245,13 +289,14 @@ public abstract class GoalStep : Component
     }
 
     /// <summary>
-    /// The only way a step moves the camera. While the desk screen is shown the pan waits (a later request replaces
-    /// it) and runs, with its delays, when the screen closes and the step still runs.
+    /// The only way a step moves the camera. While the desk screen is shown, or before play has started (the camera
+    /// still glides to the astronaut), the pan waits (a later request replaces it) and runs, with its delays, when the
+    /// screen closes or play starts and the step still runs.
     /// </summary>
     protected void PlayPanCamera(Transform _OriginTr, Transform _TargetTr, float _StartDelay, float _EndDelay, float _Duration,
         Action? _OnEnded)
     {
-        if (!m_IsDeskOpened)
+        if (!m_IsDeskOpened && IsInPlay())
         {
             GoalView.Required(this).CanReplayPanCam(false);
             MainCamera.Required(this).PlayPan(_OriginTr, _TargetTr, _StartDelay, _EndDelay, _Duration, _OnEnded);
@@ -266,12 +311,31 @@ public abstract class GoalStep : Component
         m_IsPendingPanCam = true;
     }
 
+    // Followed from the announcements: the phase owner stores a new phase only once it has announced it.
+    bool IsInPlay() => m_IsInPlay;
+
     void OnDeskViewDisplayed() => m_IsDeskOpened = true;
 
     void OnDeskViewHidden()
     {
         m_IsDeskOpened = false;
-        if (!m_IsStarted || !m_IsPendingPanCam) return;
+        PlayPendingPan();
+    }
+
+    void OnGamePhaseChanged(GamePhase _OldPhase, GamePhase _NewPhase)
+    {
+        m_IsInPlay = _NewPhase == GamePhase.GAME;
+        if (m_IsInPlay && m_IsStarted && m_IsBeginPanWaiting)
+        {
+            m_IsBeginPanWaiting = false;
+            PlayCamera(false);
+        }
+        PlayPendingPan();
+    }
+
+    void PlayPendingPan()
+    {
+        if (!m_IsStarted || !m_IsPendingPanCam || m_IsDeskOpened || !IsInPlay()) return;
         m_IsPendingPanCam = false;
         GoalView.Required(this).CanReplayPanCam(false);
         MainCamera.Required(this).PlayPan(m_PendingPanCamOrigin!, m_PendingPanCamTarget!, m_PendingPanStartDelay,

@@ -6,5 +6,15 @@ namespace Bubblenaut.Game.Goals;
 public static class GoalsContent
 {
     public static ContentTypeRegistry RegisterGoals(this ContentTypeRegistry _Types) => _Types
-        .Register<GoalCondition_Revived>(nameof(GoalCondition_Revived));
+        .Register<GoalArrow>(nameof(GoalArrow))
+        .Register<GoalCondition_Revived>(nameof(GoalCondition_Revived))
+        .Register<GoalStep_CollectCurrency>(nameof(GoalStep_CollectCurrency))
+        .Register<GoalStep_CollectUniqueCurrency>(nameof(GoalStep_CollectUniqueCurrency))
+        .Register<GoalStep_ExtendBubble>(nameof(GoalStep_ExtendBubble))
+        .Register<GoalStep_GoToDesk>(nameof(GoalStep_GoToDesk))
+        .Register<GoalStep_RepairBridge>(nameof(GoalStep_RepairBridge))
+        .Register<GoalStep_RepairSpaceShip>(nameof(GoalStep_RepairSpaceShip))
+        .Register<GoalStep_SellResources>(nameof(GoalStep_SellResources))
+        .Register<GoalStep_UpgradeCharacter>(nameof(GoalStep_UpgradeCharacter))
+        .Register<GoalStep_ZoomOut>(nameof(GoalStep_ZoomOut));
 }

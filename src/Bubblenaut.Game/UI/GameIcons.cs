@@ -60,6 +60,7 @@ public static class GameIcons
         builder.Add("Marker", c_Size, c_Size, DrawMarker);
         builder.Add("Ship", c_Size, c_Size, DrawShip);
         builder.Add("Goal", c_Size, c_Size, DrawGoal);
+        builder.Add("Eye", c_Size, c_Size, DrawEye);
         return builder.Build();
     }
 
@@ -397,5 +398,26 @@ public static class GameIcons
         var white = Rgb(0xFFFFFF);
         c.Ring(new Vector2(29, 48), 17, 9, white);
         c.Ring(new Vector2(67, 48), 17, 9, white);
+    }
+
+    // "Look again": an open eye, the goal panel's replay of the camera's visit.
+    static void DrawEye(PixelCanvas c)
+    {
+        var white = Rgb(0xFFFFFF);
+        var center = new Vector2(48, 48);
+        Span<Vector2> lid = stackalloc Vector2[16];
+        for (int i = 0; i < 16; i++)
+        {
+            float t = i / 15f;
+            float x = 8 + 80 * t;
+            float h = 30f * MathF.Sin(t * MathF.PI);
+            lid[i] = new Vector2(x, 48 - h);
+        }
+        c.FillPolygon(lid, white);
+        for (int i = 0; i < 16; i++) lid[i] = new Vector2(lid[i].X, 96 - lid[i].Y);
+        c.FillPolygon(lid, white);
+        c.FillCircle(center, 19, Rgb(0x1E1840));
+        c.FillCircle(center, 9, Rgb(0x3C8CFF));
+        c.FillCircle(center + new Vector2(-7, -7), 5, white);
     }
 }

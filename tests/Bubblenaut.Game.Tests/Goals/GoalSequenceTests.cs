@@ -11,7 +11,8 @@ namespace Bubblenaut.Game.Tests.Goals;
 /// <summary>The level runs its goal steps one after the other, gated by their conditions, and their pans.</summary>
 public class GoalSequenceTests
 {
-    static readonly Vector3 s_Rock = new(6f, 0f, 4f);
+    // Out of the picture framing the astronaut at the origin: a step pointing there pans to it.
+    static readonly Vector3 s_Rock = new(20f, 0f, 25f);
 
     static StepDouble[] Steps(GoalWorld _World, string _Met, Transform? _Target = null) =>
         Enumerable.Range(0, _Met.Length)
@@ -118,17 +119,17 @@ public class GoalSequenceTests
         Assert.True(step.IsStarted);
         Assert.True(step.IsPendingPanCam);
         Assert.False(w.Cam.IsInTransition);
-        // The replay asks again, with no delay before leaving; it replaces the waiting pan.
-        w.View.ReplayPanCamera();
+        // Asked again, with no delay before leaving: it replaces the waiting pan.
+        step.PanAgain();
         w.Host.StepSeconds(1f);
         Assert.False(w.Cam.IsInTransition);
 
         w.DeskScreen.Hide();
         Assert.False(step.IsPendingPanCam);
         Assert.True(w.Cam.IsInTransition);
-        // No delay: the replay's pan, not the first one, leaves at once, and only one pan runs.
+        // No delay: the second pan, not the first one, leaves at once, and only one pan runs.
         w.Host.StepSeconds(0.5f);
-        Assert.True(Vector3.Distance(s_Rock + w.Cam.m_InGameOffset, w.Cam.m_Camera.Transform.Position) < 0.01f);
+        Assert.True(Vector3.Distance(s_Rock + w.Cam.m_InGameOffset, w.Cam.m_Camera.Transform.Position) < 0.01f, $"camera at {w.Cam.m_Camera.Transform.Position}");
         w.Host.RunUntil(() => w.View.m_CanReplayPanCam, 5f, "the sequence to finish");
         Assert.False(w.Cam.IsInTransition);
         Assert.False(w.Player.IsBlocked);
@@ -163,6 +164,19 @@ public class GoalSequenceTests
         w.View.ReplayPanCamera();
         w.Host.RunUntil(() => w.View.m_CanReplayPanCam, 5f, "the replay to finish");
         Assert.Equal(8, blocked.Count);
+    }
+
+    [Fact]
+    public void APlaceAlreadyInViewIsNotVisitedAtTheStartButMayBeAskedFor()
+    {
+        StepDouble step = null!;
+        var w = new GoalWorld(g => step = g.AddStep<StepDouble>("Near", s => s.m_Target = g.Place("Near", new Vector3(2f, 0f, 2f)))).InGame();
+        w.Host.Step();
+        Assert.False(w.Cam.IsInTransition);
+        Assert.True(w.View.m_CanReplayPanCam);
+
+        w.View.ReplayPanCamera();
+        Assert.True(w.Cam.IsInTransition);
     }
 
     [Fact]

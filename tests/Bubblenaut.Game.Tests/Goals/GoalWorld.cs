@@ -29,8 +29,8 @@ sealed class GoalWorld : TestWorld
     /// <param name="_Steps">Adds the steps under the level, in play order, inside the build.</param>
     public GoalWorld(Action<GoalWorld> _Steps, MemoryKeyValueStore? _Store = null) : base(c_Frame)
     {
-        WithContent(TestContent.Shipped).WithStore(_Store).WithSave().WithFsm().WithTracker().WithFeedback().WithCircles().WithMainCamera().WithCanvas()
-            .WithLevel(new Vector3(0f, 0f, 30f), s_PlayerPos);
+        WithContent(TestContent.Shipped).WithWindow().WithStore(_Store).WithSave().WithFsm().WithTracker().WithFeedback().WithCircles().WithMainCamera().WithCanvas()
+            .WithLevel(new Vector3(0f, 0f, -2f), s_PlayerPos);
         Build(_ =>
         {
             var playerObject = World.CreateObject("Player");
@@ -113,6 +113,9 @@ sealed class StepDouble : GoalStep
         m_BeginCount++;
         base.Begin();
     }
+
+    /// <summary>A second request for the step's pan, as a replay makes it (leaving at once).</summary>
+    public void PanAgain() => PlayCamera(true);
 
     /// <summary>What a kind's watched event does when its goal holds.</summary>
     public void Reach() => End();

@@ -99,23 +99,36 @@ public sealed class TextEffect : FollowCamera
         box = FloatRect.FromMinMax(Vector2.Min(box.Min, drawn.Min), Vector2.Max(box.Max, drawn.Max));
         float perReference = root.ScreenScale.Y;
         if (perReference <= 0f) return;
-        float margin = m_HudMargin * perReference, shift = 0f;
+        float margin = m_HudMargin * perReference;
         var keepOuts = Registry<HudKeepOut>.For(World).Items;
-        // Twice: stepping out of one element may step into a neighbour.
-        for (int pass = 0; pass < 2; pass++)
+        // The nearest place, up or down, that crosses no shown element: just above or just below one of them. Stepping
+        // out of one element one at a time could step into a neighbour stacked close to it.
+        float shift = 0f;
+        if (CrossesHud(box, 0f, margin, keepOuts))
+        {
+            float best = float.PositiveInfinity;
             for (int k = 0; k < keepOuts.Count; k++)
             {
-                var keepOut = keepOuts[k];
-                if (keepOut.ShownElement is not { } other) continue;
+                if (keepOuts[k].ShownElement is not { } other) continue;
                 var hud = other.ScreenRect;
-                float yMin = box.YMin + shift, yMax = box.YMax + shift;
-                bool crosses = box.XMin < hud.XMax + margin && box.XMax > hud.XMin - margin
-                    && yMin < hud.YMax + margin && yMax > hud.YMin - margin;
-                if (!crosses) continue;
-                float down = yMax - (hud.YMin - margin), up = hud.YMax + margin - yMin;
-                shift += down <= up ? -down : up;
+                foreach (float candidate in (ReadOnlySpan<float>)[hud.YMin - margin - box.YMax, hud.YMax + margin - box.YMin])
+                    if (MathF.Abs(candidate) < MathF.Abs(best) && !CrossesHud(box, candidate, margin, keepOuts)) best = candidate;
             }
+            if (!float.IsPositiveInfinity(best)) shift = best;
+        }
         if (shift != 0f) root.AnchoredPosition = new Vector2(0f, shift / perReference);
+    }
+
+    static bool CrossesHud(FloatRect _Box, float _Shift, float _Margin, IReadOnlyList<HudKeepOut> _KeepOuts)
+    {
+        for (int k = 0; k < _KeepOuts.Count; k++)
+        {
+            if (_KeepOuts[k].ShownElement is not { } other) continue;
+            var hud = other.ScreenRect;
+            if (_Box.XMin < hud.XMax + _Margin && _Box.XMax > hud.XMin - _Margin
+                && _Box.YMin + _Shift < hud.YMax + _Margin && _Box.YMax + _Shift > hud.YMin - _Margin) return true;
+        }
+        return false;
     }
 
     static float Clamp01(float _Value) => Math.Clamp(_Value, 0f, 1f);

@@ -76,6 +76,12 @@ public sealed class GoalView : View<GoalView>
         RefreshReplay();
     }
 
+    /// <summary>Shows the replay button, for a step that has a place to look at.</summary>
+    public void ShowReplay(bool _Show)
+    {
+        if (m_ReplayButton is not null) m_ReplayButton.GameObject.SetActive(_Show);
+    }
+
     /// <summary>The player's replay request: granted once per finished pan sequence.</summary>
     public void ReplayPanCamera()
     {

@@ -1,0 +1,53 @@
+using Bubblenaut.Engine.Content;
+using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Desk;
+using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.UI.Views;
+
+namespace Bubblenaut.Game.Goals;
+
+/// <summary>
+/// Hold <see cref="m_MoneyGoal"/> money, earned by selling at the desk: the HUD's desk button and the shop's sell
+/// button carry arrows meanwhile. It points at nothing in the world. Money held already at its start skips it, so it is
+/// authored where the money starts below the goal.
+/// </summary>
+public sealed class GoalStep_SellResources : GoalStep
+{
+    [Required] public CurrencyData m_MoneyData = null!;
+    [Min(1)] public int m_MoneyGoal = 1;
+
+    int Money() => SaveManager.Required(this).GetCurrency(m_MoneyData.m_SaveKey);
+
+    protected override bool IsMet() => Money() >= m_MoneyGoal;
+
+    protected override void Watch(bool _Watch)
+    {
+        if (_Watch) PlayerStack.onCurrencyChanged += OnCurrencyChanged;
+        else PlayerStack.onCurrencyChanged -= OnCurrencyChanged;
+    }
+
+    protected override void RefreshWording(GoalView _View)
+    {
+        _View.SetWording(m_Wording);
+        _View.SetWordingValue(Math.Min(Money(), m_MoneyGoal));
+        _View.SetWordingValue(m_MoneyGoal);
+        _View.SetWordingIcon(m_MoneyData.m_Icon);
+    }
+
+    protected override void ShowMarks() => EnableArrows(true);
+
+    protected override void HideMarks() => EnableArrows(false);
+
+    void EnableArrows(bool _Enable)
+    {
+        ProgressionView.Required(this).EnableDeskArrow(_Enable);
+        DeskView.Required(this).EnableSellArrow(_Enable);
+    }
+
+    void OnCurrencyChanged()
+    {
+        if (IsMet()) End();
+        else RefreshWording(GoalView.Required(this));
+    }
+}
