@@ -68,6 +68,46 @@ public class FeedbackTests
         Assert.Equal(0, GameFeedback.Instance!.PendingCount);
     }
 
+    // Mining hands items over a few tenths of a second apart: the count climbs in the label already rising; once that
+    // one is high up it gives way to a new label carrying the count on, never one piled under it.
+    [Fact]
+    public void ATrickleOfItemsCountsOnInTheRisingLabelAndItsPlatesNeverPile()
+    {
+        var game = InPlay(new NullAudioService(ClipNames.s_All));
+        var player = Player.Instance!;
+        var metal = GameScene.Content.GetAsset<CurrencyData>("Metal");
+        var labels = new List<(TextEffect Effect, string Text)>();
+        const int c_Items = 9; // the bag holds ten: no "MAX" among them
+        int given = 0;
+        float next = 0f;
+        for (float time = 0f; time < 4f; time += game.Host.FrameDelta)
+        {
+            if (given < c_Items && time >= next)
+            {
+                metal.m_Prefab!.Spawn<Currency>(game.World, player.Transform.Position, Quaternion.Identity);
+                given++;
+                next = time + 0.3f;
+            }
+            game.Host.Step();
+            var shown = All<TextEffect>(game.World).Where(_E => _E.m_Text.Text.StartsWith('+')).ToList();
+            foreach (var effect in shown)
+            {
+                int known = labels.FindIndex(_L => _L.Effect == effect);
+                if (known < 0) labels.Add((effect, effect.m_Text.Text));
+                else labels[known] = (effect, effect.m_Text.Text);
+            }
+            var plates = shown.Where(_E => _E.m_Text.Color.W > 0.05f).Select(_E => _E.m_Backing!.Rect.ScreenRect).ToList();
+            for (int a = 0; a < plates.Count; a++)
+                for (int b = a + 1; b < plates.Count; b++)
+                    Assert.True(WorldPanelGuard.Gap(plates[a], plates[b]) > 0f, $"at {time:0.00} s the plates {plates[a]} and {plates[b]} overlap");
+        }
+
+        var counts = labels.Select(_L => int.Parse(_L.Text[1..])).ToList();
+        Assert.Equal(c_Items, counts[^1]);
+        Assert.Equal(counts.OrderBy(_C => _C), counts); // it only ever counts on
+        Assert.True(labels.Count < c_Items, $"{labels.Count} labels for {c_Items} items");
+    }
+
     [Fact]
     public void RunningOutOfAirReddensTheScreenRimWithAHeartbeatAndBreathingClearsIt()
     {

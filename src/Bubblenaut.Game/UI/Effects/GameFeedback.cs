@@ -22,6 +22,12 @@ public sealed class GameFeedback : SingletonMB<GameFeedback>
     public Color m_CountTextColor = Color.White;
     /// <summary>Items picked up closer together than this share one "+n" label.</summary>
     public float m_CountTextInterval = 0.25f;
+    /// <summary>
+    /// The "+n" of a stream of items counts on while its label shows: a label not yet this far through its show (0..1)
+    /// takes the items that follow in place; later it gives way to a new one carrying the count. One label at a time:
+    /// labels a quarter second apart would pile their plates on each other.
+    /// </summary>
+    public float m_CountMergeUntil = 0.5f;
     /// <summary>The same sound starts at most this often (seconds), however fast items stream.</summary>
     public float m_SoundInterval = 0.06f;
     public string m_PickUpSound = ClipNames.c_Pop;
@@ -33,6 +39,9 @@ public sealed class GameFeedback : SingletonMB<GameFeedback>
     int m_PendingCount;
     Transform? m_PendingAnchor;
     float m_LastCountText = float.NegativeInfinity;
+    TextEffect? m_LiveCount;
+    Transform? m_LiveCountAnchor;
+    int m_LiveCountTotal;
 
     /// <summary>Items counted but not yet shown in a "+n" label.</summary>
     public int PendingCount => m_PendingCount;
@@ -83,8 +92,19 @@ public sealed class GameFeedback : SingletonMB<GameFeedback>
         if (now - m_LastCountText < m_CountTextInterval) return;
         if (m_PendingAnchor is not null && m_PendingAnchor.GameObject.IsAlive && m_PendingAnchor.GameObject.ActiveInHierarchy)
         {
-            var label = m_CountTextPrefab.SpawnAt(m_PendingAnchor, Vector3.Zero, Quaternion.Identity);
-            label.GetComponent<TextEffect>()?.Play("+" + m_PendingCount, m_CountTextColor);
+            bool running = m_LiveCount is { } live && live.GameObject.IsAlive && m_LiveCountAnchor == m_PendingAnchor;
+            m_LiveCountTotal = running ? m_LiveCountTotal + m_PendingCount : m_PendingCount;
+            if (running && m_LiveCount!.Progress < m_CountMergeUntil)
+                m_LiveCount.SetText("+" + m_LiveCountTotal);
+            else
+            {
+                // The label high up gives way: one starting under it would rise into its plate.
+                if (running) m_LiveCount!.GameObject.Destroy();
+                var label = m_CountTextPrefab.SpawnAt(m_PendingAnchor, Vector3.Zero, Quaternion.Identity);
+                m_LiveCount = label.GetComponent<TextEffect>();
+                m_LiveCountAnchor = m_PendingAnchor;
+                m_LiveCount?.Play("+" + m_LiveCountTotal, m_CountTextColor);
+            }
         }
         m_PendingCount = 0;
         m_LastCountText = now;

@@ -31,6 +31,10 @@ public sealed class TextEffect : FollowCamera
     public Curve m_AlphaCurve = Curve.Constant(1f);
 
     UIRect? m_Root;
+    float m_Progress;
+
+    /// <summary>How far through its show the label is: 0 as it starts, 1 as it goes.</summary>
+    public float Progress => m_Progress;
 
     /// <summary>Shows <paramref name="_Value"/> in <paramref name="_Color"/> and plays the effect once.</summary>
     public void Play(string _Value, Color _Color)
@@ -46,8 +50,10 @@ public sealed class TextEffect : FollowCamera
         var backingColor = backing?.Color ?? Vector4.Zero;
         var backingScale = backing is null ? Vector3.One : UIScale.Get(backing.GameObject);
         if (backing is not null) backing.Rect.SizeDelta = BackingSize(_Value);
+        m_Progress = 0f;
         StartTimed(m_Duration, _T =>
         {
+            m_Progress = _T;
             m_UIOffsets = new Vector2(m_Offsets.X, m_Offsets.Y + m_Height * Clamp01(m_HeightCurve.Evaluate(_T)));
             Refresh();
             float size = 0.01f + 0.99f * Clamp01(m_SizeCurve.Evaluate(_T));
@@ -61,6 +67,13 @@ public sealed class TextEffect : FollowCamera
             }
             KeepClearOfHud();
         }, () => GameObject.Destroy());
+    }
+
+    /// <summary>Changes the words of a label already showing, its backing resized to them; the show runs on.</summary>
+    public void SetText(string _Value)
+    {
+        m_Text.Text = _Value;
+        if (m_Backing is not null) m_Backing.Rect.SizeDelta = BackingSize(_Value);
     }
 
     /// <summary>The backing's size in reference pixels for <paramref name="_Text"/> at the label's font size.</summary>
