@@ -1,6 +1,11 @@
+using System.Numerics;
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Physics;
 using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Desk;
+using Bubblenaut.Game.Players;
 
 namespace Bubblenaut.Game.UI;
 
@@ -8,12 +13,17 @@ namespace Bubblenaut.Game.UI;
 /// Keeps world panels (prices, life bars) off the HUD and the screens: each frame, after the camera has moved, a panel
 /// fades as it comes within <see cref="m_FadeDistance"/> of a shown <see cref="HudKeepOut"/> and is gone once it
 /// touches one; a shown whole-screen keep-out fades every panel. Fading rather than moving keeps a price where its
-/// machine is.
+/// machine is. A price hangs on the camera's side of its pad, just where the astronaut walks up to it: while it covers
+/// the astronaut it thins, so the player never loses sight of it behind a price.
 /// </summary>
 public sealed class WorldPanelGuard : SingletonMB<WorldPanelGuard>
 {
     /// <summary>Gap in reference pixels (1080 × 1920 canvas) over which a panel fades out as it nears a keep-out.</summary>
     public float m_FadeDistance = 24f;
+    /// <summary>Opacity a price keeps while it covers half the astronaut or more; less cover, less thinning.</summary>
+    public float m_CoverOpacity = 0.3f;
+
+    Collider? m_Figure;
 
 
     protected override void OnLateUpdate() => Refresh();
@@ -27,6 +37,7 @@ public sealed class WorldPanelGuard : SingletonMB<WorldPanelGuard>
         // Indexed: walking the lists through their interface would allocate an enumerator every frame.
         for (int k = 0; k < keepOuts.Count; k++)
             if (keepOuts[k] is { m_WholeScreen: true } keepOut) screenCover = MathF.Max(screenCover, keepOut.Opacity);
+        var figure = FigureBox();
 
         for (int p = 0; p < panels.Count; p++)
         {
@@ -45,9 +56,45 @@ public sealed class WorldPanelGuard : SingletonMB<WorldPanelGuard>
                 float near = Math.Clamp(Gap(box, other.ScreenRect) / fade, 0f, 1f);
                 opacity *= 1f - shown * (1f - near);
             }
+            if (figure is { } astronaut && astronaut.Width * astronaut.Height > 0f && panel.GameObject.GetComponent<WorldCurrencyUI>() is not null)
+            {
+                float covered = Math.Clamp(Overlap(box, astronaut) / (astronaut.Width * astronaut.Height) * 2f, 0f, 1f);
+                opacity *= 1f - (1f - m_CoverOpacity) * covered;
+            }
             panel.Opacity = opacity;
         }
     }
+
+    /// <summary>
+    /// The astronaut's box on screen, from its body's capsule seen by the main camera; null without an astronaut or a
+    /// camera.
+    /// </summary>
+    public FloatRect? FigureBox()
+    {
+        // Instance: the screens' own worlds have no astronaut and no play camera, and their panels need no such care.
+        if (Player.Instance is not { } player || MainCamera.Instance is not { } main) return null;
+        var camera = main.m_Camera;
+        if (!m_Figure.Alive() || m_Figure!.GameObject != player.GameObject) m_Figure = player.GameObject.GetComponent<Collider>();
+        if (m_Figure is null || !player.GameObject.ActiveInHierarchy) return null;
+        var feet = player.Transform.Position;
+        float radius = m_Figure.Radius, top = m_Figure.Center.Y + m_Figure.Height * 0.5f;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        // The corners of the box round the capsule: its projection holds the body from any side.
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = feet + new Vector3((c & 1) == 0 ? -radius : radius, (c & 2) == 0 ? 0f : top, (c & 4) == 0 ? -radius : radius);
+            var p = camera.WorldToScreen(corner);
+            if (p.Z <= 0f) return null;
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return FloatRect.FromMinMax(min, max);
+    }
+
+    /// <summary>Area two boxes share.</summary>
+    static float Overlap(FloatRect _A, FloatRect _B) =>
+        MathF.Max(0f, MathF.Min(_A.XMax, _B.XMax) - MathF.Max(_A.XMin, _B.XMin))
+        * MathF.Max(0f, MathF.Min(_A.YMax, _B.YMax) - MathF.Max(_A.YMin, _B.YMin));
 
     /// <summary>Screen pixels per reference pixel of the panel's canvas.</summary>
     static float ScaleOf(UIRect _Rect) => _Rect.GameObject.GetComponent<Canvas>()?.ScaleFactor ?? 1f;

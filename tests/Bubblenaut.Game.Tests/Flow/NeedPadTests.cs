@@ -5,6 +5,7 @@ using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.UI;
 
 namespace Bubblenaut.Game.Tests.Flow;
 
@@ -146,6 +147,43 @@ public class NeedPadTests
     {
         var p = Bubblenaut.Game.Camera.MainCamera.Instance!.m_Camera.WorldToScreen(_World);
         return new Vector2(p.X, p.Y);
+    }
+
+    // The price hangs on the camera's side of its pad, where the astronaut walks up to it: while it covers the astronaut
+    // it thins so the astronaut shows through, and beside it or on the ring it is whole.
+    [Fact]
+    public void ThePriceThinsWhileItCoversTheAstronautWalkingUpToThePad()
+    {
+        var (game, spot, player) = Play();
+        var need = spot.m_Levels[1].m_NeedCurrency!;
+        var panel = need.CurrencyUI!.GameObject.GetComponent<WorldPanel>()!;
+        var price = need.CurrencyUI.GameObject.GetComponent<UIRect>()!;
+        var guard = WorldPanelGuard.Instance!;
+        bool thinned = false, clear = false;
+        for (float back = 7f; back >= 0f; back -= 0.25f)
+        {
+            player.Transform.Position = need.Transform.Position + new Vector3(0f, 0f, -back);
+            game.Host.Step(3);
+            var figure = guard.FigureBox()!.Value;
+            var box = price.ScreenRect;
+            float wide = MathF.Max(0f, MathF.Min(box.XMax, figure.XMax) - MathF.Max(box.XMin, figure.XMin));
+            float high = MathF.Max(0f, MathF.Min(box.YMax, figure.YMax) - MathF.Max(box.YMin, figure.YMin));
+            float covered = wide * high / (figure.Width * figure.Height);
+            if (covered >= 0.5f)
+            {
+                Assert.True(panel.Opacity <= guard.m_CoverOpacity + 1e-3f, $"{back} m short: the price covers {covered:P0} of the astronaut at {panel.Opacity:0.00}");
+                thinned = true;
+            }
+            else if (covered == 0f)
+            {
+                Assert.True(panel.Opacity == 1f, $"{back} m short: clear of the astronaut, the price is at {panel.Opacity:0.00}");
+                clear = true;
+            }
+            else Assert.True(panel.Opacity < 1f, $"{back} m short: the price covers {covered:P0} of the astronaut but stays whole");
+        }
+        Assert.True(thinned, "the walk never passed under the price");
+        Assert.True(clear, "the walk never left the price clear");
+        Assert.Equal(1f, panel.Opacity); // standing on the ring
     }
 
     [Fact]
