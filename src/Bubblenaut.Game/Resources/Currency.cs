@@ -59,6 +59,7 @@ public class Currency : Component
 
     // The model's renderers, gathered when the item first blinks.
     List<Engine.Rendering.Renderer>? m_BlinkRenderers;
+    Bubbles.BlobShadow? m_BlinkShadow;
 
     /// <summary>True while the item lies in the world and can be picked up.</summary>
     public bool IsLoose() => !m_IsPassive && !m_IsCollected && m_Trigger.IsActiveAndEnabled;
@@ -115,8 +116,11 @@ public class Currency : Component
         {
             m_BlinkRenderers = new List<Engine.Rendering.Renderer>();
             m_ModelTr.GameObject.GetComponentsInChildren(m_BlinkRenderers);
+            m_BlinkShadow = GameObject.GetComponent<Bubbles.BlobShadow>();
         }
         foreach (var r in m_BlinkRenderers) r.Visible = _Visible;
+        // With the item; a shadow left on the ground alone reads as a hole.
+        if (m_BlinkShadow is not null) m_BlinkShadow.Enabled = _Visible;
     }
 
     /// <summary>Turns the item into a mere visual held by a stack, a shelf or a machine.</summary>

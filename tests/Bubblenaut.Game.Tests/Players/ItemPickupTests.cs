@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bubblenaut.Engine.Rendering;
+using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Resources;
 
 namespace Bubblenaut.Game.Tests.Players;
@@ -67,6 +68,7 @@ public class ItemPickupTests
         var model = w.World.CreateObject("Model", item.Transform);
         var renderers = new List<Renderer> { model.AddComponent<MeshRenderer>() };
         item.m_ModelTr = model.Transform;
+        var shadow = item.GameObject.GetComponent<BlobShadow>() ?? item.GameObject.AddComponent<BlobShadow>();
 
         w.Host.StepSeconds(0.5f);
         Assert.All(renderers, _R => Assert.True(_R.Visible));
@@ -75,7 +77,9 @@ public class ItemPickupTests
         for (int i = 0; i < 250 && item.IsAlive; i++)
         {
             w.Host.StepSeconds(0.02f);
-            if (item.IsAlive) seen.Add(renderers[0].Visible);
+            if (!item.IsAlive) break;
+            seen.Add(renderers[0].Visible);
+            Assert.Equal(renderers[0].Visible, shadow.Enabled); // the shadow blinks with it
         }
         Assert.Equal(new HashSet<bool> { true, false }, seen);
         Assert.False(item.IsAlive); // the timeout still ends it
