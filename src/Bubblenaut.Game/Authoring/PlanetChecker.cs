@@ -7,6 +7,7 @@ using Bubblenaut.Engine.Services;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Goals;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
 
@@ -31,8 +32,34 @@ public static class PlanetChecker
     public static IReadOnlyList<PlanetFault> CheckAll(ContentDatabase _Content)
     {
         var faults = new List<PlanetFault>();
-        foreach (var planet in Planets(_Content)) faults.AddRange(Check(_Content, planet));
+        var steps = new List<StepName>();
+        foreach (var planet in Planets(_Content)) faults.AddRange(Check(_Content, planet, steps));
+        faults.AddRange(CheckStepNames(steps));
         faults.AddRange(CheckLooks(_Content));
+        return faults;
+    }
+
+    /// <summary>One goal step of a planet: its name, the planet's file and the step's path below the planet's root.</summary>
+    public readonly record struct StepName(string Name, string File, string Path);
+
+    /// <summary>
+    /// A step's name is its save key on its planet and its analytics mission name everywhere, so two steps sharing
+    /// one are a fault: on one planet reaching either would count as both, across planets the reports would mix them.
+    /// </summary>
+    public static IReadOnlyList<PlanetFault> CheckStepNames(IEnumerable<StepName> _Steps)
+    {
+        var faults = new List<PlanetFault>();
+        var first = new Dictionary<string, StepName>(StringComparer.Ordinal);
+        foreach (var step in _Steps)
+        {
+            if (!first.TryAdd(step.Name, step))
+            {
+                var other = first[step.Name];
+                faults.Add(new PlanetFault(step.File, step.Path, other.File == step.File
+                    ? $"the step name \"{step.Name}\" is also {other.Path}'s on this planet: reached goals are saved by name, so reaching one would count as reaching the other"
+                    : $"the step name \"{step.Name}\" is also a step's of {other.File} ({other.Path}): a step's name is its analytics mission name, so the two would read as one"));
+            }
+        }
         return faults;
     }
 
@@ -73,7 +100,10 @@ public static class PlanetChecker
                 if (level.m_LevelPrefab is { } planet && seen.Add(planet)) yield return planet;
     }
 
-    public static IReadOnlyList<PlanetFault> Check(ContentDatabase _Content, Template _Planet)
+    public static IReadOnlyList<PlanetFault> Check(ContentDatabase _Content, Template _Planet) => Check(_Content, _Planet, null);
+
+    /// <summary>As <see cref="Check(ContentDatabase, Template)"/>, adding the planet's goal steps to <paramref name="_Steps"/>.</summary>
+    static IReadOnlyList<PlanetFault> Check(ContentDatabase _Content, Template _Planet, List<StepName>? _Steps)
     {
         var services = new ServiceRegistry();
         services.Register<IKeyValueStore>(new MemoryKeyValueStore());
@@ -97,7 +127,10 @@ public static class PlanetChecker
         // A hook that threw while the copy was made leaves it half built: the walk would judge the wrong planet.
         if (host.Exceptions.Count > 0)
             return [new PlanetFault(_Planet.File, "", "building the planet failed: " + host.Exceptions[0].Exception.Message)];
-        return [.. new Walk(_Planet.File, root, AstronautOf(_Content)).Run(), .. PathCheck.Run(_Planet.File, root)];
+        var walk = new Walk(_Planet.File, root, AstronautOf(_Content));
+        var faults = walk.Run();
+        _Steps?.AddRange(walk.StepNames());
+        return [.. faults, .. PathCheck.Run(_Planet.File, root)];
     }
 
     /// <summary>The astronaut's solid footprint (radius, bottom and top over the ground), from its shipped template.</summary>
@@ -162,10 +195,12 @@ public static class PlanetChecker
             CheckSpotLevels();
             CheckDepositReach();
             foreach (var spot in m_Spots) m_SpotLevel[spot] = spot.m_InflatedAtStart && spot.m_Levels.Count > 0 ? 0 : -1;
+            var level = m_Root.GetComponent<Level>();
+            if (level is not null) CheckGoalList(level);
 
             while (Spread() | PayWhatCanBePaid()) { }
 
-            var level = m_Root.GetComponent<Level>();
+            if (level is not null) CheckGoalConditions(level);
             if (level?.m_Spaceship is null) Fault(m_Root, "the planet has no ship to repair (Level.m_Spaceship)");
             CheckWorkers(level);
             foreach (var revivable in m_Revivables)
@@ -362,6 +397,71 @@ public static class PlanetChecker
 
         // Adding zero turns a rounded -0 into 0.
         static string Tenths(float _Value) => (MathF.Round(_Value, 1) + 0f).ToString("0.0", CultureInfo.InvariantCulture);
+
+        // ---- the goal list
+
+        /// <summary>
+        /// Walks the goal list in order with the oxygen a player following it would have: the bubbles at start and the
+        /// spots the earlier steps grew. A step pointing outside that oxygen sends the player where it cannot breathe.
+        /// The money is followed as the least the player can hold: nothing at start, a sell step's goal after it, and
+        /// nothing again after anything that spends.
+        /// </summary>
+        void CheckGoalList(Level _Level)
+        {
+            var grown = new Dictionary<BubbleSpot, int>();
+            foreach (var spot in m_Spots) grown[spot] = spot.m_InflatedAtStart && spot.m_Levels.Count > 0 ? 0 : -1;
+            int leastMoney = 0;
+            foreach (var step in _Level.m_GoalSteps)
+            {
+                if (step is null) continue;
+                if (step.GetGuideTarget() is { } target && !GoalOxygen(grown).Contains(target.Position))
+                    Fault(step.GameObject, $"points at {PathOf(target.GameObject)}, which the oxygen does not reach when the step begins: "
+                        + "no bubble at start and no spot grown by an earlier step covers it");
+#if GOAL_KINDS
+                switch (step)
+                {
+                    case GoalStep_ExtendBubble extend when extend.m_BubbleSpot is { } spot && grown.ContainsKey(spot):
+                        int level = extend.m_InflateUnlock ? 0 : Math.Min(extend.m_InflateLevel, spot.m_Levels.Count - 1);
+                        grown[spot] = Math.Max(grown[spot], level);
+                        break;
+                    case GoalStep_SellResources sell:
+                        if (sell.m_MoneyGoal <= leastMoney)
+                            Fault(step.GameObject, $"is met as it begins: the player holds at least {leastMoney} money by then, and its goal is {sell.m_MoneyGoal} (m_MoneyGoal)");
+                        leastMoney = Math.Max(leastMoney, sell.m_MoneyGoal);
+                        break;
+                    case GoalStep_UpgradeCharacter:
+                        leastMoney = 0;
+                        break;
+                }
+#endif
+            }
+        }
+
+        CircleUnion GoalOxygen(Dictionary<BubbleSpot, int> _Grown)
+        {
+            m_Union.Clear();
+            foreach (var circle in m_LooseCircles) m_Union.Add(circle.Transform.Position, circle.m_Radius);
+            foreach (var (spot, level) in _Grown)
+                if (level >= 0) m_Union.Add(spot.LevelCenter(level), spot.m_Levels[level].m_InflateRadius);
+            m_Union.Build(0f);
+            return m_Union;
+        }
+
+        // After the whole walk: a condition waiting for a revivable the oxygen never brings back never holds.
+        void CheckGoalConditions(Level _Level)
+        {
+            foreach (var step in _Level.m_GoalSteps)
+                foreach (var condition in step?.m_BeginConditions ?? [])
+                    if (condition is GoalCondition_Revived { m_Revivable: { } revivable } && !m_Revived.Contains(revivable))
+                        Fault(step!.GameObject, $"can never begin: its condition waits for {PathOf(revivable.GameObject)} to come alive, and the oxygen never reaches it");
+        }
+
+        public IEnumerable<StepName> StepNames()
+        {
+            if (m_Root.GetComponent<Level>() is not { } level) yield break;
+            foreach (var step in level.m_GoalSteps)
+                if (step is not null) yield return new StepName(step.GameObject.Name, m_File, PathOf(step.GameObject));
+        }
 
         // ---- faults
 

@@ -1,4 +1,5 @@
 using Bubblenaut.Engine.Content;
+using Bubblenaut.Game.Authoring;
 using Bubblenaut.Game.Bonus;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Camera;
@@ -34,6 +35,7 @@ public static class GameContent
         types.RegisterProduction();
         types.RegisterDrills();
         types.RegisterGoals();
+        types.RegisterAuthoring();
         return types;
     }
 

@@ -20,10 +20,12 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         var pilot = game.World.CreateObject("AutoPilot");
         pilot.SurvivesReload = true;
         var bot = pilot.AddComponent<AutoPilot>();
+        var goals = new GoalRecorder();
         int deaths = 0;
         var lastState = Player.State.NOTHING;
         game.Host.RunUntil(() =>
         {
+            goals.Watch();
             var state = Player.Instance?.CurrentState ?? Player.State.NOTHING;
             if (state == Player.State.DIE && lastState != Player.State.DIE) deaths++;
             lastState = state;
@@ -31,6 +33,8 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         }, 900f, "the planet map after the launch", () => bot.Doing + $" at {Player.Instance?.Transform.Position}, phase {game.Phase}");
 
         _Output.WriteLine($"Finished after {game.World.Clock.Time:0} s of game time, {deaths} deaths.");
+        // The autopilot follows the goals: every one is reached, in the planet's order.
+        var firstGoals = goals.AssertAllReachedInOrder();
         Assert.Equal(new[]
         {
             GamePhase.MAIN_MENU, GamePhase.START_TRANSITION, GamePhase.GAME, GamePhase.WAITING_TO_LAUNCH,
@@ -52,6 +56,7 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         int paidAtStart = -1;
         game.Host.RunUntil(() =>
         {
+            goals.Watch();
             if (paidAtStart < 0 && game.Phase == GamePhase.GAME) paidAtStart = PaidUnits(game);
             return phases.Count > firstPlanetPhases && game.Phase == GamePhase.META_VIEW;
         }, 900f, "the planet map after the second planet", () => bot.Doing + $" at {Player.Instance?.Transform.Position}, phase {game.Phase}");
@@ -60,12 +65,39 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         Assert.Equal(0, paidAtStart);
         Assert.Equal(phases.Take(firstPlanetPhases), phases.Skip(firstPlanetPhases));
         Assert.Equal(3, store.GetInt(SaveManager.c_LevelSaveKey));
+        // The same layout replayed starts its goals again and reaches them all once more.
+        Assert.Equal(firstGoals, goals.AssertAllReachedInOrder());
         var summary = GameManager.Instance!.GetLevelSummary()!;
         _Output.WriteLine("Gathered: " + string.Join(", ", summary.m_Gathered.Select(p => $"{p.m_Data!.Name} {p.m_Amount}")));
         Assert.Equal("Vesta Rim", summary.m_PlanetName);
         keys = store.Keys.ToList();
         Assert.DoesNotContain(keys, k => k.StartsWith("BubbleSpot_") || k.StartsWith("Repairable_") || k.Contains("_NeedCurrency_"));
         Assert.Equal(7, GameManager.Instance.GetMetaPlanets().Count);
+    }
+
+    /// <summary>Each planet's goal steps as they are reached, against the order its level lists them in.</summary>
+    sealed class GoalRecorder
+    {
+        Level? m_Level;
+        List<string> m_Listed = new();
+        readonly List<string> m_Reached = new();
+
+        /// <summary>Call every frame: a new planet's steps are listened to before play reaches any of them.</summary>
+        public void Watch()
+        {
+            if (Level.Instance is not { } level || level == m_Level) return;
+            m_Level = level;
+            m_Listed = level.m_GoalSteps.Select(_Step => _Step.GameObject.Name).ToList();
+            m_Reached.Clear();
+            foreach (var step in level.m_GoalSteps) step.onStepReached += _Step => m_Reached.Add(_Step.GameObject.Name);
+        }
+
+        public List<string> AssertAllReachedInOrder()
+        {
+            Assert.NotEmpty(m_Listed);
+            Assert.Equal(m_Listed, m_Reached);
+            return [.. m_Reached];
+        }
     }
 
     static int PaidUnits(GameScene _Game)
