@@ -36,7 +36,6 @@ public sealed class GoalOverlay : Component, IDebugGizmos
     // What counts towards the step, as "have/want"; empty for steps that are one act (go to the desk, zoom out).
     static string Progress(GoalStep _Step) => _Step switch
     {
-#if GOAL_KINDS
         GoalStep_CollectCurrency collect => Of(Carried(_Step, collect.m_CurrencyData), collect.m_Amount),
         GoalStep_CollectUniqueCurrency unique => Of(unique.m_TargetCurrency.IsCollected() ? 1 : 0, 1),
         GoalStep_ExtendBubble extend => Of(extend.m_BubbleSpot.IsInflated() ? extend.m_BubbleSpot.GetInflateLevel() + 1 : 0,
@@ -45,7 +44,6 @@ public sealed class GoalOverlay : Component, IDebugGizmos
         GoalStep_RepairSpaceShip ship => Paid(ship.m_SpaceShip.m_NeedCurrency),
         GoalStep_SellResources sell => Of(SaveManager.Required(_Step).GetCurrency(sell.m_MoneyData.m_SaveKey), sell.m_MoneyGoal),
         GoalStep_UpgradeCharacter upgrade => Of(upgrade.m_UpgradeData.GetLevel(), upgrade.m_UpgradeLevel),
-#endif
         _ => "",
     };
 

@@ -128,8 +128,10 @@ public static class PlanetChecker
         if (host.Exceptions.Count > 0)
             return [new PlanetFault(_Planet.File, "", "building the planet failed: " + host.Exceptions[0].Exception.Message)];
         var walk = new Walk(_Planet.File, root, AstronautOf(_Content));
-        var faults = walk.Run();
-        _Steps?.AddRange(walk.StepNames());
+        var faults = new List<PlanetFault>(walk.Run());
+        // Checked alone, the planet's names are compared among themselves; with the others, once for all of them.
+        if (_Steps is null) faults.AddRange(CheckStepNames(walk.StepNames()));
+        else _Steps.AddRange(walk.StepNames());
         return [.. faults, .. PathCheck.Run(_Planet.File, root)];
     }
 
@@ -414,10 +416,9 @@ public static class PlanetChecker
             foreach (var step in _Level.m_GoalSteps)
             {
                 if (step is null) continue;
-                if (step.GetGuideTarget() is { } target && !GoalOxygen(grown).Contains(target.Position))
+                if (GuideTarget(step, grown) is { } target && !GoalOxygen(grown).Contains(target.Position))
                     Fault(step.GameObject, $"points at {PathOf(target.GameObject)}, which the oxygen does not reach when the step begins: "
                         + "no bubble at start and no spot grown by an earlier step covers it");
-#if GOAL_KINDS
                 switch (step)
                 {
                     case GoalStep_ExtendBubble extend when extend.m_BubbleSpot is { } spot && grown.ContainsKey(spot):
@@ -433,8 +434,17 @@ public static class PlanetChecker
                         leastMoney = 0;
                         break;
                 }
-#endif
             }
+        }
+
+        // A growth step points at the pad it asks to pay, which depends on how far the earlier steps grew its spot; the
+        // other kinds point where their authored fields say.
+        static Transform? GuideTarget(GoalStep _Step, Dictionary<BubbleSpot, int> _Grown)
+        {
+            if (_Step is not GoalStep_ExtendBubble { m_BubbleSpot: { } spot } || !_Grown.TryGetValue(spot, out int level))
+                return _Step.GetGuideTarget();
+            int next = level + 1;
+            return next < spot.m_Levels.Count && spot.m_Levels[next].m_NeedCurrency is { } pad ? pad.Transform : spot.Transform;
         }
 
         CircleUnion GoalOxygen(Dictionary<BubbleSpot, int> _Grown)

@@ -11,10 +11,11 @@ using Bubblenaut.Game.UI.Views;
 namespace Bubblenaut.Game.Players;
 
 /// <summary>
-/// Plays a level with the joystick alone, as a patient first-time player would: it presses Play, picks the nearest need
-/// it can reach, gathers what that need still wants (loose items first, then deposits), walks back and stands still to
-/// pay. Twice a planet, with an empty bag and an upgrade out of reach, it fills the bag, sells it at the desk and buys
-/// what it can afford. It only asks the game where things are, writes the joystick and taps buttons; it never moves
+/// Plays a level with the joystick alone, as a patient first-time player would: it presses Play and, while a goal step
+/// runs, does what the step asks (AutoPilot.Goals.cs). With no step running it picks the nearest need it can reach,
+/// gathers what that need still wants (loose items first, then deposits), walks back and stands still to pay; twice a
+/// planet, with an empty bag and an upgrade out of reach, it fills the bag, sells it at the desk and buys what it can
+/// afford. It only asks the game where things are, writes the joystick and taps buttons; it never moves
 /// the astronaut or pays anything itself. The play-through test and the executable's --autoplay use it.
 /// </summary>
 public sealed partial class AutoPilot : Component
@@ -350,8 +351,4 @@ public sealed partial class AutoPilot : Component
     }
 
     void Steer(Vector2 _Direction) => World.Input.SetJoystick(_Direction);
-
-    bool FollowGoal(Player _Player, Vector3 _Position) => false;
-    bool MayBuy(UpgradeData _Track) => true;
-    bool GoalWantsSale(Player _Player) => false;
 }

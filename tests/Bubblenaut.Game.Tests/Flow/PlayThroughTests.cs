@@ -47,9 +47,10 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         var keys = store.Keys.ToList();
         Assert.DoesNotContain(keys, k => k.StartsWith("BubbleSpot_") || k.StartsWith("Repairable_") || k.Contains("_NeedCurrency_"));
         Assert.False(store.HasKey("Metal"));
-        // On the way it sold at the desk and bought upgrades with the money.
+        // On the way it sold at the desk and bought the upgrade the tutorial asks for with the money; while goals run
+        // it buys nothing else.
         Assert.True(store.GetInt(SaveManager.c_SoldCurrencySaveKey) > 0);
-        Assert.True(new[] { "Speed", "Life", "Stacking", "Grinding" }.Sum(k => store.GetInt(k)) >= 2);
+        Assert.True(store.GetInt("Speed") >= 1);
 
         // The autopilot presses Continue on the map; the next planet starts clean and is played from its first pad.
         var firstPlanetPhases = phases.Count;
