@@ -62,6 +62,16 @@ sealed class DrillWorld : TestWorld
 
     public string Shown => Drill.CurrencyUI.m_CurrencyAmount.Text;
 
+    /// <summary>Presses and lets go of the upgrade panel's button on screen, as a player's tap.</summary>
+    public void TapUpgrade()
+    {
+        var centre = Drill.UpgradeUI.m_Button.GameObject.GetComponent<Engine.UI.UIRect>()!.ScreenRect.Center;
+        Host.PointerPress(centre);
+        Host.Step();
+        Host.PointerRelease();
+        Host.Step();
+    }
+
     public void StandAt(Vector3 _Position)
     {
         Player.Transform.Position = _Position;

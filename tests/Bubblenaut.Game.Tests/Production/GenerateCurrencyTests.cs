@@ -58,7 +58,8 @@ public class GenerateCurrencyTests
         var w = new DrillWorld(store);
         w.Unlock();
         w.Stack.GiveCurrency(DrillWorld.Metal, 15);
-        w.Drill.OnUpgradeButton();
+        w.Host.Step();
+        w.TapUpgrade();
         Assert.Equal(0, w.Stack.GetCurrencyCount(DrillWorld.Metal));
         w.Host.StepSeconds(4.6f);
         Assert.Equal("3/10", w.Shown);
