@@ -108,6 +108,38 @@ public class FeedbackTests
         Assert.True(labels.Count < c_Items, $"{labels.Count} labels for {c_Items} items");
     }
 
+    // The item that fills the bag and the one refused after it: "MAX" shows, and no count label piles on it.
+    [Fact]
+    public void TheFullBagsMaxShowsClearOfAnyCount()
+    {
+        var game = InPlay(new NullAudioService(ClipNames.s_All));
+        var player = Player.Instance!;
+        var metal = GameScene.Content.GetAsset<CurrencyData>("Metal");
+        player.m_Stack.GiveCurrency(metal, 8);
+        game.Host.StepSeconds(1f);
+        bool maxSeen = false;
+        int given = 0;
+        for (float time = 0f; time < 3f; time += game.Host.FrameDelta)
+        {
+            if (given < 4 && time >= given * 0.1f)
+            {
+                metal.m_Prefab!.Spawn<Currency>(game.World, player.Transform.Position, Quaternion.Identity);
+                given++;
+            }
+            game.Host.Step();
+            var shown = All<TextEffect>(game.World).Where(_E => _E.m_Text.Color.W > 0.05f && !_E.GameObject.IsMarkedForDestroy).ToList();
+            maxSeen |= shown.Any(_E => _E.m_Text.Text == "MAX");
+            for (int a = 0; a < shown.Count; a++)
+                for (int b = a + 1; b < shown.Count; b++)
+                {
+                    var (one, other) = (shown[a].m_Backing!.Rect.ScreenRect, shown[b].m_Backing!.Rect.ScreenRect);
+                    Assert.True(WorldPanelGuard.Gap(one, other) > 0f, $"at {time:0.00} s \"{shown[a].m_Text.Text}\" and \"{shown[b].m_Text.Text}\" overlap");
+                }
+        }
+        Assert.True(maxSeen, "the full bag never said MAX");
+        Assert.Equal(10, player.m_Stack.GetCurrencyCount(metal));
+    }
+
     [Fact]
     public void RunningOutOfAirReddensTheScreenRimWithAHeartbeatAndBreathingClearsIt()
     {

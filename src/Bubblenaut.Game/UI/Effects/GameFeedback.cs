@@ -83,16 +83,33 @@ public sealed class GameFeedback : SingletonMB<GameFeedback>
         SoundManager.Required(this).PlayOneShot(_Key);
     }
 
-    protected override void OnUpdate() => FlushCount();
+    protected override void OnUpdate()
+    {
+        // Another label at the stack (the full bag's "MAX") takes the place: a count would pile its plate on it.
+        if (m_LiveCount is { } live && Showing(live) && m_LiveCountAnchor is { } anchor && OtherLabelAt(anchor))
+            live.GameObject.Destroy();
+        FlushCount();
+    }
+
+    static bool Showing(TextEffect _Label) => _Label.GameObject.IsAlive && !_Label.GameObject.IsMarkedForDestroy;
+
+    bool OtherLabelAt(Transform _Anchor)
+    {
+        for (int c = 0; c < _Anchor.ChildCount; c++)
+            if (_Anchor.GetChild(c).GameObject.GetComponent<TextEffect>() is { } label && label != m_LiveCount && Showing(label))
+                return true;
+        return false;
+    }
 
     void FlushCount()
     {
         if (m_PendingCount == 0) return;
         float now = World.Clock.Time;
         if (now - m_LastCountText < m_CountTextInterval) return;
-        if (m_PendingAnchor is not null && m_PendingAnchor.GameObject.IsAlive && m_PendingAnchor.GameObject.ActiveInHierarchy)
+        if (m_PendingAnchor is not null && m_PendingAnchor.GameObject.IsAlive && m_PendingAnchor.GameObject.ActiveInHierarchy
+            && !OtherLabelAt(m_PendingAnchor))
         {
-            bool running = m_LiveCount is { } live && live.GameObject.IsAlive && m_LiveCountAnchor == m_PendingAnchor;
+            bool running = m_LiveCount is { } live && Showing(live) && m_LiveCountAnchor == m_PendingAnchor;
             m_LiveCountTotal = running ? m_LiveCountTotal + m_PendingCount : m_PendingCount;
             if (running && m_LiveCount!.Progress < m_CountMergeUntil)
                 m_LiveCount.SetText("+" + m_LiveCountTotal);
