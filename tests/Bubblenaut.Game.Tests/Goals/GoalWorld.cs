@@ -29,7 +29,8 @@ sealed class GoalWorld : TestWorld
     /// <param name="_Steps">Adds the steps under the level, in play order, inside the build.</param>
     public GoalWorld(Action<GoalWorld> _Steps, MemoryKeyValueStore? _Store = null) : base(c_Frame)
     {
-        WithContent(TestContent.Shipped).WithWindow().WithStore(_Store).WithSave().WithFsm().WithTracker().WithFeedback().WithCircles().WithMainCamera().WithCanvas()
+        WithContent(TestContent.Shipped).WithWindow().WithStore(_Store).WithSave().WithFsm().WithTracker().WithFeedback().WithCircles().WithMainCamera().WithHud()
+            .WithDesk([.. new[] { UpgradeKeys.c_Speed, UpgradeKeys.c_Life, UpgradeKeys.c_Stacking }.Select(k => TestContent.Shipped.GetAsset<UpgradeData>(k))])
             .WithLevel(new Vector3(0f, 0f, -2f), s_PlayerPos);
         Build(_ =>
         {
@@ -50,6 +51,8 @@ sealed class GoalWorld : TestWorld
             AddCircle(s_PlayerPos, 6f);
             _Steps(this);
         });
+        // The desk's buttons, which its manager could not make before the screen existed.
+        Desk.InitUpgrades();
         // The phase owner's first frame announces the main menu.
         Host.Step();
     }
@@ -79,6 +82,10 @@ sealed class GoalWorld : TestWorld
     }
 
     public GoalStep? Current => Level.CurrentGoalStep;
+
+    /// <summary>A copy of a shipped template in the world, at <paramref name="_Position"/>.</summary>
+    public T SpawnShipped<T>(string _Template, Vector3 _Position) where T : Component =>
+        Content.GetTemplate(_Template).Spawn<T>(World, _Position, System.Numerics.Quaternion.Identity);
 
     /// <summary>The mission events sent so far, without their prefix: the steps reached, in order.</summary>
     public string[] Missions() =>
