@@ -155,6 +155,19 @@ public class ScreenMarkersTests
     }
 
     [Fact]
+    public void TheGoalArrowsPlaceGetsAMarkerThatGoesWithTheArrow()
+    {
+        var w = new MarkerWorld();
+        var arrow = TestContent.Shipped.GetTemplate("GoalArrow").Spawn(w.W.World, new Vector3(50, 0, 10), Quaternion.Identity);
+        w.W.Host.Step();
+        Assert.True(w.Single().GameObject.ActiveSelf);
+
+        arrow.Destroy();
+        w.W.Host.Step();
+        Assert.Empty(w.Live);
+    }
+
+    [Fact]
     public void AResizedWindowMovesTheEdgesAndTheMarkersWithThem()
     {
         var w = new MarkerWorld();
@@ -173,9 +186,9 @@ public class ScreenMarkersTests
     }
 
     [Fact]
-    public void TheShippedMarginsKeepAMarkerClearOfTheHudsCountersAndButtons()
+    public void TheShippedMarginsKeepAMarkerClearOfTheHudsCountersButtonsAndGoal()
     {
-        var w = TestWorld.Create().WithContent(TestContent.Shipped).WithWindow().WithHud().Build();
+        var w = TestWorld.Create().WithContent(TestContent.Shipped).WithWindow().WithHud().Build(_W => _W.Spawn("GoalView"));
         w.Host.Step();
         var manager = w.Hud.GameObject.GetComponentInChildren<ScreenMarkersManager>()!;
         var marker = SpawnMarker(manager, w);
@@ -188,7 +201,7 @@ public class ScreenMarkersTests
 
         var area = manager.MarginRect;
         var keepOuts = new List<HudKeepOut>();
-        w.Hud.GameObject.GetComponentsInChildren(keepOuts);
+        w.Canvas.GameObject.GetComponentsInChildren(keepOuts);
         Assert.NotEmpty(keepOuts);
         foreach (var keepOut in keepOuts)
         {
