@@ -21,6 +21,8 @@ public struct FrameStats
     public int Renderers;
     public int Particles;
     public int MeshUploads;
+    /// <summary>Renderers and baked squares left out because they lie wholly outside the view.</summary>
+    public int Culled;
 }
 
 /// <summary>
@@ -153,7 +155,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
             camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         if (camera.Orthographic) view.FovY = camera.OrthographicSize * 2f;
 
-        Collect(world, camera, eye, bake);
+        Collect(world, camera, camera.GetFrustum(shaken, height > 0 ? width / (float)height : 1f), eye, bake);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(view);
         BindScene(settings, eye, world.Clock.Time);
@@ -255,7 +257,10 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
         return stars;
     }
 
-    void Collect(World world, EngineCamera camera, Vector3 eye, bool bake)
+    // Whatever lies wholly outside the view is skipped: under software rendering every vertex sent costs, seen or not.
+    // Still parts join the bake whether in view or not (the bake must not change as the camera pans); its squares are
+    // skipped whole.
+    void Collect(World world, EngineCamera camera, in Frustum view, Vector3 eye, bool bake)
     {
         _renderers.Clear();
         _emitters.Clear();
@@ -278,14 +283,27 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
                         _batcher.Add(r, mesh, first, model);
                         break;
                     }
+                    if (!mr.HasActiveBlendShapes && !view.Intersects(mesh.Bounds.Transform(model)))
+                    {
+                        _stats.Culled++;
+                        break;
+                    }
                     int parts = Math.Max(1, mesh.SubMeshCount);
                     for (int s = 0; s < parts; s++)
                         Add(r, mesh, s, r.GetSharedMaterial(s) ?? r.GetSharedMaterial(0) ?? _fallback, model, eye);
                     break;
                 }
                 case SpriteRenderer sprite:
-                    Add(r, sprite.Mesh, 0, r.GetSharedMaterial(0) ?? SpriteMaterial(sprite.Color), sprite.QuadToLocal * r.Transform.LocalToWorld, eye);
+                {
+                    var model = sprite.QuadToLocal * r.Transform.LocalToWorld;
+                    if (!view.Intersects(sprite.Mesh.Bounds.Transform(model)))
+                    {
+                        _stats.Culled++;
+                        break;
+                    }
+                    Add(r, sprite.Mesh, 0, r.GetSharedMaterial(0) ?? SpriteMaterial(sprite.Color), model, eye);
                     break;
+                }
                 case ParticleEmitter emitter when emitter.ParticleCount > 0:
                     _emitters.Add(emitter);
                     break;
@@ -299,7 +317,15 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
             _batcher.End(_frame);
             var batches = _batcher.Batches;
             for (int i = 0; i < batches.Count; i++)
-                _opaque.Add(new DrawItem(batches[i].Mesh, 0, batches[i].Material, Matrix4x4.Identity, 0f, 0));
+            {
+                var (mesh, material) = batches[i];
+                if (!view.Intersects(mesh.Bounds))
+                {
+                    _stats.Culled++;
+                    continue;
+                }
+                _opaque.Add(new DrawItem(mesh, 0, material, Matrix4x4.Identity, Vector3.DistanceSquared(mesh.Bounds.Center, eye), 0));
+            }
         }
         SpanSort.Sort(CollectionsMarshal.AsSpan(_opaque), _frontToBack);
         SpanSort.Sort(CollectionsMarshal.AsSpan(_transparent), _backToFront);

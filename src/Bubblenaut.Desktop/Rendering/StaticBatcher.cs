@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Bubblenaut.Engine.Rendering;
 using EngineMaterial = Bubblenaut.Engine.Rendering.Material;
 using EngineMesh = Bubblenaut.Engine.Rendering.Mesh;
@@ -6,18 +7,47 @@ using EngineMesh = Bubblenaut.Engine.Rendering.Mesh;
 namespace Bubblenaut.Desktop.Rendering;
 
 /// <summary>
-/// Bakes opaque renderers that have stood still for a while, and whose material is nothing but a colour, into a few
-/// world-space meshes with the colour in the vertices (uvs kept): a planet's hundreds of rocks and props then draw in a handful
-/// of calls. The bake is redone only when the set of such renderers, or any of them, changes.
+/// Bakes opaque renderers that have stood still for a while, and whose material is nothing but a colour, into
+/// world-space meshes with the colour in the vertices (uvs kept): a planet's hundreds of rocks and props then draw in a
+/// handful of calls. The bake is cut into squares of ground, one set of meshes per shader and square: a part that
+/// starts or stops moving (a deposit shaking as it is mined) rebakes its own square only, and a square out of view
+/// can be skipped whole. A square is rebaked only when its set of renderers, or any of them, changes.
 /// </summary>
 internal sealed class StaticBatcher
 {
     /// <summary>Frames a renderer's transform must stay unchanged before it joins the bake.</summary>
     const int c_StableFrames = 20;
 
-    readonly Dictionary<Renderer, (int Version, long Since)> _motion = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Side of the squares of ground the bake is cut into, metres: big enough that a view holds few of them,
+    /// small enough that rebaking one is cheap.</summary>
+    public const float CellSize = 20f;
+
+    readonly record struct CellKey(string Shader, int X, int Z);
+
+    sealed class Cell(CellKey key)
+    {
+        public readonly CellKey Key = key;
+        public readonly List<(Renderer Renderer, EngineMesh Mesh, EngineMaterial Material, Matrix4x4 Model)> Pending = new();
+        public long PendingSignature;
+        public long Signature = long.MinValue;
+        public int MemberCount = -1;
+        public readonly List<EngineMesh> Meshes = new();
+        public int MeshesUsed;
+        public bool Dropped;
+    }
+
+    struct Motion
+    {
+        public int Version;
+        public long Since;
+        // The square it was last baked into, at this version; null until then.
+        public Cell? Cell;
+    }
+
+    readonly Dictionary<Renderer, Motion> _motion = new(ReferenceEqualityComparer.Instance);
     readonly List<Renderer> _forget = new();
-    readonly List<EngineMesh> _meshes = new();
+    readonly Dictionary<CellKey, Cell> _cellsByKey = new();
+    readonly List<Cell> _cells = new();
     readonly Dictionary<string, EngineMaterial> _materials = new(StringComparer.Ordinal);
     readonly List<(EngineMesh Mesh, EngineMaterial Material)> _batches = new();
     readonly List<Vector3> _positions = new();
@@ -25,20 +55,26 @@ internal sealed class StaticBatcher
     readonly List<Vector4> _colors = new();
     readonly List<Vector2> _uvs = new();
     readonly List<int> _indices = new();
-    long _signature = long.MinValue;
     int _memberCount;
     long _lastSweep;
 
+    /// <summary>The baked meshes, in world space (a mesh's bounds are where it stands), with the material to draw each.</summary>
     public List<(EngineMesh Mesh, EngineMaterial Material)> Batches => _batches;
+
+    /// <summary>Renderers in the bake.</summary>
     public int MemberCount => _memberCount;
+
+    /// <summary>Squares baked again since the batcher was made (each change of a member rebakes its own square).</summary>
+    public int CellRebuilds { get; private set; }
 
     /// <summary>True when this part may be baked: plain colour material, single sub-mesh, still for long enough.</summary>
     public bool Accepts(Renderer renderer, EngineMesh mesh, EngineMaterial material, long frame)
     {
         int version = renderer.Transform.Version;
-        if (!_motion.TryGetValue(renderer, out var seen) || seen.Version != version)
+        ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(_motion, renderer, out bool known);
+        if (!known || seen.Version != version)
         {
-            _motion[renderer] = (version, frame);
+            seen = new Motion { Version = version, Since = frame };
             return false;
         }
         if (frame - seen.Since < c_StableFrames) return false;
@@ -49,101 +85,129 @@ internal sealed class StaticBatcher
         return mesh.VertexCount > 0;
     }
 
-    /// <summary>Starts a frame's membership signature.</summary>
+    /// <summary>Starts a frame's membership.</summary>
     public void Begin()
     {
-        _pendingSignature = 17;
-        _pendingCount = 0;
-        _pending.Clear();
+        foreach (var cell in _cells)
+        {
+            cell.PendingSignature = 17;
+            cell.Pending.Clear();
+        }
     }
-
-    long _pendingSignature;
-    int _pendingCount;
-    readonly List<(Renderer Renderer, EngineMesh Mesh, EngineMaterial Material, Matrix4x4 Model)> _pending = new();
 
     public void Add(Renderer renderer, EngineMesh mesh, EngineMaterial material, in Matrix4x4 model)
     {
-        _pending.Add((renderer, mesh, material, model));
+        var cell = CellOf(renderer, material, model);
+        cell.Pending.Add((renderer, mesh, material, model));
         unchecked
         {
-            _pendingSignature = _pendingSignature * 31 + RuntimeHelpersHash(renderer);
-            _pendingSignature = _pendingSignature * 31 + renderer.Transform.Version;
-            _pendingSignature = _pendingSignature * 31 + mesh.Version;
-            _pendingSignature = _pendingSignature * 31 + material.Version;
-            _pendingSignature = _pendingSignature * 31 + RuntimeHelpersHash(material);
+            long s = cell.PendingSignature;
+            s = s * 31 + RuntimeHelpersHash(renderer);
+            s = s * 31 + renderer.Transform.Version;
+            s = s * 31 + mesh.Version;
+            s = s * 31 + material.Version;
+            s = s * 31 + RuntimeHelpersHash(material);
+            cell.PendingSignature = s;
         }
-        _pendingCount++;
     }
 
-    /// <summary>Rebuilds the baked meshes when this frame's members differ from the last bake's.</summary>
+    // A still renderer keeps its square until it moves; the look-up by place runs once per rest.
+    Cell CellOf(Renderer renderer, EngineMaterial material, in Matrix4x4 model)
+    {
+        ref var motion = ref CollectionsMarshal.GetValueRefOrNullRef(_motion, renderer);
+        bool tracked = !System.Runtime.CompilerServices.Unsafe.IsNullRef(ref motion);
+        if (tracked && motion.Cell is { Dropped: false } known && known.Key.Shader == material.Shader) return known;
+        var at = model.Translation;
+        var key = new CellKey(material.Shader, (int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize));
+        if (!_cellsByKey.TryGetValue(key, out var cell))
+        {
+            cell = new Cell(key) { PendingSignature = 17 };
+            _cellsByKey.Add(key, cell);
+            _cells.Add(cell);
+        }
+        if (tracked) motion.Cell = cell;
+        return cell;
+    }
+
+    /// <summary>Rebakes the squares whose members differ from their last bake.</summary>
     public void End(long frame)
     {
         if (frame - _lastSweep > 600) Sweep(frame);
-        if (_pendingSignature == _signature && _pendingCount == _memberCount) return;
-        _signature = _pendingSignature;
-        _memberCount = _pendingCount;
-        Rebuild();
-    }
-
-    void Rebuild()
-    {
-        _batches.Clear();
-        int meshIndex = 0;
-        // One bake per shader; each bake splits into meshes that fit 16-bit indices.
-        _pending.Sort(static (a, b) => string.CompareOrdinal(a.Material.Shader, b.Material.Shader));
-        int start = 0;
-        while (start < _pending.Count)
+        bool changed = false;
+        int members = 0;
+        foreach (var cell in _cells)
         {
-            string shader = _pending[start].Material.Shader;
-            _positions.Clear(); _normals.Clear(); _colors.Clear(); _uvs.Clear(); _indices.Clear();
-            int i = start;
-            for (; i < _pending.Count && _pending[i].Material.Shader == shader; i++)
-            {
-                var (_, mesh, material, model) = _pending[i];
-                if (_positions.Count + mesh.VertexCount > EngineMesh.MaxVertices) meshIndex = Flush(shader, meshIndex);
-                int baseIndex = _positions.Count;
-                var color = material.Color;
-                var vertices = mesh.Vertices;
-                var normals = mesh.Normals;
-                var vertexColors = mesh.Colors;
-                var uvs = mesh.Uvs;
-                for (int v = 0; v < vertices.Length; v++)
-                {
-                    _positions.Add(Vector3.Transform(vertices[v], model));
-                    var n = v < normals.Length ? normals[v] : Vector3.UnitY;
-                    _normals.Add(Vector3.Normalize(Vector3.TransformNormal(n, model)));
-                    _colors.Add(v < vertexColors.Length ? vertexColors[v] * color : color);
-                    // Kept for shaders that paint by the surface's own coordinates (a chasm's wall, say).
-                    _uvs.Add(v < uvs.Length ? uvs[v] : Vector2.Zero);
-                }
-                foreach (var index in mesh.GetIndices(0)) _indices.Add(baseIndex + index);
-            }
-            meshIndex = Flush(shader, meshIndex);
-            start = i;
+            members += cell.Pending.Count;
+            if (cell.PendingSignature == cell.Signature && cell.Pending.Count == cell.MemberCount) continue;
+            cell.Signature = cell.PendingSignature;
+            cell.MemberCount = cell.Pending.Count;
+            Rebuild(cell);
+            CellRebuilds++;
+            changed = true;
         }
-        // Meshes past the ones used stay allocated for the next bake but draw nothing.
-        _pending.Clear();
+        _memberCount = members;
+        foreach (var cell in _cells) cell.Pending.Clear();
+        if (!changed) return;
+        _batches.Clear();
+        foreach (var cell in _cells)
+        {
+            var material = MaterialFor(cell.Key.Shader);
+            for (int i = 0; i < cell.MeshesUsed; i++) _batches.Add((cell.Meshes[i], material));
+        }
     }
 
-    int Flush(string shader, int meshIndex)
+    void Rebuild(Cell cell)
     {
-        if (_positions.Count == 0) return meshIndex;
-        if (meshIndex == _meshes.Count) _meshes.Add(new EngineMesh("StaticBatch" + meshIndex));
-        var mesh = _meshes[meshIndex];
+        cell.MeshesUsed = 0;
+        _positions.Clear(); _normals.Clear(); _colors.Clear(); _uvs.Clear(); _indices.Clear();
+        foreach (var (_, mesh, material, model) in cell.Pending)
+        {
+            // Each baked mesh must fit 16-bit indices.
+            if (_positions.Count + mesh.VertexCount > EngineMesh.MaxVertices) Flush(cell);
+            int baseIndex = _positions.Count;
+            var color = material.Color;
+            var vertices = mesh.Vertices;
+            var normals = mesh.Normals;
+            var vertexColors = mesh.Colors;
+            var uvs = mesh.Uvs;
+            for (int v = 0; v < vertices.Length; v++)
+            {
+                _positions.Add(Vector3.Transform(vertices[v], model));
+                var n = v < normals.Length ? normals[v] : Vector3.UnitY;
+                _normals.Add(Vector3.Normalize(Vector3.TransformNormal(n, model)));
+                _colors.Add(v < vertexColors.Length ? vertexColors[v] * color : color);
+                // Kept for shaders that paint by the surface's own coordinates (a chasm's wall, say).
+                _uvs.Add(v < uvs.Length ? uvs[v] : Vector2.Zero);
+            }
+            foreach (var index in mesh.GetIndices(0)) _indices.Add(baseIndex + index);
+        }
+        Flush(cell);
+        // Meshes past the ones used stay allocated for the next bake but draw nothing.
+    }
+
+    void Flush(Cell cell)
+    {
+        if (_positions.Count == 0) return;
+        if (cell.MeshesUsed == cell.Meshes.Count)
+            cell.Meshes.Add(new EngineMesh($"StaticBatch {cell.Key.Shader} {cell.Key.X},{cell.Key.Z} #{cell.Meshes.Count}"));
+        var mesh = cell.Meshes[cell.MeshesUsed++];
         mesh.Clear();
-        mesh.SetVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_positions));
-        mesh.SetNormals(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_normals));
-        mesh.SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors));
-        mesh.SetUvs(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_uvs));
-        mesh.SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices));
+        mesh.SetVertices(CollectionsMarshal.AsSpan(_positions));
+        mesh.SetNormals(CollectionsMarshal.AsSpan(_normals));
+        mesh.SetColors(CollectionsMarshal.AsSpan(_colors));
+        mesh.SetUvs(CollectionsMarshal.AsSpan(_uvs));
+        mesh.SetTriangles(CollectionsMarshal.AsSpan(_indices));
+        _positions.Clear(); _normals.Clear(); _colors.Clear(); _uvs.Clear(); _indices.Clear();
+    }
+
+    EngineMaterial MaterialFor(string shader)
+    {
         if (!_materials.TryGetValue(shader, out var material))
         {
             material = new EngineMaterial(shader, "StaticBatch " + shader);
             _materials[shader] = material;
         }
-        _batches.Add((mesh, material));
-        _positions.Clear(); _normals.Clear(); _colors.Clear(); _uvs.Clear(); _indices.Clear();
-        return meshIndex + 1;
+        return material;
     }
 
     /// <summary>Drops what it knew of the renderers of a scene that was replaced; the next frame bakes anew.</summary>
@@ -151,8 +215,9 @@ internal sealed class StaticBatcher
     {
         _motion.Clear();
         _batches.Clear();
-        _signature = long.MinValue;
-        _memberCount = -1;
+        _cells.Clear();
+        _cellsByKey.Clear();
+        _memberCount = 0;
     }
 
     void Sweep(long frame)
@@ -162,6 +227,15 @@ internal sealed class StaticBatcher
         foreach (var (renderer, _) in _motion)
             if (!renderer.IsAlive) _forget.Add(renderer);
         foreach (var renderer in _forget) _motion.Remove(renderer);
+        // Squares left empty by things that moved away go too (a renderer still pointing at one looks its square up again).
+        for (int i = _cells.Count - 1; i >= 0; i--)
+        {
+            var cell = _cells[i];
+            if (cell.MemberCount != 0 || cell.Pending.Count != 0) continue;
+            cell.Dropped = true;
+            _cells.RemoveAt(i);
+            _cellsByKey.Remove(cell.Key);
+        }
     }
 
     static int RuntimeHelpersHash(object o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);

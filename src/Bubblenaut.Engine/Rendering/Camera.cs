@@ -133,18 +133,29 @@ public sealed class Camera : Component, UI.IScreenProjector
     }
 
     /// <summary>Camera space to clip space (row vectors), left-handed, depth 0 at the near plane and 1 at the far plane.</summary>
-    public Matrix4x4 ProjectionMatrix
+    public Matrix4x4 ProjectionMatrix => GetProjectionMatrix(Aspect);
+
+    /// <summary><see cref="ProjectionMatrix"/> for a picture of width ÷ height <paramref name="aspect"/> (the backend's own window size).</summary>
+    public Matrix4x4 GetProjectionMatrix(float aspect)
     {
-        get
+        float near = MathF.Max(NearClip, 1e-4f), far = MathF.Max(FarClip, near + 1e-3f);
+        if (Orthographic)
         {
-            float near = MathF.Max(NearClip, 1e-4f), far = MathF.Max(FarClip, near + 1e-3f);
-            if (Orthographic)
-            {
-                float h = 2f * OrthographicSize;
-                return Matrix4x4.CreateOrthographicLeftHanded(h * Aspect, h, near, far);
-            }
-            return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfViewRadians, Aspect, near, far);
+            float h = 2f * OrthographicSize;
+            return Matrix4x4.CreateOrthographicLeftHanded(h * aspect, h, near, far);
         }
+        return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfViewRadians, aspect, near, far);
+    }
+
+    /// <summary>
+    /// What the camera sees from <paramref name="eye"/> (its own position, or one nudged by a shake) in a picture of
+    /// width ÷ height <paramref name="aspect"/>.
+    /// </summary>
+    public Frustum GetFrustum(Vector3 eye, float aspect)
+    {
+        var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(eye);
+        Matrix4x4.Invert(world, out var view);
+        return Frustum.FromViewProjection(view * GetProjectionMatrix(aspect));
     }
 
     public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;

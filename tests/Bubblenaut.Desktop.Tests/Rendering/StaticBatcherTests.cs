@@ -2,6 +2,7 @@ using System.Numerics;
 using Bubblenaut.Desktop.Rendering;
 using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Engine.Rendering;
+using EngineMesh = Bubblenaut.Engine.Rendering.Mesh;
 
 namespace Bubblenaut.Desktop.Tests.Rendering;
 
@@ -36,5 +37,58 @@ public class StaticBatcherTests
         Assert.Equal(mesh.Uvs.ToArray(), baked.Uvs.ToArray());
         Assert.All(baked.Colors.ToArray(), _Color => Assert.Equal(material.Color, _Color));
         Assert.Equal(mesh.Vertices[0] + strip.Transform.Position, baked.Vertices[0]);
+    }
+
+    // A deposit shaking as it is mined leaves the bake and joins it again many times a minute: only its own square of
+    // ground is rebaked, the rest of the planet's bake stays as it was, and what is baked stays where it stands.
+    [Fact]
+    public void APartThatMovesAndSettlesRebakesOnlyItsOwnSquare()
+    {
+        var host = new HeadlessHost(frameDelta: 0.02f);
+        var mesh = Primitives.Box(Vector3.One);
+        var material = new Material("lit") { Color = new Vector4(0.6f, 0.5f, 0.4f, 1f) };
+        MeshRenderer Part(string _Name, Vector3 _At)
+        {
+            var go = host.World.CreateObject(_Name);
+            go.Transform.Position = _At;
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.SharedMaterial = material;
+            return renderer;
+        }
+        var near = new[] { Part("RockA", new Vector3(2f, 0f, 3f)), Part("RockB", new Vector3(4f, 0f, 5f)) };
+        var far = Part("Deposit", new Vector3(90f, 0f, -70f));
+        var batcher = new StaticBatcher();
+        long frame = 0;
+        void Frames(int _Count)
+        {
+            for (int i = 0; i < _Count; i++, frame++)
+            {
+                batcher.Begin();
+                foreach (var r in new[] { near[0], near[1], far })
+                    if (batcher.Accepts(r, mesh, material, frame)) batcher.Add(r, mesh, material, r.Transform.LocalToWorld);
+                batcher.End(frame);
+            }
+        }
+        EngineMesh BakeHolding(Vector3 _Point) => Assert.Single(batcher.Batches, _Batch => _Batch.Mesh.Bounds.Contains(_Point)).Mesh;
+
+        Frames(30);
+        Assert.Equal(3, batcher.MemberCount);
+        Assert.Equal(2, batcher.Batches.Count);
+        var nearBake = BakeHolding(near[0].Transform.Position);
+        Assert.Same(nearBake, BakeHolding(near[1].Transform.Position));
+        int nearVersion = nearBake.Version;
+
+        far.Transform.Position += new Vector3(0.05f, 0f, 0f);
+        Frames(1);
+        Assert.Equal(2, batcher.MemberCount);
+        Assert.Single(batcher.Batches);
+        Frames(30);
+        Assert.Equal(3, batcher.MemberCount);
+        Assert.True(BakeHolding(far.Transform.Position).Bounds.Contains(far.Transform.Position + new Vector3(0.45f, 0f, 0f)));
+
+        Assert.Same(nearBake, BakeHolding(near[0].Transform.Position));
+        Assert.Equal(nearVersion, nearBake.Version);
+        Assert.Equal(2 * mesh.VertexCount, nearBake.VertexCount);
     }
 }

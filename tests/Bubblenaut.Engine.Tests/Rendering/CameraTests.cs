@@ -179,4 +179,50 @@ public class CameraTests
         Assert.Same(RenderSettings.For(_host.World), RenderSettings.Current);
         Assert.Equal(1f, RenderSettings.Current.SunDirection.Length(), 4);
     }
+
+    // What the view test keeps must agree with where points land on the picture, for both projections; a speck near
+    // the picture's edge may go either way, so those are left out.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheViewKeepsWhatProjectsIntoThePictureAndDropsTheRest(bool _Orthographic)
+    {
+        _host.Input.SetScreenSize(new Vector2(540, 960));
+        var camera = NewCamera(new Vector3(3, 12, -14), new Vector3(0, 0, 2));
+        camera.Orthographic = _Orthographic;
+        camera.OrthographicSize = 9f;
+        camera.FarClip = 60f;
+        var view = camera.GetFrustum(camera.Transform.Position, camera.Aspect);
+        var random = new Random(5);
+        int kept = 0, dropped = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            // Spread over twice the picture each way and past both clip planes.
+            var pixel = new Vector2(random.NextSingle() * 1080f - 270f, random.NextSingle() * 1920f - 480f);
+            var point = camera.ScreenToWorld(pixel, random.NextSingle() * 80f - 10f);
+            var screen = camera.WorldToScreen(point);
+            float margin = 2f;
+            bool inside = screen.Z > camera.NearClip && screen.Z < camera.FarClip &&
+                screen.X > -margin && screen.X < 540 + margin && screen.Y > -margin && screen.Y < 960 + margin;
+            bool clear = MathF.Abs(screen.Z - camera.NearClip) > 0.5f && MathF.Abs(screen.Z - camera.FarClip) > 0.5f && (
+                screen.X > margin && screen.X < 540 - margin && screen.Y > margin && screen.Y < 960 - margin ||
+                !inside);
+            if (!clear) continue;
+            bool seen = view.Intersects(Bounds.FromCenterSize(point, new Vector3(1e-3f)));
+            Assert.True(seen == inside, $"{point}: on screen at {screen}, kept {seen}");
+            if (seen) kept++; else dropped++;
+        }
+        Assert.True(kept > 300 && dropped > 300, $"kept {kept}, dropped {dropped}");
+    }
+
+    [Fact]
+    public void ALongStripAcrossTheViewIsKeptThoughEveryCornerIsOutside()
+    {
+        _host.Input.SetScreenSize(new Vector2(540, 960));
+        var camera = NewCamera(new Vector3(0, 12, -14), new Vector3(0, 0, 2));
+        var view = camera.GetFrustum(camera.Transform.Position, camera.Aspect);
+
+        Assert.True(view.Intersects(new Bounds(new Vector3(-200f, 0f, 1f), new Vector3(200f, 0.02f, 3f))));
+        Assert.False(view.Intersects(new Bounds(new Vector3(-200f, 0f, -30f), new Vector3(200f, 0.02f, -28f))));
+    }
 }
