@@ -5,7 +5,6 @@ using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Goals;
 using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Resources;
-using Bubblenaut.Game.Revival;
 
 namespace Bubblenaut.Game.Authoring;
 

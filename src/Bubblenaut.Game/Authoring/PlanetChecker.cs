@@ -24,7 +24,9 @@ public sealed record PlanetFault(string File, string Object, string Message)
 /// the way the oxygen would spread. Starting from the bubbles there at start, every revivable inside the oxygen comes
 /// alive, every open price whose kinds all have a living deposit is paid (deposits regrow, so one is enough), and a
 /// paid bubble spot level grows its circle, until nothing more happens. What the walk never reaches, what it cannot
-/// pay and saved objects that would share their save key are faults.
+/// pay and saved objects that would share their save key are faults. The goal list is walked too, in order, with the
+/// oxygen a player following it would have: a step it cannot hold (pointing out of the air, met as it begins, waiting for
+/// what never comes, named like another) is a fault of that step.
 /// </summary>
 public static class PlanetChecker
 {

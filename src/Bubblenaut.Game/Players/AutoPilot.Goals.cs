@@ -1,12 +1,10 @@
 using System.Numerics;
-using Bubblenaut.Engine;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Desk;
 using Bubblenaut.Game.Goals;
 using Bubblenaut.Game.Resources;
-using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.UI.Views;
 
 namespace Bubblenaut.Game.Players;
@@ -43,7 +41,12 @@ public sealed partial class AutoPilot
                 Collect(_Player, _Position, collect);
                 break;
             case GoalStep_CollectUniqueCurrency unique:
-                GoAndStand(_Position, unique.m_TargetCurrency.Transform.Position, "goal: picking up " + unique.m_TargetCurrency.GameObject.Name, PickupReach(_Player));
+                if (unique.GetGuideTarget() is { } item) GoAndStand(_Position, item.Position, "goal: picking up " + item.GameObject.Name, PickupReach(_Player));
+                else
+                {
+                    Doing = "goal: waiting, the item to pick up is gone";
+                    Steer(Vector2.Zero);
+                }
                 break;
             case GoalStep_ExtendBubble extend:
                 PayForGoal(_Player, _Position, NextPad(extend.m_BubbleSpot), step);
