@@ -85,7 +85,18 @@ public abstract class GoalStep : Component
         DeskView.OnShow -= OnDeskViewDisplayed;
         DeskView.OnHide -= OnDeskViewHidden;
         FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
-        if (m_IsGuiding) GoalView.onReplayPanCamera -= PlayCamera;
+        // A planet torn down with its step still running (left before it was reached) takes the step's guidance with
+        // it: the arrow stands in the world, not under the level, and the next planet must not find it or the filter.
+        if (m_IsGuiding)
+        {
+            m_IsGuiding = false;
+            Watch(false);
+            GoalView.onReplayPanCamera -= PlayCamera;
+            HideMarks();
+            if (m_GoalArrow.Alive()) World.Destroy(m_GoalArrow!);
+            // Instance: the panel may be going with the scene.
+            if (GoalView.Instance is { } view) view.Hide();
+        }
         if (m_BeginConditions is not null)
             foreach (var condition in m_BeginConditions)
                 if (condition is not null) condition.onConditionValidated -= OnConditionValidated;
@@ -124,7 +135,10 @@ public abstract class GoalStep : Component
     /// <summary>False for a step that pans only on the player's replay request.</summary>
     protected virtual bool PansAtBegin => true;
 
-    /// <summary>Turns on the kind's extra marks (a HUD arrow, a desk filter); <see cref="HideMarks"/> undoes them.</summary>
+    /// <summary>
+    /// Turns on the kind's extra marks (a HUD arrow, a desk filter); <see cref="HideMarks"/> undoes them, also when the
+    /// level is torn down, when the screens may be gone with the scene already.
+    /// </summary>
     protected virtual void ShowMarks() { }
 
     protected virtual void HideMarks() { }

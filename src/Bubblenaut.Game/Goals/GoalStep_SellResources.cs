@@ -35,14 +35,18 @@ public sealed class GoalStep_SellResources : GoalStep
         _View.SetWordingIcon(m_MoneyData.m_Icon);
     }
 
-    protected override void ShowMarks() => EnableArrows(true);
-
-    protected override void HideMarks() => EnableArrows(false);
-
-    void EnableArrows(bool _Enable)
+    protected override void ShowMarks()
     {
-        ProgressionView.Required(this).EnableDeskArrow(_Enable);
-        DeskView.Required(this).EnableSellArrow(_Enable);
+        ProgressionView.Required(this).EnableDeskArrow(true);
+        DeskView.Required(this).EnableSellArrow(true);
+    }
+
+    // Instance: torn down with the level, the screens may be gone already, and with them the arrows.
+    protected override void HideMarks()
+    {
+        if (ProgressionView.Instance is { } hud) hud.EnableDeskArrow(false);
+        // Instance: as above.
+        if (DeskView.Instance is { } desk) desk.EnableSellArrow(false);
     }
 
     void OnCurrencyChanged()

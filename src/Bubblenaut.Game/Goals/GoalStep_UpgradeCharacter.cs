@@ -40,11 +40,13 @@ public sealed class GoalStep_UpgradeCharacter : GoalStep
         DeskView.Required(this).EnableUpgradeArrow(true, m_UpgradeData);
     }
 
-    // Every upgrade is offered again, whatever the filter did.
+    // Every upgrade is offered again, whatever the filter did. Instance: torn down with the level, the desk may be gone
+    // already, and its filter with it.
     protected override void HideMarks()
     {
-        DeskManager.Required(this).InitUpgrades();
-        DeskView.Required(this).EnableUpgradeArrow(false, null);
+        if (DeskManager.Instance is { } desk) desk.InitUpgrades();
+        // Instance: as above.
+        if (DeskView.Instance is { } view) view.EnableUpgradeArrow(false, null);
     }
 
     void OnUpgrade(UpgradeData _UpgradeData, int _Level, float _Value, bool _IsInit)

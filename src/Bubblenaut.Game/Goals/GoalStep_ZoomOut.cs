@@ -16,7 +16,11 @@ public sealed class GoalStep_ZoomOut : GoalStep
 
     protected override void ShowMarks() => ProgressionView.Required(this).EnableZoomArrow(true);
 
-    protected override void HideMarks() => ProgressionView.Required(this).EnableZoomArrow(false);
+    // Instance: torn down with the level, the HUD may be gone already, and its arrow with it.
+    protected override void HideMarks()
+    {
+        if (ProgressionView.Instance is { } hud) hud.EnableZoomArrow(false);
+    }
 
     void OnZoomButtonUsed(bool _ZoomStatus)
     {

@@ -200,4 +200,27 @@ public class GoalKindTests
         Assert.True(step.IsReached());
         Assert.Equal(all, w.DeskScreen.UpgradeButtons.Count);
     }
+
+    [Fact]
+    public void APlanetLeftWithAStepRunningTakesItsArrowPanelAndDeskFilterWithIt()
+    {
+        var w = new GoalWorld(g => g.AddStep<GoalStep_UpgradeCharacter>("Upgrade", s =>
+        {
+            s.m_DeskTr = g.Place("DeskSpot", s_Far);
+            s.m_UpgradeData = Track(UpgradeKeys.c_Speed);
+            s.m_IsTuto = true;
+            s.m_GoalArrowPrefab = g.Content.GetTemplate("GoalArrow");
+        })).InGame();
+        Assert.Single(w.DeskScreen.UpgradeButtons);
+        Assert.NotNull(w.Current!.GoalArrow);
+
+        w.World.Destroy(w.Level.GameObject);
+        w.Host.Step();
+
+        var arrows = new List<GoalArrow>();
+        w.World.FindAll(arrows);
+        Assert.Empty(arrows);
+        Assert.False(w.View.IsVisible());
+        Assert.Equal(w.Desk.m_Upgrades.Count, w.DeskScreen.UpgradeButtons.Count);
+    }
 }
