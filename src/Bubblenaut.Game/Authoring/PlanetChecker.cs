@@ -8,6 +8,7 @@ using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Goals;
+using Bubblenaut.Game.Production;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
 
@@ -175,6 +176,8 @@ public static class PlanetChecker
         readonly List<Revivable> m_Revivables = new();
         readonly List<BubbleSpot> m_Spots = new();
         readonly List<GrindCurrency> m_Deposits = new();
+        readonly List<GenerateCurrency> m_Drills = new();
+        readonly List<CurrencySpot> m_RockFalls = new();
         readonly List<Circle> m_LooseCircles = new();
         readonly CircleUnion m_Union = new();
         readonly List<(string Key, GameObject Owner)> m_Keys = new();
@@ -245,6 +248,12 @@ public static class PlanetChecker
                         break;
                     case GrindCurrency deposit:
                         m_Deposits.Add(deposit);
+                        break;
+                    case GenerateCurrency drill:
+                        m_Drills.Add(drill);
+                        break;
+                    case CurrencySpot rockFall:
+                        m_RockFalls.Add(rockFall);
                         break;
                     case Circle { m_IsPassive: false } circle when circle.m_BubbleSpot is null:
                         m_LooseCircles.Add(circle);
@@ -328,6 +337,9 @@ public static class PlanetChecker
             foreach (var revivable in m_Revivables)
                 if (revivable is Revivable_Paid { m_NeedCurrency: { } need } && m_Revived.Contains(revivable) && !m_Paid.Contains(need))
                     yield return (need, revivable);
+            foreach (var drill in m_Drills)
+                if (m_Revived.Contains(drill.m_Revivable) && !m_Paid.Contains(drill.m_NeedCurrency))
+                    yield return (drill.m_NeedCurrency, drill);
         }
 
         bool PayWhatCanBePaid()
@@ -344,10 +356,31 @@ public static class PlanetChecker
             return paid;
         }
 
-        // A living deposit regrows, so it yields as much of its kind as the player has patience for.
-        bool HasSource(CurrencyData _Kind) =>
+        // A living deposit regrows, so it yields as much of its kind as the player has patience for; so do an unlocked
+        // drill, a rock fall still beyond the oxygen whose ring the oxygen reaches, and a repaired converter whose
+        // inputs have sources of their own (a loop of converters feeding each other is no source).
+        bool HasSource(CurrencyData _Kind) => HasSource(_Kind, new HashSet<Converter>());
+
+        bool HasSource(CurrencyData _Kind, HashSet<Converter> _Asked) =>
             m_Deposits.Any(d => d.m_CurrencyData == _Kind && d.m_Steps.Sum(s => s.m_Reward) > 0
-                && (d.m_Revivable is null ? Covered(d.Transform.Position) : m_Revived.Contains(d.m_Revivable)));
+                && (d.m_Revivable is null ? Covered(d.Transform.Position) : m_Revived.Contains(d.m_Revivable)))
+            || m_Drills.Any(d => d.m_CurrencyData == _Kind && m_Paid.Contains(d.m_NeedCurrency))
+            || m_RockFalls.Any(r => r.m_CurrencyData == _Kind && RingReached(r))
+            || m_Revivables.OfType<Converter>().Any(c => c.m_TargetCurrency == _Kind && c.m_NeedCurrency is { } need
+                && m_Paid.Contains(need) && _Asked.Add(c) && c.m_Needs.All(n => n.m_Data is { } input && HasSource(input, _Asked)));
+
+        bool RingReached(CurrencySpot _RockFall)
+        {
+            var circles = Circles();
+            var at = _RockFall.Transform.Position;
+            if (circles.Contains(at)) return false;
+            for (int i = 0; i < 16; i++)
+            {
+                float angle = i * MathF.Tau / 16f;
+                if (circles.Contains(at + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * _RockFall.m_RadiusRange.Y)) return true;
+            }
+            return false;
+        }
 
         bool Covered(Vector3 _At) => Circles().Contains(_At);
 

@@ -119,13 +119,16 @@ public sealed partial class AutoPilot : Component
         bool canGatherMore = !_Player.IsMaxCapacity() && Wanted(_Need).Any(kind => _Player.GetCurrencyCount(kind) < _Need.GetCurrencyAmount(kind));
         var item = canGatherMore ? NearestItem(_Position, _Need) : null;
         var deposit = canGatherMore && item is null ? NearestDeposit(_Position, _Need) : null;
+        var drill = canGatherMore && item is null && deposit is null ? NearestDrill(_Position, _Need) : null;
 
-        if (carriesWanted && (!canGatherMore || (item is null && deposit is null) || Covers(_Player, _Need)))
+        if (carriesWanted && (!canGatherMore || (item is null && deposit is null && drill is null) || Covers(_Player, _Need)))
             GoAndStand(_Position, _Need.Transform.Position, "paying " + _Need.GameObject.Path);
         else if (item is not null)
             GoAndStand(_Position, item.Transform.Position, "picking up " + item.GameObject.Name, PickupReach(_Player));
         else if (deposit is not null)
             GoAndStand(_Position, deposit.Transform.Position, "mining " + deposit.GameObject.Name, 1.6f);
+        else if (drill is not null)
+            GoAndStand(_Position, drill.Transform.Position, "drawing from " + drill.GameObject.Name, 2f);
         else
         {
             Doing = "waiting for deposits to regrow near " + _Need.GameObject.Path;

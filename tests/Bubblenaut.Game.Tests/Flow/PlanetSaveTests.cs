@@ -4,6 +4,7 @@ using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Desk;
 using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Production;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.UI.Views;
@@ -53,7 +54,7 @@ public class PlanetSaveTests(Xunit.Abstractions.ITestOutputHelper _Output)
         Assert.Equal(2, store.GetInt(SaveManager.c_LevelSaveKey));
         Assert.DoesNotContain(store.Keys, k => !s_GlobalKeys.Contains(k));
 
-        // The next planet (the same layout) starts from its first pad, asking its full price, and takes payment.
+        // The next planet starts from its first pad, asking its full price, and takes payment.
         Until(game, "the success view", () => SuccessView.Instance!.IsVisible());
         game.Host.StepSeconds(0.5f);
         game.Tap(SuccessView.Instance!.m_ContinueButton!.GameObject.GetComponent<UIRect>()!);
@@ -85,7 +86,8 @@ public class PlanetSaveTests(Xunit.Abstractions.ITestOutputHelper _Output)
         Assert.Equal("Vesta Rim", MainMenuView.Instance!.m_PlanetName!.Text);
         Assert.Equal(0, SpotA().GetInflateLevel());
         Assert.Equal(0f, SpotA().m_Levels[1].m_NeedCurrency!.GetProgression());
-        Assert.False(next.World.FindFirst<Revivable_Bridge>()!.IsRepaired());
+        Assert.False(next.World.FindFirst<Converter>()!.IsRepaired());
+        Assert.False(next.World.FindFirst<GenerateCurrency>()!.IsUnlocked());
         Assert.Equal(0, Player.Instance!.GetCurrencyCount(GameScene.Content.GetAsset<CurrencyData>("Metal")));
         Assert.Equal(money, Player.Instance.GetCurrencyCount(GameScene.Content.GetAsset<CurrencyData>("Money")));
         Assert.False(store.GetInt(SaveManager.c_LevelStartedSaveKey) == 1);
