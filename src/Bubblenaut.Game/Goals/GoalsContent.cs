@@ -10,11 +10,15 @@ public static class GoalsContent
         .Register<GoalCondition_Revived>(nameof(GoalCondition_Revived))
         .Register<GoalStep_CollectCurrency>(nameof(GoalStep_CollectCurrency))
         .Register<GoalStep_CollectUniqueCurrency>(nameof(GoalStep_CollectUniqueCurrency))
+        .Register<GoalStep_CollectFromExtractor>(nameof(GoalStep_CollectFromExtractor))
         .Register<GoalStep_ExtendBubble>(nameof(GoalStep_ExtendBubble))
         .Register<GoalStep_GoToDesk>(nameof(GoalStep_GoToDesk))
         .Register<GoalStep_RepairBridge>(nameof(GoalStep_RepairBridge))
         .Register<GoalStep_RepairSpaceShip>(nameof(GoalStep_RepairSpaceShip))
         .Register<GoalStep_SellResources>(nameof(GoalStep_SellResources))
+        .Register<GoalStep_UnlockExtractor>(nameof(GoalStep_UnlockExtractor))
+        .Register<GoalStep_UnlockTransformator>(nameof(GoalStep_UnlockTransformator))
         .Register<GoalStep_UpgradeCharacter>(nameof(GoalStep_UpgradeCharacter))
+        .Register<GoalStep_UpgradeExtractor>(nameof(GoalStep_UpgradeExtractor))
         .Register<GoalStep_ZoomOut>(nameof(GoalStep_ZoomOut));
 }

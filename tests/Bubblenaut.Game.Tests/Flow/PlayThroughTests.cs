@@ -66,8 +66,8 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         Assert.Equal(0, paidAtStart);
         Assert.Equal(phases.Take(firstPlanetPhases), phases.Skip(firstPlanetPhases));
         Assert.Equal(3, store.GetInt(SaveManager.c_LevelSaveKey));
-        // The same layout replayed starts its goals again and reaches them all once more.
-        Assert.Equal(firstGoals, goals.AssertAllReachedInOrder());
+        // The second planet's own goals are all reached in order too, under names of its own (they are save keys).
+        Assert.Empty(firstGoals.Intersect(goals.AssertAllReachedInOrder()));
         var summary = GameManager.Instance!.GetLevelSummary()!;
         _Output.WriteLine("Gathered: " + string.Join(", ", summary.m_Gathered.Select(p => $"{p.m_Data!.Name} {p.m_Amount}")));
         Assert.Equal("Vesta Rim", summary.m_PlanetName);
