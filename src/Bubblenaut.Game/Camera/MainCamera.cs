@@ -280,13 +280,15 @@ public sealed class MainCamera : SingletonMB<MainCamera>
 
     /// <summary>
     /// Blocks the player, glides the framing from one place to another, frees the player and calls back. A pan still
-    /// running is cancelled first (see <see cref="CancelPan"/>), so only one ever holds the player.
+    /// running is cancelled first (see <see cref="CancelPan"/>), so only one ever holds the player; the new one then
+    /// leaves from where the framing stands, not from its origin, so the cut does not jump.
     /// </summary>
     public void PlayPan(Transform _OriginTr, Transform _TargetTr, float _StartDelay, float _EndDelay, float _Duration, Action? _OnEnded)
     {
+        var from = m_IsPanning ? m_Target : _OriginTr.Position;
         CancelPan();
         m_IsPanning = true;
-        m_PanRoutine = StartRoutine(PanCoroutine(_OriginTr, _TargetTr, _StartDelay, _EndDelay, _Duration, _OnEnded));
+        m_PanRoutine = StartRoutine(PanCoroutine(from, _TargetTr.Position, _StartDelay, _EndDelay, _Duration, _OnEnded));
     }
 
     /// <summary>Stops the running pan without its callback, frees the player and gives the framing back to it.</summary>
@@ -348,10 +350,10 @@ public sealed class MainCamera : SingletonMB<MainCamera>
         _OnEnded?.Invoke();
     }
 
-    IEnumerator PanCoroutine(Transform _OriginTr, Transform _TargetTr, float _StartDelay, float _EndDelay, float _Duration, Action? _OnEnded)
+    IEnumerator PanCoroutine(Vector3 _From, Vector3 _To, float _StartDelay, float _EndDelay, float _Duration, Action? _OnEnded)
     {
         CurrentPlayer().SetBlocked(true);
-        yield return TransitionCoroutine(_OriginTr.Position, _TargetTr.Position, _StartDelay, _EndDelay, _Duration, null);
+        yield return TransitionCoroutine(_From, _To, _StartDelay, _EndDelay, _Duration, null);
         // Done before the callback, which may start the next leg.
         m_IsPanning = false;
         m_PanRoutine = null;

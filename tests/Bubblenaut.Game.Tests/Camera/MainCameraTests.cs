@@ -260,8 +260,12 @@ public class MainCameraTests
 
         w.Cam.PlayPan(w.Player.Transform, far, 0f, 0.5f, 0.5f, () => ended.Add("far"));
         w.Host.StepSeconds(0.25f);
+        var halfway = w.CamTr.Position;
         w.Cam.PlayPan(w.Player.Transform, near, 0f, 1f, 1f, () => ended.Add("near"));
         Assert.Equal([true, false, true], blocked);
+        // The new pan leaves from where the framing stood, not from the astronaut 15 m back.
+        w.Host.Step();
+        Assert.True(Vector3.Distance(halfway, w.CamTr.Position) < 2f, $"jumped from {halfway} to {w.CamTr.Position}");
 
         // Past the moment the first pan would have ended: it neither called back nor freed the astronaut.
         w.Host.StepSeconds(1.2f);
