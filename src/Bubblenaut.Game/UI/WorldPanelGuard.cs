@@ -33,10 +33,7 @@ public sealed class WorldPanelGuard : SingletonMB<WorldPanelGuard>
     {
         var keepOuts = Registry<HudKeepOut>.For(World).Items;
         var panels = Registry<WorldPanel>.For(World).Items;
-        float screenCover = 0f;
-        // Indexed: walking the lists through their interface would allocate an enumerator every frame.
-        for (int k = 0; k < keepOuts.Count; k++)
-            if (keepOuts[k] is { m_WholeScreen: true } keepOut) screenCover = MathF.Max(screenCover, keepOut.Opacity);
+        float screenCover = HudKeepOut.ScreenCover(World);
         var figure = FigureBox();
 
         for (int p = 0; p < panels.Count; p++)
@@ -47,6 +44,7 @@ public sealed class WorldPanelGuard : SingletonMB<WorldPanelGuard>
             var box = rect.ScreenRect;
             float fade = MathF.Max(1f, m_FadeDistance * ScaleOf(rect));
             float opacity = 1f - screenCover;
+            // Indexed: walking the lists through their interface would allocate an enumerator every frame.
             for (int k = 0; k < keepOuts.Count; k++)
             {
                 var keepOut = keepOuts[k];

@@ -68,6 +68,19 @@ public class MarkerPlacementTests
     }
 
     [Fact]
+    public void ATargetInViewBesideTheMarkersAreaGetsNoMarker()
+    {
+        var view = new FloatRect(20, 20, 1040, 1880);
+        Assert.False(MarkerPlacement.Place(new Vector2(1000, 960), false, s_Screen, s_Area, view).Shown);
+
+        var past = MarkerPlacement.Place(new Vector2(1070, 960), false, s_Screen, s_Area, view);
+        Assert.True(past.Shown);
+        Assert.Equal(new Vector2(980, 960), past.Position);
+        // Behind the camera nothing is in view, wherever its point falls.
+        Assert.True(MarkerPlacement.Place(new Vector2(80, 960), true, s_Screen, s_Area, view).Shown);
+    }
+
+    [Fact]
     public void ACentreOutsideAnEmptyAreaStillGivesANumber()
     {
         var empty = new FloatRect(540, 960, 0, 0);

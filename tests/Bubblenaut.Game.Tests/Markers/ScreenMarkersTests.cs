@@ -155,6 +155,22 @@ public class ScreenMarkersTests
     }
 
     [Fact]
+    public void AScreenOverThePlayHidesTheMarkersWhileItShows()
+    {
+        var w = new MarkerWorld();
+        w.AddTarget(new Vector3(50, 0, 10));
+        var screen = w.W.World.CreateObject("Screen", w.W.Canvas);
+        screen.AddComponent<UIRect>();
+        screen.AddComponent<HudKeepOut>().m_WholeScreen = true;
+        w.W.Host.Step();
+        Assert.Equal(0f, w.Manager.m_LayerGroup.Alpha);
+
+        screen.SetActive(false);
+        w.W.Host.Step();
+        Assert.Equal(1f, w.Manager.m_LayerGroup.Alpha);
+    }
+
+    [Fact]
     public void TheGoalArrowsPlaceGetsAMarkerThatGoesWithTheArrow()
     {
         var w = new MarkerWorld();

@@ -36,18 +36,23 @@ public static class MarkerPlacement
         return new FloatRect(left, bottom, MathF.Max(0f, _ScreenSize.X - left - right), MathF.Max(0f, _ScreenSize.Y - bottom - top));
     }
 
+    /// <summary>As <see cref="Place(Vector2, bool, Vector2, FloatRect, FloatRect)"/>, a target in view where its marker may go.</summary>
+    public static MarkerPlace Place(Vector2 _Projected, bool _Behind, Vector2 _ScreenSize, FloatRect _Area) =>
+        Place(_Projected, _Behind, _ScreenSize, _Area, _Area);
+
     /// <summary>
-    /// Places the marker of a target the camera projects to <paramref name="_Projected"/>. A target behind the camera
-    /// comes out of the projection mirrored through the screen's centre, so it is mirrored back about that centre; it
-    /// is never "on screen", so when its point falls inside the area it is pushed out to the area's edge along its
-    /// direction from the centre. A target in front and inside the area needs no marker.
+    /// Places the marker of a target the camera projects to <paramref name="_Projected"/>: none while the target is in
+    /// front of the camera inside <paramref name="_InView"/>, else on <paramref name="_Area"/>'s edge toward it. A target
+    /// behind the camera comes out of the projection mirrored through the screen's centre, so it is mirrored back about
+    /// that centre; it is never in view, so when its point falls inside the area it is pushed out to the area's edge
+    /// along its direction from the centre.
     /// </summary>
-    public static MarkerPlace Place(Vector2 _Projected, bool _Behind, Vector2 _ScreenSize, FloatRect _Area)
+    public static MarkerPlace Place(Vector2 _Projected, bool _Behind, Vector2 _ScreenSize, FloatRect _Area, FloatRect _InView)
     {
         if (!float.IsFinite(_Projected.X) || !float.IsFinite(_Projected.Y)) return MarkerPlace.Hidden;
         var point = _Behind ? _ScreenSize - _Projected : _Projected;
+        if (!_Behind && Contains(_InView, point)) return MarkerPlace.Hidden;
         bool inside = Contains(_Area, point);
-        if (inside && !_Behind) return MarkerPlace.Hidden;
 
         var centre = _ScreenSize * 0.5f;
         var direction = point - centre;

@@ -17,13 +17,23 @@ public sealed class ScreenMarkersManager : SingletonMB<ScreenMarkersManager>
     /// <summary>Projects the targets; the main camera when none is authored.</summary>
     public RenderCamera? m_Cam;
     [Required] public Template m_MarkerPrefab = null!;
+    /// <summary>Keep the markers off the screen's sides (and what the HUD puts there).</summary>
     public List<Margin> m_Margins = new();
+    /// <summary>
+    /// Where a target counts as in view and gets no marker: the screen inside these. None makes it the markers' own
+    /// area; a HUD whose buttons need wide margins wants a larger one, or a target in plain sight beside the buttons
+    /// would get a marker too.
+    /// </summary>
+    public List<Margin> m_ViewMargins = new();
     /// <summary>Seconds a new marker takes to fade in.</summary>
     public float m_ShowDuration = 0.3f;
+    /// <summary>The layer's group: a screen over the play (the desk, a menu) thins the markers as it shows.</summary>
+    [Required] public UIGroup m_LayerGroup = null!;
 
     readonly List<ScreenMarker?> m_Markers = new();
     Vector2 m_ScreenSize;
     FloatRect m_MarginRect;
+    FloatRect m_ViewRect;
     Canvas? m_Canvas;
 
     /// <summary>The slots; an empty one is null.</summary>
@@ -32,16 +42,20 @@ public sealed class ScreenMarkersManager : SingletonMB<ScreenMarkersManager>
     /// <summary>The area inside the margins, in screen pixels, as last measured.</summary>
     public FloatRect MarginRect => m_MarginRect;
 
+    /// <summary>The area where a target counts as in view, in screen pixels, as last measured.</summary>
+    public FloatRect ViewRect => m_ViewRect;
+
     protected override void OnCreate() => m_Canvas = GameObject.GetComponentInParent<Canvas>();
 
     protected override void OnStart() => Init();
 
-    /// <summary>Measures the screen and the area inside the margins.</summary>
+    /// <summary>Measures the screen and the areas inside the margins.</summary>
     public void Init()
     {
         float canvasScale = m_Canvas.Alive() ? m_Canvas!.ScaleFactor : 1f;
         m_ScreenSize = World.Input.ScreenSize;
         m_MarginRect = MarkerPlacement.MarginRect(m_Margins, m_ScreenSize, canvasScale);
+        m_ViewRect = m_ViewMargins.Count > 0 ? MarkerPlacement.MarginRect(m_ViewMargins, m_ScreenSize, canvasScale) : m_MarginRect;
     }
 
     /// <summary>A new marker pointing at <paramref name="_Position"/>, fading in; returns its slot.</summary>
@@ -80,6 +94,7 @@ public sealed class ScreenMarkersManager : SingletonMB<ScreenMarkersManager>
     {
         // The window can be resized at any time on a desktop; the margins follow it.
         if (World.Input.ScreenSize != m_ScreenSize) Init();
+        m_LayerGroup.Alpha = 1f - HudKeepOut.ScreenCover(World);
         var cam = m_Cam.Alive() ? m_Cam : RenderCamera.Main;
         for (int i = 0; i < m_Markers.Count; i++)
         {
@@ -89,7 +104,8 @@ public sealed class ScreenMarkersManager : SingletonMB<ScreenMarkersManager>
             if (cam is not null)
             {
                 var projected = cam.WorldToScreen(marker.TargetPos);
-                place = MarkerPlacement.Place(new Vector2(projected.X, projected.Y), projected.Z < 0f, m_ScreenSize, m_MarginRect);
+                place = MarkerPlacement.Place(new Vector2(projected.X, projected.Y), projected.Z < 0f, m_ScreenSize,
+                    m_MarginRect, m_ViewRect);
             }
             marker.GameObject.SetActive(place.Shown);
             if (place.Shown) marker.Place(place.Position, place.Angle);
