@@ -178,6 +178,9 @@ public static class PlanetChecker
         readonly List<GrindCurrency> m_Deposits = new();
         readonly List<GenerateCurrency> m_Drills = new();
         readonly List<CurrencySpot> m_RockFalls = new();
+        // Rock falls whose ring the oxygen reached while they lay beyond it: a player may gather there for as long as
+        // they like before paying the growth that covers them.
+        readonly HashSet<CurrencySpot> m_RockFallsReached = new();
         readonly List<Circle> m_LooseCircles = new();
         readonly CircleUnion m_Union = new();
         readonly List<(string Key, GameObject Owner)> m_Keys = new();
@@ -301,6 +304,12 @@ public static class PlanetChecker
         {
             var circles = Circles();
             bool grew = false;
+            foreach (var rockFall in m_RockFalls)
+                if (!m_RockFallsReached.Contains(rockFall) && RingReached(circles, rockFall))
+                {
+                    m_RockFallsReached.Add(rockFall);
+                    grew = true;
+                }
             foreach (var revivable in m_Revivables)
             {
                 if (m_Revived.Contains(revivable)) continue;
@@ -357,7 +366,7 @@ public static class PlanetChecker
         }
 
         // A living deposit regrows, so it yields as much of its kind as the player has patience for; so do an unlocked
-        // drill, a rock fall still beyond the oxygen whose ring the oxygen reaches, and a repaired converter whose
+        // drill, a rock fall whose ring the oxygen reached while the fall lay beyond it, and a repaired converter whose
         // inputs have sources of their own (a loop of converters feeding each other is no source).
         bool HasSource(CurrencyData _Kind) => HasSource(_Kind, new HashSet<Converter>());
 
@@ -365,19 +374,18 @@ public static class PlanetChecker
             m_Deposits.Any(d => d.m_CurrencyData == _Kind && d.m_Steps.Sum(s => s.m_Reward) > 0
                 && (d.m_Revivable is null ? Covered(d.Transform.Position) : m_Revived.Contains(d.m_Revivable)))
             || m_Drills.Any(d => d.m_CurrencyData == _Kind && m_Paid.Contains(d.m_NeedCurrency))
-            || m_RockFalls.Any(r => r.m_CurrencyData == _Kind && RingReached(r))
+            || m_RockFallsReached.Any(r => r.m_CurrencyData == _Kind)
             || m_Revivables.OfType<Converter>().Any(c => c.m_TargetCurrency == _Kind && c.m_NeedCurrency is { } need
                 && m_Paid.Contains(need) && _Asked.Add(c) && c.m_Needs.All(n => n.m_Data is { } input && HasSource(input, _Asked)));
 
-        bool RingReached(CurrencySpot _RockFall)
+        static bool RingReached(CircleUnion _Circles, CurrencySpot _RockFall)
         {
-            var circles = Circles();
             var at = _RockFall.Transform.Position;
-            if (circles.Contains(at)) return false;
+            if (_Circles.Contains(at)) return false;
             for (int i = 0; i < 16; i++)
             {
                 float angle = i * MathF.Tau / 16f;
-                if (circles.Contains(at + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * _RockFall.m_RadiusRange.Y)) return true;
+                if (_Circles.Contains(at + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * _RockFall.m_RadiusRange.Y)) return true;
             }
             return false;
         }
