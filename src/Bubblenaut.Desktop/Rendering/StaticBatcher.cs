@@ -67,9 +67,11 @@ internal sealed class StaticBatcher
     /// <summary>Squares baked again since the batcher was made (each change of a member rebakes its own square).</summary>
     public int CellRebuilds { get; private set; }
 
-    /// <summary>True when this part may be baked: plain colour material, single sub-mesh, still for long enough.</summary>
+    /// <summary>True when this part may be baked: not movable, plain colour material, single sub-mesh, still for long enough.</summary>
     public bool Accepts(Renderer renderer, EngineMesh mesh, EngineMaterial material, long frame)
     {
+        // Not even tracked: a walker that pauses must not join the bake only to leave it again.
+        if (renderer.Movable) return false;
         int version = renderer.Transform.Version;
         ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(_motion, renderer, out bool known);
         if (!known || seen.Version != version)

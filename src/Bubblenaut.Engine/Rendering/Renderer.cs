@@ -26,6 +26,20 @@ public abstract class Renderer : Component
     /// <summary>Tie-break among transparent renderers of the same queue: higher draws later (on top).</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Set on the parts of something that walks or flies about during play: the backend never bakes them with the still
+    /// geometry, so their stops and starts never make it rebuild the bake.
+    /// </summary>
+    public bool Movable { get; set; }
+
+    /// <summary>Sets <see cref="Movable"/> on every renderer of <paramref name="root"/>'s tree, inactive ones too.</summary>
+    public static void SetMovable(GameObject root, bool movable)
+    {
+        var renderers = new List<Renderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers) renderer.Movable = movable;
+    }
+
     /// <summary>Number of material slots.</summary>
     public int MaterialCount => _slots.Length;
 

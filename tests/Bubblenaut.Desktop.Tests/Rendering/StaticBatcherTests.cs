@@ -91,4 +91,30 @@ public class StaticBatcherTests
         Assert.Equal(nearVersion, nearBake.Version);
         Assert.Equal(2 * mesh.VertexCount, nearBake.VertexCount);
     }
+
+    // A walker stops (to wait, to mine) for far longer than a part takes to settle: it must stay out of the bake, or
+    // each walk away would rebake its square.
+    [Fact]
+    public void AMovablePartThatPausesNeverJoinsTheBakeNorRebuildsIt()
+    {
+        var host = new HeadlessHost(frameDelta: 0.02f);
+        var mesh = Primitives.Box(Vector3.One);
+        var material = new Material("lit") { Color = new Vector4(0.6f, 0.5f, 0.4f, 1f) };
+        var go = host.World.CreateObject("Walker");
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+        Renderer.SetMovable(go, true);
+
+        var batcher = new StaticBatcher();
+        for (long frame = 0; frame < 200; frame++)
+        {
+            if (frame == 100) go.Transform.Position += new Vector3(3f, 0f, 0f);
+            batcher.Begin();
+            Assert.False(batcher.Accepts(renderer, mesh, material, frame));
+            batcher.End(frame);
+        }
+        Assert.Equal(0, batcher.MemberCount);
+        Assert.Equal(0, batcher.CellRebuilds);
+    }
 }
