@@ -23,9 +23,10 @@ public sealed record PlanetFault(string File, string Object, string Message)
 /// <summary>
 /// Checks that a planet can be finished, without playing it: a copy is built in a world of its own and walked through
 /// the way the oxygen would spread. Starting from the bubbles there at start, every revivable inside the oxygen comes
-/// alive, every open price whose kinds all have a living deposit is paid (deposits regrow, so one is enough), and a
-/// paid bubble spot level grows its circle, until nothing more happens. What the walk never reaches, what it cannot
-/// pay and saved objects that would share their save key are faults. The goal list is walked too, in order, with the
+/// alive, every open price whose kinds all have a source is paid (a living deposit, which regrows, so one is enough; an
+/// unlocked drill; a rock fall whose ring lands in the oxygen; a fed converter), and a paid bubble spot level grows its
+/// circle, until nothing more happens. What the walk never reaches, what it cannot pay, a machine that could never
+/// work or makes a kind the planet does not carry, and saved objects that would share their save key are faults. The goal list is walked too, in order, with the
 /// oxygen a player following it would have: a step it cannot hold (pointing out of the air, met as it begins, waiting for
 /// what never comes, named like another) is a fault of that step.
 /// </summary>
@@ -181,6 +182,12 @@ public static class PlanetChecker
         // Rock falls whose ring the oxygen reached while they lay beyond it: a player may gather there for as long as
         // they like before paying the growth that covers them.
         readonly HashSet<CurrencySpot> m_RockFallsReached = new();
+        readonly List<Converter> m_Converters = new();
+        readonly List<CurrencyZone> m_Shelves = new();
+        // Rock falls the oxygen covered from the start, where no rock ever falls.
+        readonly HashSet<CurrencySpot> m_RockFallsCovered = new();
+        // Kinds something on the planet gave at some point of the walk.
+        readonly HashSet<CurrencyData> m_KindsGiven = new();
         readonly List<Circle> m_LooseCircles = new();
         readonly CircleUnion m_Union = new();
         readonly List<(string Key, GameObject Owner)> m_Keys = new();
@@ -208,7 +215,10 @@ public static class PlanetChecker
             var level = m_Root.GetComponent<Level>();
             if (level is not null) CheckGoalList(level);
 
-            while (Spread() | PayWhatCanBePaid()) { }
+            foreach (var rockFall in m_RockFalls)
+                if (Covered(rockFall.Transform.Position)) m_RockFallsCovered.Add(rockFall);
+            NoteSources();
+            while (Spread() | PayWhatCanBePaid()) NoteSources();
 
             if (level is not null) CheckGoalConditions(level);
             if (level?.m_Spaceship is null) Fault(m_Root, "the planet has no ship to repair (Level.m_Spaceship)");
@@ -219,8 +229,63 @@ public static class PlanetChecker
             foreach (var (need, _) in OpenNeeds())
                 foreach (var entry in need.m_Needs)
                     if (entry.m_Data is { } kind && !HasSource(kind))
-                        Fault(need.GameObject, $"cannot be paid: its price asks for {entry.m_Count} {kind.Name}, and no {kind.Name} deposit is reached before it");
+                        Fault(need.GameObject, $"cannot be paid: its price asks for {entry.m_Count} {kind.Name}, and nothing reached before it gives {kind.Name} "
+                            + "(a deposit, an unlocked drill, a rock fall whose items land in the oxygen or a repaired converter fed from sources)");
+            CheckProduction();
+            if (level is not null) CheckKinds(level);
             return m_Faults;
+        }
+
+        // ---- production
+
+        // The kinds a walk state gives: a converter's input counts if anything gave it at some point.
+        void NoteSources()
+        {
+            foreach (var converter in m_Converters)
+                foreach (var need in converter.m_Needs)
+                    if (need.m_Data is { } kind && !m_KindsGiven.Contains(kind) && HasSource(kind)) m_KindsGiven.Add(kind);
+        }
+
+        void CheckProduction()
+        {
+            foreach (var rockFall in m_RockFalls)
+            {
+                if (m_RockFallsCovered.Contains(rockFall))
+                    Fault(rockFall.GameObject, "never produces: the oxygen covers it at start, and rocks only fall beyond the bubble");
+                else if (!m_RockFallsReached.Contains(rockFall))
+                    Fault(rockFall.GameObject, "never reached by the oxygen: no bubble spot level and no bubble at start covers any of its ring, so nothing it scatters could be taken");
+            }
+            // A shelf of a machine the oxygen never reaches goes with that machine's fault.
+            foreach (var shelf in m_Shelves)
+                if (OwnerOf(shelf) is not { } owner || m_Revived.Contains(owner))
+                    if (!Covered(shelf.Transform.Position))
+                        Fault(shelf.GameObject, "never reached by the oxygen: no bubble spot level and no bubble at start covers it");
+            foreach (var converter in m_Converters)
+            {
+                if (!m_Revived.Contains(converter)) continue;
+                for (int i = 0; i < converter.m_Needs.Count; i++)
+                    if (converter.m_Needs[i].m_Data is { } kind && !m_KindsGiven.Contains(kind))
+                        Fault(converter.GameObject, $"its input {kind.Name} (m_Needs[{i}]) comes from nowhere: no deposit, drill, rock fall or other converter "
+                            + $"the oxygen reaches gives {kind.Name}, so it could never convert");
+            }
+        }
+
+        Converter? OwnerOf(CurrencyZone _Shelf) =>
+            m_Converters.FirstOrDefault(c => c.m_TargetZone == _Shelf || c.m_Needs.Any(n => n.m_CurrencyZone == _Shelf));
+
+        // The astronaut's stack holds the planet's kinds only: an item of another kind could not be carried, and picking
+        // one up fails in play.
+        void CheckKinds(Level _Level)
+        {
+            void Check(Component _Maker, CurrencyData? _Kind, string _Field, string _Verb)
+            {
+                if (_Kind is null || _Level.m_LevelCurrencies.Contains(_Kind)) return;
+                Fault(_Maker.GameObject, $"{_Verb} {_Kind.Name} ({_Field}), which is not one of the planet's kinds (Level.m_LevelCurrencies): "
+                    + "the astronaut could not carry it, and picking one up would fail");
+            }
+            foreach (var rockFall in m_RockFalls) Check(rockFall, rockFall.m_CurrencyData, "m_CurrencyData", "scatters");
+            foreach (var drill in m_Drills) Check(drill, drill.m_CurrencyData, "m_CurrencyData", "makes");
+            foreach (var converter in m_Converters) Check(converter, converter.m_TargetCurrency, "m_TargetCurrency", "makes");
         }
 
         // ---- what the planet holds
@@ -258,11 +323,15 @@ public static class PlanetChecker
                     case CurrencySpot rockFall:
                         m_RockFalls.Add(rockFall);
                         break;
+                    case CurrencyZone shelf:
+                        m_Shelves.Add(shelf);
+                        break;
                     case Circle { m_IsPassive: false } circle when circle.m_BubbleSpot is null:
                         m_LooseCircles.Add(circle);
                         break;
                 }
                 if (c is Revivable revivable) m_Revivables.Add(revivable);
+                if (c is Converter converter) m_Converters.Add(converter);
             }
             for (int i = 0; i < _Go.Transform.ChildCount; i++) Gather(_Go.Transform.GetChild(i).GameObject);
         }
@@ -346,8 +415,9 @@ public static class PlanetChecker
             foreach (var revivable in m_Revivables)
                 if (revivable is Revivable_Paid { m_NeedCurrency: { } need } && m_Revived.Contains(revivable) && !m_Paid.Contains(need))
                     yield return (need, revivable);
+            // A drill on a track unlocked from the start never opens its price.
             foreach (var drill in m_Drills)
-                if (m_Revived.Contains(drill.m_Revivable) && !m_Paid.Contains(drill.m_NeedCurrency))
+                if (m_Revived.Contains(drill.m_Revivable) && !drill.m_UpgradeData.m_UnlockedAtStart && !m_Paid.Contains(drill.m_NeedCurrency))
                     yield return (drill.m_NeedCurrency, drill);
         }
 
@@ -367,16 +437,22 @@ public static class PlanetChecker
 
         // A living deposit regrows, so it yields as much of its kind as the player has patience for; so do an unlocked
         // drill, a rock fall whose ring the oxygen reached while the fall lay beyond it, and a repaired converter whose
-        // inputs have sources of their own (a loop of converters feeding each other is no source).
+        // shelves the player can stand at and whose inputs have sources of their own (a loop of converters feeding each
+        // other is no source).
         bool HasSource(CurrencyData _Kind) => HasSource(_Kind, new HashSet<Converter>());
 
         bool HasSource(CurrencyData _Kind, HashSet<Converter> _Asked) =>
             m_Deposits.Any(d => d.m_CurrencyData == _Kind && d.m_Steps.Sum(s => s.m_Reward) > 0
                 && (d.m_Revivable is null ? Covered(d.Transform.Position) : m_Revived.Contains(d.m_Revivable)))
-            || m_Drills.Any(d => d.m_CurrencyData == _Kind && m_Paid.Contains(d.m_NeedCurrency))
+            || m_Drills.Any(d => d.m_CurrencyData == _Kind && m_Revived.Contains(d.m_Revivable)
+                && (d.m_UpgradeData.m_UnlockedAtStart || m_Paid.Contains(d.m_NeedCurrency)))
             || m_RockFallsReached.Any(r => r.m_CurrencyData == _Kind)
             || m_Revivables.OfType<Converter>().Any(c => c.m_TargetCurrency == _Kind && c.m_NeedCurrency is { } need
-                && m_Paid.Contains(need) && _Asked.Add(c) && c.m_Needs.All(n => n.m_Data is { } input && HasSource(input, _Asked)));
+                && m_Paid.Contains(need) && ShelvesCovered(c) && _Asked.Add(c) && c.m_Needs.All(n => n.m_Data is { } input && HasSource(input, _Asked)));
+
+        bool ShelvesCovered(Converter _Converter) =>
+            _Converter.m_TargetZone is { } output && Covered(output.Transform.Position)
+            && _Converter.m_Needs.All(n => n.m_CurrencyZone is { } input && Covered(input.Transform.Position));
 
         static bool RingReached(CircleUnion _Circles, CurrencySpot _RockFall)
         {

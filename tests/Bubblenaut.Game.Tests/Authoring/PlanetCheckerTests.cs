@@ -40,7 +40,7 @@ public class PlanetCheckerTests
     [InlineData("""{ "$template": "BubbleSpot", "name": "SpotB", "position": [0.004, 0, 0.009] }""",
         "SpotB: shares its save key \"BubbleSpot_00\" with SpotA: positions within a centimetre of each other save into one state; move one of them")]
     [InlineData("""{ "$template": "BubbleSpot", "name": "SpotC", "position": [-4, 0, 0], "overrides": { "BubbleSpot.m_Levels": [ { "m_InflateRadius": 8, "m_Price": { "Diamond": 3 } } ] } }""",
-        "SpotC/Need_0: cannot be paid: its price asks for 3 Diamond, and no Diamond deposit is reached before it")]
+        "SpotC/Need_0: cannot be paid: its price asks for 3 Diamond, and nothing reached before it gives Diamond (a deposit, an unlocked drill, a rock fall whose items land in the oxygen or a repaired converter fed from sources)")]
     // A mining zone that only just reaches the blocker, or one pushed off to a side: the astronaut stands against the
     // rock outside it.
     [InlineData("""{ "$template": "Deposit_Metal", "name": "Metal_Small", "position": [-3, 0, 0], "overrides": { "Collider.Radius": 1.0 } }""",
