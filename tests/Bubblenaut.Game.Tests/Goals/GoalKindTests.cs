@@ -223,4 +223,23 @@ public class GoalKindTests
         Assert.False(w.View.IsVisible());
         Assert.Equal(w.Desk.m_Upgrades.Count, w.DeskScreen.UpgradeButtons.Count);
     }
+
+    [Theory]
+    [InlineData("Sell for %v %i", false, false)]
+    [InlineData("Grow to the bridge", true, false)]
+    [InlineData("Grow the bubble over the crevasse to the landing pad beyond the bridge", true, true)]
+    public void ALongWordingShrinksToFitThePanelAndWrapsOnlyPastTheSmallestSize(string _Wording, bool _Shrinks, bool _Wraps)
+    {
+        var w = new GoalWorld(_ => { });
+        var view = w.Spawn<GoalView>("GoalView");
+        float size = view.m_GoalText.FontSize;
+        view.SetWording(_Wording);
+        view.SetWordingValue(3);
+        view.SetWordingValue(10);
+        view.SetWordingIcon("Metal");
+
+        Assert.Equal(_Shrinks, view.m_GoalText.FontSize < size);
+        Assert.True(view.m_GoalText.FontSize >= view.m_MinFontSize);
+        Assert.Equal(_Wraps, view.m_GoalText.Wrap);
+    }
 }

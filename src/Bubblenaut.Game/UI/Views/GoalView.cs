@@ -23,13 +23,17 @@ public sealed class GoalView : View<GoalView>
     public UIGroup? m_ReplayGroup;
     /// <summary>True while a replay may be requested: between pan sequences.</summary>
     public bool m_CanReplayPanCam = true;
+    /// <summary>The smallest font size a long wording shrinks to on one line (reference pixels); below it, it wraps.</summary>
+    public float m_MinFontSize = 38f;
 
     readonly GoalWording m_Wording = new();
+    float m_FontSize;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         m_GoalText.RichText = true;
+        m_FontSize = m_GoalText.FontSize;
         RefreshReplay();
     }
 
@@ -49,25 +53,44 @@ public sealed class GoalView : View<GoalView>
     public void SetWording(string _Wording)
     {
         m_Wording.Set(_Wording);
-        m_GoalText.Text = m_Wording.Text;
+        ShowText();
     }
 
     public void SetWordingValue(int _Value)
     {
         m_Wording.FillValue(_Value);
-        m_GoalText.Text = m_Wording.Text;
+        ShowText();
     }
 
     public void SetWordingIcon(string _Name)
     {
         m_Wording.FillIcon(_Name);
-        m_GoalText.Text = m_Wording.Text;
+        ShowText();
     }
 
     public void SetWordingLineBreak()
     {
         m_Wording.FillLineBreaks();
+        ShowText();
+    }
+
+    // A wording longer than the panel shrinks until it fits on its line, down to the smallest size, and wraps beyond.
+    void ShowText()
+    {
         m_GoalText.Text = m_Wording.Text;
+        float width = m_GoalText.Rect.Size.X;
+        // In font sizes, the widest line: an inline icon is one font size wide.
+        float wide = 0f, line = 0f;
+        foreach (var run in m_GoalText.Runs)
+        {
+            if (run.Kind == TextRunKind.LineBreak) line = 0f;
+            else line += run.Kind == TextRunKind.Sprite ? 1f : Effects.TextEffect.EstimateWidth(run.Text, 1f);
+            wide = MathF.Max(wide, line);
+        }
+        // The estimate errs wide for digits and narrow for some words: taken as it is, nothing runs under the button.
+        float fit = width > 0f && wide > 0f ? width / wide : m_FontSize;
+        m_GoalText.FontSize = MathF.Min(MathF.Max(fit, m_MinFontSize), m_FontSize);
+        m_GoalText.Wrap = fit < m_MinFontSize;
     }
 
     public void CanReplayPanCam(bool _CanReplay)
