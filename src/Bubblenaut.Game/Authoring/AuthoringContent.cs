@@ -6,5 +6,6 @@ namespace Bubblenaut.Game.Authoring;
 public static class AuthoringContent
 {
     public static ContentTypeRegistry RegisterAuthoring(this ContentTypeRegistry _Types) => _Types
-        .Register<GoalOverlay>(nameof(GoalOverlay));
+        .Register<GoalOverlay>(nameof(GoalOverlay))
+        .Register<ProductionOverlay>(nameof(ProductionOverlay));
 }

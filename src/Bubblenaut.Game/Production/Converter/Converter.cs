@@ -165,6 +165,19 @@ public sealed class Converter : Revivable_Repairable, IAuthoredRules
             _Faults.Add(nameof(m_TargetZone), $"the output shelf re-creates {m_TargetZone.m_CurrencyType.Name} from its count, but the machine makes {m_TargetCurrency.Name}");
     }
 
-    public override void DrawGizmos(DebugDraw _Draw) =>
-        _Draw.AddLabel(Transform.Position, $"{GameObject.Name} {(IsRepaired() ? m_IsGenerating ? "converting" : "idle" : "broken")}", c_GizmoColor);
+    /// <summary>
+    /// For the debug overlay: "dead" out of the oxygen, "broken" until paid, then "converting", or idle for a reason:
+    /// an input short on its shelf or the output shelf full.
+    /// </summary>
+    public string StateName()
+    {
+        if (!IsRevived()) return "dead";
+        if (!IsRepaired()) return "broken";
+        if (m_IsGenerating) return "converting";
+        foreach (var need in m_Needs)
+            if (need.m_CurrencyZone.GetCurrencyAmount(need.m_Data) < need.m_Count) return "waiting for " + need.m_Data.Name;
+        return m_TargetZone.CanAddCurrency() ? "idle" : "output full";
+    }
+
+    public override void DrawGizmos(DebugDraw _Draw) => _Draw.AddLabel(Transform.Position, GameObject.Name + " " + StateName(), c_GizmoColor);
 }

@@ -310,11 +310,18 @@ public sealed class GenerateCurrency : Component, ICollectCurrency, IDebugGizmos
         m_UpgradeData.Clear(m_UpgradeSaveKey, Transform.Position);
     }
 
+    /// <summary>
+    /// For the debug overlay: out of the oxygen ("dead"), revived and waiting for its price ("locked"), or producing
+    /// until "full".
+    /// </summary>
+    public string StateName() =>
+        !m_Revivable.IsRevived() ? (m_IsUnlocked ? "dead, unlocked" : "dead")
+        : m_IsGenerating ? (m_Timer.IsFull ? "full" : "producing") : "locked";
+
     public void DrawGizmos(DebugDraw _Draw)
     {
-        string state = m_IsGenerating ? (m_Timer.IsFull ? "full" : "producing") : m_IsUnlocked ? "asleep" : "locked";
         _Draw.AddLabel(Transform.Position + new Vector3(0f, 0.6f, 0f),
-            GameObject.Name + " " + state + " " + m_Timer.Count.ToString(CultureInfo.InvariantCulture) + "/"
+            GameObject.Name + " " + StateName() + " " + m_Timer.Count.ToString(CultureInfo.InvariantCulture) + "/"
             + m_Timer.Capacity.ToString(CultureInfo.InvariantCulture) + " lvl " + (LevelIndex + 1).ToString(CultureInfo.InvariantCulture),
             new Vector4(1f, 0.85f, 0.35f, 1f));
     }
