@@ -60,6 +60,7 @@ public sealed class ContentTypeRegistry
         Register<Collider>(nameof(Collider)).Register<Body>(nameof(Body))
         .Register<Rendering.MeshRenderer>(nameof(Rendering.MeshRenderer))
         .Register<Rendering.ModelPart>(nameof(Rendering.ModelPart))
+        .Register<Rendering.MovingModel>(nameof(Rendering.MovingModel))
         .Register<Rendering.SpriteRenderer>(nameof(Rendering.SpriteRenderer))
         .Register<Rendering.ParticleEmitter>(nameof(Rendering.ParticleEmitter))
         .Register<Rendering.LineRenderer>(nameof(Rendering.LineRenderer))

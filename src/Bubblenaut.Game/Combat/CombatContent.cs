@@ -6,5 +6,9 @@ namespace Bubblenaut.Game.Combat;
 public static class CombatContent
 {
     public static ContentTypeRegistry RegisterCombat(this ContentTypeRegistry _Types) => _Types
-        .Register<LifeBar>(nameof(LifeBar));
+        .Register<LifeBar>(nameof(LifeBar))
+        .Register<AttackManager>(nameof(AttackManager))
+        .Register<Bullet>(nameof(Bullet))
+        .Register<Enemy>(nameof(Enemy))
+        .Register<EnemyCollectible>(nameof(EnemyCollectible));
 }

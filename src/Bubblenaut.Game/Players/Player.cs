@@ -134,7 +134,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
         m_Mining = Part<PlayerMining>();
         m_Bonuses = Part<PlayerBonuses>();
         m_UpgradeLayer = World.Layers.NameToLayer(c_UpgradeLayer);
-        // The attack manager's registration and the bonus manager's subscription come with those managers.
+        // The bonus manager's subscription comes with that manager.
         DeskManager.onUpgrade += OnUpgrade;
         FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
     }

@@ -15,26 +15,11 @@ public sealed class PlayerCombat : PlayerPart
 {
     const float c_ChestResetSpeed = 15f;
 
-    sealed class ClassState
-    {
-        public Func<int, Vector3, float, IAttack?>? nearestAttackLookup;
-    }
-
-    /// <summary>
-    /// Finds the nearest living attackable of another team than the first argument within the range (third argument) of
-    /// a point (second argument). The attack manager installs itself here; without one the player never shoots.
-    /// </summary>
-    public static Func<int, Vector3, float, IAttack?>? NearestAttackLookup
-    {
-        get => World.CurrentOrNull?.Static<ClassState>().nearestAttackLookup;
-        set => World.Current.Static<ClassState>().nearestAttackLookup = value;
-    }
-
     [Required] public GameObject m_GunGo = null!;
     /// <summary>The muzzle flash.</summary>
     [Required] public ParticleEmitter m_GunFX = null!;
-    /// <summary>Optional: without one a shot only flashes.</summary>
-    public Template? m_BulletPrefab;
+    /// <summary>What a shot sends; the bullet does the damage.</summary>
+    [Required] public Template m_BulletPrefab = null!;
     /// <summary>The chest, which turns towards the target.</summary>
     [Required] public Transform m_ChestTr = null!;
     /// <summary>Seconds between shots.</summary>
@@ -53,7 +38,10 @@ public sealed class PlayerCombat : PlayerPart
     {
         m_GunGo.SetActive(false);
         m_ChestRestRot = m_ChestTr.LocalRotation;
+        AttackManager.RegisterAttack(World, Player);
     }
+
+    protected override void OnDestroyed() => AttackManager.UnregisterAttack(World, Player);
 
     /// <summary>Puts the gun away (on death).</summary>
     public void StopAttacking()
@@ -67,7 +55,7 @@ public sealed class PlayerCombat : PlayerPart
     {
         var player = Player;
         var position = player.GetAttackPosition();
-        m_AttackTarget = NearestAttackLookup?.Invoke(player.GetAttackTeam(), position, m_AttackRangeBase);
+        m_AttackTarget = AttackManager.FindNearestAttack(World, player.GetAttackTeam(), position, m_AttackRangeBase);
         if (m_AttackTarget is not null)
         {
             m_IsAttacking = true;
@@ -87,21 +75,11 @@ public sealed class PlayerCombat : PlayerPart
 
     void Shoot(IAttack _Target)
     {
-        if (m_BulletPrefab is not null)
-        {
-            var from = m_GunGo.Transform;
-            var bullet = m_BulletPrefab.Spawn(World, from.Position, from.Rotation);
-            LaunchBullet(bullet, _Target);
-        }
+        m_BulletPrefab.Spawn<Bullet>(World, m_GunGo.Transform.Position, Quaternion.Identity).Launch(Player, _Target);
         m_GunFX.Play();
         m_AttackTime = World.Clock.Time;
         Player.Haptics.PlayLightHaptic();
     }
-
-    /// <summary>Sends the spawned bullet from the player at the target; the bullet component takes it from here.</summary>
-    // Empty until bullets exist (Combat/: the bullet flies itself at its target). Nothing can reach it before then: a
-    // target comes only from the attack manager's lookup, which is built together with the bullets.
-    void LaunchBullet(GameObject _Bullet, IAttack _Target) { }
 
     protected override void OnLateUpdate()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Platform;
 using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Combat;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Resources;
@@ -104,8 +105,7 @@ public class PlayerInteractionTests
     {
         var w = new PlayerWorld().InGame();
         var enemy = new EnemyDouble(s_Spot + new Vector3(3f, 0f, 0f));
-        PlayerCombat.NearestAttackLookup = (_Team, _From, _Range) =>
-            _Team != enemy.GetAttackTeam() && !enemy.m_IsDead && Vector3.Distance(_From, enemy.GetAttackPosition()) <= _Range ? enemy : null;
+        AttackManager.RegisterAttack(w.World, enemy);
         w.Host.Step(2);
         Assert.True(w.Player.Combat.IsAttacking);
 

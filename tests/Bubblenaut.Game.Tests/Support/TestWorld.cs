@@ -354,6 +354,7 @@ class TestWorld
         _Object.AddComponent<PlayerOxygen>().m_LifeBar = bar;
         _Object.AddComponent<PlayerTransfers>();
         var combat = _Object.AddComponent<PlayerCombat>();
+        combat.m_BulletPrefab = TestContent.Shipped.GetTemplate("Bullet_Player");
         combat.m_GunGo = gun;
         combat.m_GunFX = gun.AddComponent<ParticleEmitter>();
         combat.m_ChestTr = chest.Transform;
