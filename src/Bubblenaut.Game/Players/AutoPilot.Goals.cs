@@ -101,10 +101,13 @@ public sealed partial class AutoPilot
             GoAndStand(_Position, item.Transform.Position, "goal: picking up " + item.GameObject.Name, PickupReach(_Player));
             return;
         }
-        // The rock the goal points at first, as a player follows the arrow; another of the kind once it is spent.
+        // The rock the goal points at first, as a player follows the arrow; then what a rock fall scattered; another
+        // rock of the kind once it is spent.
         var pointed = _Step.GetGuideTarget()?.GameObject.GetComponent<GrindCurrency>();
-        var deposit = pointed is not null && pointed.CanBeGrinded() ? pointed : NearestDeposit(_Position, _Kind => _Kind == kind);
-        if (deposit is not null) GoAndStand(_Position, deposit.Transform.Position, "goal: mining " + deposit.GameObject.Name, 1.6f);
+        var fallen = pointed is not null && pointed.CanBeGrinded() ? null : NearestFallen(_Position, [kind]);
+        var deposit = pointed is not null && pointed.CanBeGrinded() ? pointed : fallen is null ? NearestDeposit(_Position, _Kind => _Kind == kind) : null;
+        if (fallen is not null) GoAndStand(_Position, fallen.Transform.Position, "goal: taking fallen " + fallen.GameObject.Name, PickupReach(_Player));
+        else if (deposit is not null) GoAndStand(_Position, deposit.Transform.Position, "goal: mining " + deposit.GameObject.Name, 1.6f);
         else
         {
             Doing = "goal: waiting for " + kind.Name + " deposits to regrow";

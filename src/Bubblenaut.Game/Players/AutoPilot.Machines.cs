@@ -6,8 +6,8 @@ using Bubblenaut.Game.Resources;
 
 namespace Bubblenaut.Game.Players;
 
-// Machines: drawing from a drill when nothing else gives what a price wants, and the goals that ask for a drill or a
-// converter.
+// Machines and rock falls: drawing from a drill, taking what a rock fall scattered, feeding a converter and taking its
+// output, upgrading a drill when the bag holds the price, and the goals that ask for a drill or a converter.
 public sealed partial class AutoPilot
 {
     /// <summary>Seconds between two taps on a machine's upgrade button.</summary>
@@ -16,19 +16,94 @@ public sealed partial class AutoPilot
     const float c_MachineReach = 2f;
 
     readonly List<GenerateCurrency> m_Drills = new();
+    readonly List<Converter> m_Converters = new();
     float m_LastMachineTap = float.NegativeInfinity;
 
     /// <summary>
-    /// The nearest breathable drill making a kind <paramref name="_Need"/> still wants: standing at it draws its stock,
-    /// and an empty one refills while the astronaut waits there.
+    /// The nearest breathable producing drill making one of the <paramref name="_Wanted"/> kinds, with some stock or
+    /// not: standing at it draws its stock, and an empty one refills while the astronaut waits there.
     /// </summary>
-    GenerateCurrency? NearestDrill(Vector3 _From, NeedCurrency _Need)
+    GenerateCurrency? NearestDrill(Vector3 _From, IReadOnlyCollection<CurrencyData> _Wanted, bool _WithStock)
     {
-        var wanted = Wanted(_Need).ToList();
         m_Drills.Clear();
-        World.FindAll(m_Drills);
-        return m_Drills.Where(d => d.IsGenerating() && wanted.Contains(d.m_CurrencyData) && Breathable(d.Transform.Position))
+        m_Drills.AddRange(Registry<GenerateCurrency>.For(World).Items);
+        return m_Drills.Where(d => d.IsGenerating() && (!_WithStock || d.HasCurrency()) && _Wanted.Contains(d.m_CurrencyData) && Breathable(d.Transform.Position))
             .OrderBy(d => Vector3.Distance(d.Transform.Position, _From)).FirstOrDefault();
+    }
+
+    /// <summary>An item a rock fall scattered inside the oxygen, however far: the near ones are found with the others.</summary>
+    Currency? NearestFallen(Vector3 _From, IReadOnlyCollection<CurrencyData> _Wanted)
+    {
+        m_Items.Clear();
+        World.FindAll(m_Items);
+        return m_Items.Where(c => c.IsLoose() && _Wanted.Contains(c.m_CurrencyData) && c.Transform.Parent?.GameObject.GetComponent<CurrencySpot>() is not null
+                && Breathable(c.Transform.Position))
+            .OrderBy(c => Vector3.Distance(c.Transform.Position, _From)).FirstOrDefault();
+    }
+
+    /// <summary>The nearest repaired converter making one of the <paramref name="_Wanted"/> kinds whose shelves it can reach.</summary>
+    Converter? NearestConverter(Vector3 _From, IReadOnlyCollection<CurrencyData> _Wanted)
+    {
+        m_Converters.Clear();
+        World.FindAll(m_Converters);
+        return m_Converters.Where(c => c.IsRepaired() && _Wanted.Contains(c.m_TargetCurrency) && Breathable(c.m_TargetZone.Transform.Position)
+                && c.m_Needs.All(n => Breathable(n.m_CurrencyZone.Transform.Position)))
+            .OrderBy(c => Vector3.Distance(c.Transform.Position, _From)).FirstOrDefault();
+    }
+
+    /// <summary>
+    /// Takes what lies on the converter's output shelf, else pays its input shelves what one conversion takes, else
+    /// gathers that; with the inputs in, it waits at the output shelf.
+    /// </summary>
+    void FeedConverter(Player _Player, Vector3 _Position, Converter _Converter)
+    {
+        var output = _Converter.m_TargetZone;
+        if (output.DropSpots.FirstOrDefault(s => !s.m_IsFree && !s.m_IsMoving && s.m_Currency.Alive() && s.m_Currency!.IsLoose())?.m_Currency is { } ready)
+        {
+            GoAndStand(_Position, ready.Transform.Position, "taking " + _Converter.GameObject.Name + "'s output", PickupReach(_Player));
+            return;
+        }
+        foreach (var need in _Converter.m_Needs)
+        {
+            var shelf = need.m_CurrencyZone;
+            int short_ = need.m_Count - shelf.GetCurrencyAmount(need.m_Data);
+            if (short_ <= 0 || !shelf.CanGiveCurrency(need.m_Data)) continue;
+            if (_Player.GetCurrencyCount(need.m_Data) >= Math.Min(short_, shelf.GetCapacity()))
+            {
+                GoAndStand(_Position, shelf.Transform.Position, "feeding " + _Converter.GameObject.Name + " " + need.m_Data.Name, 0.8f);
+                return;
+            }
+            var kind = need.m_Data;
+            var item = _Player.IsMaxCapacity() ? null : NearestItem(_Position, _Kind => _Kind == kind);
+            var deposit = _Player.IsMaxCapacity() || item is not null ? null : NearestDeposit(_Position, _Kind => _Kind == kind);
+            if (item is not null)
+                GoAndStand(_Position, item.Transform.Position, "picking up " + item.GameObject.Name + " for " + _Converter.GameObject.Name, PickupReach(_Player));
+            else if (deposit is not null)
+                GoAndStand(_Position, deposit.Transform.Position, "mining " + deposit.GameObject.Name + " for " + _Converter.GameObject.Name, 1.6f);
+            else
+            {
+                Doing = "waiting for " + kind.Name + " to feed " + _Converter.GameObject.Name;
+                Steer(Vector2.Zero);
+            }
+            return;
+        }
+        GoAndStand(_Position, output.Transform.Position, "waiting at " + _Converter.GameObject.Name + "'s output", 1.2f);
+    }
+
+    /// <summary>
+    /// With no goal running: a breathable drill whose next level the bag already pays for is upgraded, with a walk to
+    /// its panel and a tap; false when there is none.
+    /// </summary>
+    bool UpgradeAffordableMachine(Player _Player, Vector3 _Position)
+    {
+        var drill = Registry<GenerateCurrency>.For(World).Items
+            .Where(d => d.IsGenerating() && Breathable(d.Transform.Position) && !d.m_UpgradeData.IsMax(d.m_UpgradeSaveKey, d.Transform.Position)
+                && d.m_UpgradeData.CanUpgrade(d.m_UpgradeSaveKey, d.Transform.Position))
+            .OrderBy(d => Vector3.Distance(d.Transform.Position, _Position)).FirstOrDefault();
+        if (drill is null) return false;
+        UpgradeMachine(_Player, _Position, drill);
+        Doing = Doing.Replace("goal: ", "");
+        return true;
     }
 
     /// <summary>Does what a machine goal asks; false for any other step.</summary>

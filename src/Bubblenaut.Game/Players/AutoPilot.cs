@@ -13,7 +13,9 @@ namespace Bubblenaut.Game.Players;
 /// <summary>
 /// Plays a level with the joystick alone, as a patient first-time player would: it presses Play and, while a goal step
 /// runs, does what the step asks (AutoPilot.Goals.cs). With no step running it picks the nearest need it can reach,
-/// gathers what that need still wants (loose items first, then deposits), walks back and stands still to pay; twice a
+/// gathers what that need still wants (loose items, a drill's stock, deposits, what rock falls scattered, a converter it
+/// feeds, and last a drill it waits at: AutoPilot.Machines.cs), walks back and stands still to pay; a drill whose next
+/// level the bag holds is upgraded; twice a
 /// planet, with an empty bag and an upgrade out of reach, it fills the bag, sells it at the desk and buys what it can
 /// afford. It only asks the game where things are, writes the joystick and taps buttons; it never moves
 /// the astronaut or pays anything itself. The play-through test and the executable's --autoplay use it.
@@ -84,6 +86,7 @@ public sealed partial class AutoPilot : Component
         if (m_Trip != Trip.NONE && UpdateSellTrip(player, position)) return;
         if (FollowGoal(player, position)) return;
         if (UpdateSellTrip(player, position)) return;
+        if (UpgradeAffordableMachine(player, position)) return;
 
         var need = NearestNeed(position);
         if (need is null && Level.Required(this).m_Spaceship is { } ship && ship.IsValidated())
@@ -117,18 +120,36 @@ public sealed partial class AutoPilot : Component
             return;
         }
         bool canGatherMore = !_Player.IsMaxCapacity() && Wanted(_Need).Any(kind => _Player.GetCurrencyCount(kind) < _Need.GetCurrencyAmount(kind));
+        // Where what it wants comes from, nearest first and the quick ones first: items lying near, a drill with stock,
+        // a deposit to mine, what a rock fall scattered farther off, a converter to feed, and last a drill to wait at.
+        var wanted = canGatherMore ? Wanted(_Need).ToList() : [];
         var item = canGatherMore ? NearestItem(_Position, _Need) : null;
-        var deposit = canGatherMore && item is null ? NearestDeposit(_Position, _Need) : null;
-        var drill = canGatherMore && item is null && deposit is null ? NearestDrill(_Position, _Need) : null;
+        var stocked = canGatherMore && item is null ? NearestDrill(_Position, wanted, _WithStock: true) : null;
+        var deposit = canGatherMore && item is null && stocked is null ? NearestDeposit(_Position, _Need) : null;
+        var fallen = canGatherMore && item is null && stocked is null && deposit is null ? NearestFallen(_Position, wanted) : null;
+        var converter = canGatherMore && item is null && stocked is null && deposit is null && fallen is null ? NearestConverter(_Position, wanted) : null;
+        var drill = stocked ?? (converter is null && fallen is null && deposit is null && item is null && canGatherMore ? NearestDrill(_Position, wanted, _WithStock: false) : null);
+        bool hasSource = item is not null || deposit is not null || drill is not null || fallen is not null || converter is not null;
 
-        if (carriesWanted && (!canGatherMore || (item is null && deposit is null && drill is null) || Covers(_Player, _Need)))
+        // Once paying it stays until it holds nothing the need takes: the bag no longer full, it would otherwise walk off
+        // after the first item.
+        var toNeed = _Need.Transform.Position - _Position;
+        toNeed.Y = 0f;
+        bool paying = toNeed.Length() <= c_ArriveDistance + 0.2f;
+        if (carriesWanted && (paying || !canGatherMore || !hasSource || Covers(_Player, _Need)))
             GoAndStand(_Position, _Need.Transform.Position, "paying " + _Need.GameObject.Path);
         else if (item is not null)
             GoAndStand(_Position, item.Transform.Position, "picking up " + item.GameObject.Name, PickupReach(_Player));
+        else if (stocked is not null)
+            GoAndStand(_Position, stocked.Transform.Position, "drawing from " + stocked.GameObject.Name, c_MachineReach);
         else if (deposit is not null)
             GoAndStand(_Position, deposit.Transform.Position, "mining " + deposit.GameObject.Name, 1.6f);
+        else if (fallen is not null)
+            GoAndStand(_Position, fallen.Transform.Position, "taking fallen " + fallen.GameObject.Name, PickupReach(_Player));
+        else if (converter is not null)
+            FeedConverter(_Player, _Position, converter);
         else if (drill is not null)
-            GoAndStand(_Position, drill.Transform.Position, "drawing from " + drill.GameObject.Name, 2f);
+            GoAndStand(_Position, drill.Transform.Position, "drawing from " + drill.GameObject.Name, c_MachineReach);
         else
         {
             Doing = "waiting for deposits to regrow near " + _Need.GameObject.Path;

@@ -1,6 +1,8 @@
+using Bubblenaut.Engine;
 using Bubblenaut.Engine.Services;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
+using Bubblenaut.Game.Production;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.UI.Views;
 
@@ -74,6 +76,70 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         keys = store.Keys.ToList();
         Assert.DoesNotContain(keys, k => k.StartsWith("BubbleSpot_") || k.StartsWith("Repairable_") || k.Contains("_NeedCurrency_"));
         Assert.Equal(7, GameManager.Instance.GetMetaPlanets().Count);
+    }
+
+    [Fact]
+    public void AScriptedPlayerFinishesTheSecondPlanetFromAFreshSaveStartedOnIt()
+    {
+        var (_, store, goals) = PlaySecondPlanetAlone();
+
+        goals.AssertAllReachedInOrder();
+        Assert.Equal("Vesta Rim", GameManager.Instance!.GetLevelSummary()!.m_PlanetName);
+        Assert.Equal(3, store.GetInt(SaveManager.c_LevelSaveKey));
+        Assert.DoesNotContain(store.Keys, k => k.StartsWith("BubbleSpot_") || k.Contains("_NeedCurrency_") || k.StartsWith(Converter.c_ConversionSaveKey));
+    }
+
+    [Fact]
+    public void WithItsDrillGoneTheScriptedPlayerFeedsTheConverterForTheFuelTheShipNeeds()
+    {
+        // Once the drill has taught its goals it is taken away: the fuel still wanted can only come from the converter.
+        int converted = 0;
+        bool removed = false;
+        var (_, _, goals) = PlaySecondPlanetAlone(_Game =>
+        {
+            if (removed || Level.Instance?.CurrentGoalStep?.GameObject.Name != "P2_GrowToShip") return;
+            removed = true;
+            foreach (var drill in Registry<GenerateCurrency>.For(_Game.World).Items.ToList()) _Game.World.Destroy(drill.GameObject);
+            var converters = new List<Converter>();
+            _Game.World.FindAll(converters);
+            foreach (var converter in converters) converter.m_TargetZone.onPickCurrency += () => converted++;
+        });
+
+        goals.AssertAllReachedInOrder();
+        Assert.True(converted > 0);
+    }
+
+    /// <summary>
+    /// Plays the second planet from a fresh save started on it, as the executable's --level 2 does, to the map; the
+    /// autopilot's doings go to the test's output.
+    /// </summary>
+    (GameScene Game, MemoryKeyValueStore Store, GoalRecorder Goals) PlaySecondPlanetAlone(Action<GameScene>? _EachFrame = null)
+    {
+        var store = new MemoryKeyValueStore();
+        PlanetSave.StartPlanet(store, 2, GameScene.Content);
+        var game = new GameScene(store);
+        game.Host.FrameDelta = 1f / 30f;
+        game.Host.StepSeconds(0.5f);
+        var bot = game.World.CreateObject("AutoPilot").AddComponent<AutoPilot>();
+        var goals = new GoalRecorder();
+        var doing = new List<string>();
+        int deaths = 0;
+        var lastState = Player.State.NOTHING;
+        game.Host.RunUntil(() =>
+        {
+            goals.Watch();
+            _EachFrame?.Invoke(game);
+            var state = Player.Instance?.CurrentState ?? Player.State.NOTHING;
+            if (state == Player.State.DIE && lastState != Player.State.DIE) deaths++;
+            lastState = state;
+            if (doing.Count == 0 || !doing[^1].EndsWith(" " + bot.Doing)) doing.Add($"{game.World.Clock.Time:0} {bot.Doing}");
+            return game.Phase == GamePhase.META_VIEW;
+        }, 900f, "the planet map after the second planet", () => bot.Doing + $" at {Player.Instance?.Transform.Position}, phase {game.Phase}");
+
+        _Output.WriteLine($"Finished after {game.World.Clock.Time:0} s of game time, {deaths} deaths; it did, in order:");
+        foreach (var what in doing) _Output.WriteLine("  " + what);
+        Assert.Equal(0, deaths);
+        return (game, store, goals);
     }
 
     /// <summary>Each planet's goal steps as they are reached, against the order its level lists them in.</summary>
