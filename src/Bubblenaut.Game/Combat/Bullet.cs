@@ -28,6 +28,9 @@ public sealed class Bullet : Component
     Routine? m_Flight;
     bool m_HasTouched;
 
+    /// <summary>Who shot it; null before its launch.</summary>
+    public IAttack? Attacker => m_Attacker;
+
     /// <summary>Sends the bullet, spawned where the shot leaves, from <paramref name="_Attacker"/> at <paramref name="_Targetable"/>.</summary>
     public void Launch(IAttack _Attacker, IAttack _Targetable)
     {

@@ -14,7 +14,7 @@ namespace Bubblenaut.Game.Combat;
 
 /// <summary>
 /// A guard. It stands still until hit, then turns on whoever hit it: walks up to it, shoots back at the fire rate, and
-/// walks home when its target dies or is gone. At 0 life it pays its rewards, falls and shrinks away; its death
+/// walks home when its target dies, is gone or runs out of its chase range. At 0 life it pays its rewards, falls and shrinks away; its death
 /// belongs to the planet, so it stays dead when the planet is played on and lives again on the next one.
 /// </summary>
 public sealed class Enemy : Component, IAttack, IAuthoredRules
@@ -58,6 +58,11 @@ public sealed class Enemy : Component, IAttack, IAuthoredRules
     [Min(0.01)] public float m_AttackFirerate = 1f;
     /// <summary>Above <see cref="c_RangeMargin"/>: a guard walking up stops that much inside it.</summary>
     public float m_AttackRange = 4f;
+    /// <summary>
+    /// How far from its spot the guard follows a target: one that runs farther is let go, and the guard walks home, so
+    /// the guards of a place keep to it. 0 or less follows anywhere.
+    /// </summary>
+    public float m_ChaseRange = 10f;
 
     public string m_IdleTrigger = "Idle";
     public string m_WalkTrigger = "Walk";
@@ -169,7 +174,7 @@ public sealed class Enemy : Component, IAttack, IAuthoredRules
     {
         if (m_State != State.ATTACKING) return;
         var target = m_AttackTarget;
-        if (target is null || Bullet.IsGone(target) || target.IsDead())
+        if (HasLost(target))
         {
             ChangeState(State.RETURN_TO_SPOT);
             return;
@@ -187,6 +192,13 @@ public sealed class Enemy : Component, IAttack, IAuthoredRules
         else TurnTowards(target.GetAttackPosition() - GetAttackPosition(), World.Clock.DeltaTime);
     }
 
+    /// <summary>True when the target is gone, dead, or has run beyond the chase range from the guard's spot.</summary>
+    bool HasLost([System.Diagnostics.CodeAnalysis.NotNullWhen(false)] IAttack? _Target)
+    {
+        if (_Target is null || Bullet.IsGone(_Target) || _Target.IsDead()) return true;
+        return m_ChaseRange > 0f && Flat(_Target.GetAttackPosition() - m_StartSpot).Length() > m_ChaseRange;
+    }
+
     void Shoot(IAttack _Target)
     {
         var from = m_MuzzleTr?.Position ?? GetAttackPosition();
@@ -199,7 +211,7 @@ public sealed class Enemy : Component, IAttack, IAuthoredRules
         {
             case State.GO_TO_TARGET:
                 var target = m_AttackTarget;
-                if (target is null || Bullet.IsGone(target) || target.IsDead()) ChangeState(State.RETURN_TO_SPOT);
+                if (HasLost(target)) ChangeState(State.RETURN_TO_SPOT);
                 else if (GoToPosition(target.GetAttackPosition(), m_AttackRange - c_RangeMargin)) ChangeState(State.ATTACKING);
                 break;
             case State.RETURN_TO_SPOT:

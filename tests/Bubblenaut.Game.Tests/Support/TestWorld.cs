@@ -51,7 +51,7 @@ class TestWorld
     Vector2? m_Screen;
     bool m_AsSceneSource;
     bool m_WithSave, m_WithFsm, m_WithTracker, m_WithHaptics, m_WithSound, m_WithFeedback, m_WithCircles, m_WithGround,
-        m_WithDesk, m_WithTools, m_WithInput, m_WithMainCamera, m_WithCircleCamera, m_WithCanvas, m_WithHud;
+        m_WithDesk, m_WithTools, m_WithInput, m_WithAttacks, m_WithMainCamera, m_WithCircleCamera, m_WithCanvas, m_WithHud;
     List<UpgradeData>? m_Upgrades;
     List<ToolData>? m_Tools;
     Action<MainCamera>? m_ConfigureCamera;
@@ -106,6 +106,8 @@ class TestWorld
     public TestWorld WithCircleCamera() => Opt(ref m_WithCircleCamera);
     public TestWorld WithGround() => Opt(ref m_WithGround);
     public TestWorld WithInput() => Opt(ref m_WithInput);
+    /// <summary>The attack manager, which pays the guards' rewards.</summary>
+    public TestWorld WithAttacks() => Opt(ref m_WithAttacks);
     public TestWorld WithCanvas() => Opt(ref m_WithCanvas);
 
     /// <summary>
@@ -275,6 +277,7 @@ class TestWorld
             if (m_Tools is not null) tools.m_Tools = m_Tools;
         }
         if (m_WithInput) Add<InputManager>();
+        if (m_WithAttacks) Add<AttackManager>();
     }
 
     void BuildLevel()
