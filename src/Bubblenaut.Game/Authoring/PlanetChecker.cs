@@ -222,7 +222,6 @@ public static class PlanetChecker
 
             if (level is not null) CheckGoalConditions(level);
             if (level?.m_Spaceship is null) Fault(m_Root, "the planet has no ship to repair (Level.m_Spaceship)");
-            CheckWorkers(level);
             foreach (var revivable in m_Revivables)
                 if (!m_Revived.Contains(revivable))
                     Fault(revivable.GameObject, "never reached by the oxygen: no bubble spot level and no bubble at start covers it");
@@ -593,14 +592,6 @@ public static class PlanetChecker
         }
 
         // ---- faults
-
-        // Workers are not built yet: a level counting on some could never launch its ship.
-        void CheckWorkers(Level? _Level)
-        {
-            if (_Level is { m_WorkerCount: > 0 } level)
-                Fault(m_Root, $"Level.m_WorkerCount asks for {level.m_WorkerCount} workers to save, but no workers can be placed yet: "
-                    + "nothing would rescue them and the ship would never launch");
-        }
 
         void Fault(GameObject _Object, string _Message) => m_Faults.Add(new PlanetFault(m_File, PathOf(_Object), _Message));
 

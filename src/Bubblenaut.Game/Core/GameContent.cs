@@ -16,6 +16,7 @@ using Bubblenaut.Game.Players.Input;
 using Bubblenaut.Game.UI.Markers;
 using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
+using Bubblenaut.Game.Workers;
 
 namespace Bubblenaut.Game.Core;
 
@@ -33,6 +34,7 @@ public static class GameContent
             .RegisterBubbles().RegisterResources().RegisterDesk().RegisterRevival().RegisterCombat().RegisterPlayer().RegisterMining().RegisterBonus().RegisterScenery();
         types.RegisterMarkers();
         types.RegisterProduction();
+        types.RegisterWorkers();
         types.RegisterDrills();
         types.RegisterGoals();
         types.RegisterAuthoring();

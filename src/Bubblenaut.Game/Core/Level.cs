@@ -1,11 +1,15 @@
 using System.Globalization;
+using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Maths;
+using Bubblenaut.Game.Authoring;
 using Bubblenaut.Game.Goals;
 using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.UI.Services;
 using Bubblenaut.Game.UI.Views;
+using Bubblenaut.Game.Workers;
 
 namespace Bubblenaut.Game.Core;
 
@@ -14,19 +18,22 @@ namespace Bubblenaut.Game.Core;
 /// kinds it uses and the astronauts it strands. It runs the planet's goal steps strictly one after the other from the
 /// start of play, skipping those saved as reached, and counts the planet's progress for the HUD.
 /// </summary>
-public sealed class Level : SingletonMB<Level>
+public sealed class Level : SingletonMB<Level>, IAuthoredRules
 {
+    static readonly Color s_WorkerSavedColor = new(0f, 1f, 0f, 1f);
+
     /// <summary>Where the player is placed at start and after a death.</summary>
     [Required] public Transform m_PlayerSpot = null!;
     /// <summary>The level's spaceship: framed by the menu camera, repaired to end the level.</summary>
     [Required] public Revivable_SpaceShip m_Spaceship = null!;
     public List<CurrencyData> m_LevelCurrencies = new();
-    /// <summary>
-    /// Stands in for the planet's stranded workers until they exist as objects: the level will then count its
-    /// <c>Revivable_Worker</c> children instead. Nothing can rescue a worker yet, so a count above 0 would keep the ship
-    /// from ever launching; the planet check reports it as a content fault. Tests set it to play a level with workers.
-    /// </summary>
-    public int m_WorkerCount;
+    /// <summary>The figure placed behind the ship for each worker when the launch wait begins; needed once the
+    /// level has workers.</summary>
+    public Template? m_WorkerEnding;
+    /// <summary>Degrees between two ending figures.</summary>
+    public float m_WorkerEndingAngle = 15f;
+    /// <summary>World units from the ship to the ending figures.</summary>
+    public float m_WorkerEndingDistance = 25f;
 
     /// <summary>The planet's goal steps, in play order.</summary>
     public List<GoalStep> m_GoalSteps = new();
@@ -35,6 +42,8 @@ public sealed class Level : SingletonMB<Level>
     public int m_StepCount;
     public int m_TotalStepCount;
 
+    readonly List<Revivable_Worker> m_LevelWorkers = new();
+    int m_WorkerSavedCount;
     // The bar is the planet's progress, and the planet is not done until the ship flies: the ship's repair is one more
     // step, filled as its price is paid. Without it the bar read 100 % while the ship still waited for resources.
     float m_ShownShipPart;
@@ -44,11 +53,25 @@ public sealed class Level : SingletonMB<Level>
     /// <summary>The goal step running (or waiting for its begin conditions), or none.</summary>
     public GoalStep? CurrentGoalStep => m_GoalStep;
 
-    protected override void OnCreate() => FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
+    /// <summary>The level's workers, in hierarchy order.</summary>
+    public IReadOnlyList<Revivable_Worker> LevelWorkers => m_LevelWorkers;
+
+    protected override void OnCreate()
+    {
+        GameObject.GetComponentsInChildren(m_LevelWorkers);
+        foreach (var worker in m_LevelWorkers) worker.onRevived += OnWorkerRevived;
+        if (Hud() is { } hud)
+        {
+            hud.EnableWorkerCounter(m_LevelWorkers.Count > 0);
+            hud.SetWorkerCount(0, m_LevelWorkers.Count);
+        }
+        FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
+    }
 
     protected override void OnDestroyed()
     {
         FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
+        foreach (var worker in m_LevelWorkers) worker.onRevived -= OnWorkerRevived;
         if (m_GoalStep.Alive()) m_GoalStep!.onStepReached -= OnGoalStepReached;
     }
 
@@ -57,6 +80,7 @@ public sealed class Level : SingletonMB<Level>
     void OnGamePhaseChanged(GamePhase _OldPhase, GamePhase _NewPhase)
     {
         if (_NewPhase is GamePhase.START_TRANSITION or GamePhase.GAME) CheckGoals();
+        else if (_NewPhase == GamePhase.WAITING_TO_LAUNCH) CreateWorkersEnding();
     }
 
     /// <summary>
@@ -86,10 +110,43 @@ public sealed class Level : SingletonMB<Level>
     }
 
     /// <summary>The number of astronauts to save in this level.</summary>
-    public int GetWorkerCount() => m_WorkerCount;
+    public int GetWorkerCount() => m_LevelWorkers.Count;
+
+    /// <summary>The workers rescued so far, those restored as rescued at load included.</summary>
+    public int GetWorkerSavedCount() => m_WorkerSavedCount;
 
     /// <summary>True when every worker of the level is rescued; so true for a level without workers.</summary>
-    public bool IsWorkerGoalValidated() => m_WorkerCount == 0;
+    public bool IsWorkerGoalValidated() => m_WorkerSavedCount >= m_LevelWorkers.Count;
+
+    // Also for the workers restored as rescued at load, so the count starts where the planet was left.
+    void OnWorkerRevived(bool _Immediate)
+    {
+        m_WorkerSavedCount++;
+        if (Hud() is not { } hud) return;
+        hud.PlayWorkerPulse(s_WorkerSavedColor);
+        hud.SetWorkerCount(m_WorkerSavedCount, m_LevelWorkers.Count);
+    }
+
+    /// <summary>
+    /// One ending figure per worker on an arc behind the ship, <see cref="m_WorkerEndingAngle"/> degrees apart at
+    /// <see cref="m_WorkerEndingDistance"/>, each facing the ship in its worker's colours.
+    /// </summary>
+    public void CreateWorkersEnding()
+    {
+        int count = m_LevelWorkers.Count;
+        if (count == 0 || m_WorkerEnding is null || !m_Spaceship.Alive()) return;
+        var ship = m_Spaceship.Transform.Position;
+        float angle = -m_WorkerEndingAngle * count / 2f;
+        for (int i = 0; i < count; i++)
+        {
+            var direction = Vector3.Transform(-Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f));
+            var place = ship + direction * m_WorkerEndingDistance;
+            var facing = MathUtil.LookRotation(Vector3.Normalize(ship - place));
+            var figure = m_WorkerEnding.Spawn<WorkerEnding>(World, place, facing, Transform);
+            figure.Init(ship, m_LevelWorkers[i].GetCurrencyData());
+            angle += m_WorkerEndingAngle;
+        }
+    }
 
     /// <summary>Adds one contributor's reached and total steps and shows the overall fraction at once.</summary>
     public void RegisterSteps(int _CurrentStep, int _StepCount)
@@ -142,4 +199,12 @@ public sealed class Level : SingletonMB<Level>
 
     // The HUD is a screen: a world may have none (or build it after the level), and the steps count the same.
     static ProgressionView? Hud() => ProgressionView.Instance;
+
+    public void CheckAuthored(AuthoredFaults _Faults)
+    {
+        var workers = new List<Revivable_Worker>();
+        GameObject.GetComponentsInChildren(workers, includeInactive: true);
+        if (workers.Count > 0 && m_WorkerEnding is null)
+            _Faults.Add(nameof(m_WorkerEnding), $"the level strands {workers.Count} worker(s) but has no figure to see the ship off with");
+    }
 }

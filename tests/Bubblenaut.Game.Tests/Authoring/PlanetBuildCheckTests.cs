@@ -5,12 +5,12 @@ namespace Bubblenaut.Game.Tests.Authoring;
 
 public class PlanetBuildCheckTests
 {
-    // A planet that can be finished but for the workers it asks for and what EXTRA adds.
+    // A planet that can be finished but for what EXTRA adds.
     const string c_Planet = """
         {
           "$type": "Template",
           "components": [ { "$type": "Level", "m_PlayerSpot": { "$ref": "PlayerSpot" }, "m_Spaceship": { "$ref": "Spaceship" },
-            "m_WorkerCount": COUNT } ],
+            "m_WorkerEnding": { "$template": "WorkerEnding" } } ],
           "children": [
             { "name": "PlayerSpot" },
             { "$template": "BubbleSpot", "name": "SpotA", "overrides": { "BubbleSpot.m_InflatedAtStart": true, "BubbleSpot.m_Levels": [
@@ -23,12 +23,19 @@ public class PlanetBuildCheckTests
         }
         """;
 
+    // A worker the oxygen never reaches is never rescued, and the ship waits for every worker: it could never launch.
     [Theory]
-    [InlineData(0, null)]
-    [InlineData(2, "Fixture: Level.m_WorkerCount asks for 2 workers to save, but no workers can be placed yet: nothing would rescue them and the ship would never launch")]
-    public void APlanetCountingOnWorkersIsAFaultWhileNoWorkerCanBePlaced(int _Count, string? _Fault)
+    [InlineData(6, null)]
+    [InlineData(30, "Worker: never reached by the oxygen: no bubble spot level and no bubble at start covers it")]
+    public void AStrandedWorkerTheOxygenNeverReachesIsAFault(int _WorkerX, string? _Fault)
     {
-        var content = ContentCopy.Load(ContentCopy.AllButPlanets(), ("levels/Fixture.json", c_Planet.Replace("COUNT", _Count.ToString()).Replace("EXTRA", "")));
+        string worker = $$"""
+            , { "$template": "WorkerHouse", "name": "House", "position": [-5, 0, 0], "overrides": { "Need:NeedCurrency.m_Needs": { "Metal": 2 } } },
+              { "name": "Worker", "position": [{{_WorkerX}}, 0, 4], "components": [ { "$type": "Revivable_Worker",
+                "m_Looks": { "$ref": "Worker/Body" }, "m_House": { "$ref": "House" }, "m_Grindable": { "$ref": "Metal_A" } } ],
+                "children": [ { "$template": "WorkerBody", "name": "Body" } ] }
+            """;
+        var content = ContentCopy.Load(ContentCopy.AllButPlanets(), ("levels/Fixture.json", c_Planet.Replace("EXTRA", worker)));
 
         var faults = PlanetChecker.Check(content, content.GetTemplate("Fixture")).Select(f => f.ToString()).ToArray();
 
@@ -42,7 +49,7 @@ public class PlanetBuildCheckTests
             , { "name": "Sounds", "components": [ { "$type": "SoundManager", "m_Sounds": [
                 { "m_SoundKey": "Pay", "m_SoundSource": "Give" }, { "m_SoundKey": "Pay", "m_SoundSource": "Click" } ] } ] }
             """;
-        var content = ContentCopy.Load(ContentCopy.AllButPlanets(), ("levels/Fixture.json", c_Planet.Replace("COUNT", "0").Replace("EXTRA", c_Broken)));
+        var content = ContentCopy.Load(ContentCopy.AllButPlanets(), ("levels/Fixture.json", c_Planet.Replace("EXTRA", c_Broken)));
 
         var fault = Assert.Single(PlanetChecker.Check(content, content.GetTemplate("Fixture")));
 

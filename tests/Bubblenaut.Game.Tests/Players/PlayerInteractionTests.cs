@@ -180,12 +180,11 @@ public class PlayerInteractionTests
     [Fact]
     public void TheShipsTriggerChecksItsValidationOnEveryEntry()
     {
-        var w = new PlayerWorld().InGame();
+        var w = new PlayerWorld(_WithStrandedWorker: true).InGame();
         var ship = w.Level.m_Spaceship!;
         var shipNeed = ship.Transform.Position + new Vector3(0f, 0f, -2f);
         w.AddTrigger<NeedCurrency>("Need", "NeedCurrency", shipNeed, _Setup: _Need => _Need.m_CurrencyUIPrefab = PlayerWorld.PricePanel,
             _Parent: ship.Transform);
-        w.Level.m_WorkerCount = 1;
         ship.Validate();
         var phases = new List<GamePhase>();
         FSMManager.onGamePhaseChanged += (_, _New) => phases.Add(_New);
@@ -196,7 +195,7 @@ public class PlayerInteractionTests
 
         w.Player.Transform.Position = s_Spot;
         w.Host.Step(3);
-        w.Level.m_WorkerCount = 0;
+        w.AddCircle(PlayerWorld.s_StrandedWorkerPos, 3f);   // the last worker is saved
         w.Player.Transform.Position = shipNeed;
         w.Host.Step(3);
         Assert.Equal(new[] { GamePhase.WAITING_TO_LAUNCH }, phases);

@@ -41,7 +41,11 @@ sealed class PlayerWorld : TestWorld
     /// <param name="_WithHud">A HUD with the joystick (the stack then holds money only: the code-built HUD has no
     /// resource lines).</param>
     /// <param name="_Store">A save to start from.</param>
-    public PlayerWorld(bool _WithHud = false, MemoryKeyValueStore? _Store = null) : base(c_Frame)
+    /// <summary>Where a world built with a stranded worker has it, far from the player's spot.</summary>
+    public static readonly Vector3 s_StrandedWorkerPos = new(-60f, 0f, -60f);
+
+    /// <param name="_WithStrandedWorker">Also strands a worker, with its house and deposit, at <see cref="s_StrandedWorkerPos"/>.</param>
+    public PlayerWorld(bool _WithHud = false, MemoryKeyValueStore? _Store = null, bool _WithStrandedWorker = false) : base(c_Frame)
     {
         WithContent(Content).WithStore(_Store).WithSave().WithFsm().WithTracker().WithHaptics().WithSound().WithFeedback().WithCircles()
             .WithDesk(Track(UpgradeKeys.c_Speed, 4f, 6f), Track(UpgradeKeys.c_Life, 10f, 15f),
@@ -53,6 +57,7 @@ sealed class PlayerWorld : TestWorld
         {
             if (!_WithHud) Level.m_LevelCurrencies = new List<CurrencyData> { Metal, Diamond };
             if (_WithHud) Joystick = BuildHud();
+            if (_WithStrandedWorker) Workers.StrandedWorker.Place(World, Level.Transform, s_StrandedWorkerPos, Metal);
             BuildPlayer();
         });
         // The phase owner's first frame announces the main menu.

@@ -37,12 +37,27 @@ sealed class RevivalWorld : TestWorld
 
     public static CurrencyData Diamond => Content.GetAsset<CurrencyData>("Diamond");
 
+    /// <summary>Where <see cref="Start"/> strands a worker, far from every bubble the tests place.</summary>
+    public static readonly Vector3 s_StrandedWorkerPos = new(-80f, 0f, -80f);
+
     /// <summary>Spawns the test planet and runs its first frame, in which the union inits every revivable.</summary>
-    public RevivalWorld Start()
+    /// <param name="_WithStrandedWorker">Also strands a worker, with its house and deposit, at <see cref="s_StrandedWorkerPos"/>.</param>
+    public RevivalWorld Start(bool _WithStrandedWorker = false)
     {
-        Level = Content.GetTemplate("RevivalTest").Spawn<Level>(World);
+        using (World.BeginBuild())
+        {
+            Level = Content.GetTemplate("RevivalTest").Spawn<Level>(World);
+            if (_WithStrandedWorker) Workers.StrandedWorker.Place(World, Level.Transform, s_StrandedWorkerPos, Metal);
+        }
         Host.Step();
         return this;
+    }
+
+    /// <summary>The bubble reaches the stranded worker.</summary>
+    public void RescueStrandedWorker()
+    {
+        AddCircle(s_StrandedWorkerPos, 3f);
+        Host.Step();
     }
 
     public T Get<T>(string _Path) where T : class =>

@@ -11,11 +11,11 @@ public class SpaceShipTests
 {
     static readonly Vector3 s_ShipPos = new(0, 0, 16);
 
-    static RevivalWorld ShipWorld(MemoryKeyValueStore? _Store = null, bool _WithHud = false)
+    static RevivalWorld ShipWorld(MemoryKeyValueStore? _Store = null, bool _WithHud = false, bool _WithStrandedWorker = false)
     {
         var world = new RevivalWorld(_Store, _WithHud);
         world.AddCircle(s_ShipPos, 5f);
-        return world.Start();
+        return world.Start(_WithStrandedWorker);
     }
 
     [Fact]
@@ -35,9 +35,8 @@ public class SpaceShipTests
     [Fact]
     public void RepairingWithAWorkerStillStrandedPulsesTheCounterRedThenTheNextTouchAfterTheRescueStartsTheLaunchWait()
     {
-        var world = ShipWorld(_WithHud: true);
+        var world = ShipWorld(_WithHud: true, _WithStrandedWorker: true);
         world.Fsm.ChangePhase(GamePhase.GAME);
-        world.Level.m_WorkerCount = 1;
         var ship = world.Get<Revivable_SpaceShip>("Spaceship");
         var counter = world.Hud!.m_WorkerCountText!;
 
@@ -50,7 +49,7 @@ public class SpaceShipTests
         Assert.True(counter.Color.X > counter.Color.Y, $"counter colour {counter.Color}");
         Assert.Equal(1, world.ProgressionEvents("Spaceship"));
 
-        world.Level.m_WorkerCount = 0;   // the last worker is saved
+        world.RescueStrandedWorker();   // the last worker is saved
         ship.CheckValidation();
 
         Assert.Equal(GamePhase.WAITING_TO_LAUNCH, world.Fsm.CurrentPhase);
@@ -104,8 +103,7 @@ public class SpaceShipTests
     public void AShipSavedAsRepairedCountsAsValidatedAfterAReloadWithoutSendingTheEventAgain()
     {
         var store = new MemoryKeyValueStore();
-        var first = ShipWorld(store);
-        first.Level.m_WorkerCount = 1;   // repaired, but the launch waits for a worker
+        var first = ShipWorld(store, _WithStrandedWorker: true);   // repaired, but the launch waits for a worker
         first.PayAll(first.Get<NeedCurrency>("Spaceship/Need"));
         Assert.Equal(GamePhase.MAIN_MENU, first.Fsm.CurrentPhase);
 
