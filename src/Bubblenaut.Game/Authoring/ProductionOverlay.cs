@@ -8,7 +8,7 @@ namespace Bubblenaut.Game.Authoring;
 /// <summary>
 /// The debug overlay's lines about the planet's machines, one each: a drill's state, stock and capacity and its level
 /// ("Drill_A: producing 3/5 Fuel, level 1/3"), a converter's state with its shelves ("Converter_A: converting, in 1/4
-/// Metal (2 a turn), out 0/3 Fuel"), and a shelf of no machine's with its count and slots.
+/// Metal (2/turn), out 0/3 Fuel"), and a shelf of no machine's with its count and slots.
 /// </summary>
 public sealed class ProductionOverlay : Component, IDebugGizmos
 {
@@ -38,7 +38,7 @@ public sealed class ProductionOverlay : Component, IDebugGizmos
 
     public static string Describe(Converter _Converter)
     {
-        var inputs = string.Join(", ", _Converter.m_Needs.Select(n => $"in {Shelf(n.m_CurrencyZone)} ({N(n.m_Count)} a turn)"));
+        var inputs = string.Join(", ", _Converter.m_Needs.Select(n => $"in {Shelf(n.m_CurrencyZone)} ({N(n.m_Count)}/turn)"));
         return $"{_Converter.GameObject.Name}: {_Converter.StateName()}, {inputs}, out {Shelf(_Converter.m_TargetZone)}";
     }
 

@@ -32,16 +32,16 @@ public class ProductionOverlayTests
         var converter = world.RepairedConverter(new Vector3(4f, 0f, 4f));
         world.Host.Step(2);
         var input = converter.m_Needs[0].m_CurrencyZone;
-        Assert.Contains("Converter: waiting for Metal, in 0/4 Metal (2 a turn), out 0/4 Fuel", world.World.Debug.Texts);
+        Assert.Contains("Converter: waiting for Metal, in 0/4 Metal (2/turn), out 0/4 Fuel", world.World.Debug.Texts);
 
         world.Pay(input, ProductionWorld.Metal);
         world.Pay(input, ProductionWorld.Metal);
         world.Host.Step();
         // Counted as they fly in; the machine waits for them to rest.
-        Assert.Equal("Converter: waiting for Metal, in 2/4 Metal (2 a turn), out 0/4 Fuel", ProductionOverlay.Describe(converter));
+        Assert.Equal("Converter: waiting for Metal, in 2/4 Metal (2/turn), out 0/4 Fuel", ProductionOverlay.Describe(converter));
         world.Host.StepSeconds(1.5f);
-        Assert.Equal("Converter: converting, in 0/4 Metal (2 a turn), out 0/4 Fuel", ProductionOverlay.Describe(converter));
+        Assert.Equal("Converter: converting, in 0/4 Metal (2/turn), out 0/4 Fuel", ProductionOverlay.Describe(converter));
         world.Host.StepSeconds(Converter.c_IntakeDuration + converter.m_GenDuration);
-        Assert.Equal("Converter: waiting for Metal, in 0/4 Metal (2 a turn), out 1/4 Fuel", ProductionOverlay.Describe(converter));
+        Assert.Equal("Converter: waiting for Metal, in 0/4 Metal (2/turn), out 1/4 Fuel", ProductionOverlay.Describe(converter));
     }
 }
