@@ -109,17 +109,40 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         Assert.True(converted > 0);
     }
 
+    [Fact]
+    public void WithNoGoalToFollowTheScriptedPlayerUnlocksUpgradesAndDrawsFromTheDrillAndFinishesTheSecondPlanet()
+    {
+        // Every goal saved as reached before play: the autopilot's own search plays the planet.
+        int upgrades = 0, drawn = 0;
+        var (_, store, goals) = PlaySecondPlanetAlone(_BeforePlay: _Game =>
+        {
+            foreach (var step in Level.Instance!.m_GoalSteps) SaveManager.Instance!.ReachGoal(step.GameObject.Name);
+            foreach (var drill in Registry<GenerateCurrency>.For(_Game.World).Items)
+            {
+                drill.onUpgrade += () => upgrades++;
+                drill.onPickCurrency += () => drawn++;
+            }
+        });
+
+        Assert.Empty(goals.Reached);
+        Assert.True(upgrades >= 1);
+        Assert.True(drawn > 0);
+        Assert.Equal(3, store.GetInt(SaveManager.c_LevelSaveKey));
+    }
+
     /// <summary>
     /// Plays the second planet from a fresh save started on it, as the executable's --level 2 does, to the map; the
     /// autopilot's doings go to the test's output.
     /// </summary>
-    (GameScene Game, MemoryKeyValueStore Store, GoalRecorder Goals) PlaySecondPlanetAlone(Action<GameScene>? _EachFrame = null)
+    (GameScene Game, MemoryKeyValueStore Store, GoalRecorder Goals) PlaySecondPlanetAlone(Action<GameScene>? _EachFrame = null,
+        Action<GameScene>? _BeforePlay = null)
     {
         var store = new MemoryKeyValueStore();
         PlanetSave.StartPlanet(store, 2, GameScene.Content);
         var game = new GameScene(store);
         game.Host.FrameDelta = 1f / 30f;
         game.Host.StepSeconds(0.5f);
+        _BeforePlay?.Invoke(game);
         var bot = game.World.CreateObject("AutoPilot").AddComponent<AutoPilot>();
         var goals = new GoalRecorder();
         var doing = new List<string>();
@@ -148,6 +171,8 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         Level? m_Level;
         List<string> m_Listed = new();
         readonly List<string> m_Reached = new();
+
+        public IReadOnlyList<string> Reached => m_Reached;
 
         /// <summary>Call every frame: a new planet's steps are listened to before play reaches any of them.</summary>
         public void Watch()
