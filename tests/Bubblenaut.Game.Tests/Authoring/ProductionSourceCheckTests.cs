@@ -78,4 +78,22 @@ public class ProductionSourceCheckTests
 
         Assert.Equal(_Faults.Select(f => file + ": " + f), faults);
     }
+
+    [Fact]
+    public void ADrillOnATrackUnlockedFromTheStartGivesWithoutItsPriceBeingPaid()
+    {
+        // Its pad never opens, so a price nothing on the planet could pay is no fault, and the drill pays for fuel.
+        const string c_FreeTrack = """
+            { "$type": "LevelUpgradeData", "m_SaveKey": "FreeDrill", "m_UnlockedAtStart": true, "m_Steps": [
+              { "m_Values": [ { "m_Upgrade": "MACHINE_FREQUENCY", "m_Value": 2.0 }, { "m_Upgrade": "MACHINE_SPOTS", "m_Value": 6 } ] } ] }
+            """;
+        const string c_Drill = """
+            { "$template": "Drill", "name": "Drill_A", "position": [0, 0, 4], "overrides": {
+              "GenerateCurrency.m_UpgradeData": { "$asset": "FreeDrill" }, "Need:NeedCurrency.m_Needs": { "Diamond": 5 } } }
+            """;
+        var content = ContentCopy.Load(ContentCopy.AllButPlanets(),
+            ("data/Upgrades/FreeDrill.json", c_FreeTrack), ("levels/Fixture.json", c_Planet.Replace("EXTRA", ", " + c_Drill)));
+
+        Assert.Empty(PlanetChecker.Check(content, content.GetTemplate("Fixture")).Select(f => f.ToString()));
+    }
 }
