@@ -157,10 +157,14 @@ public sealed partial class AutoPilot
         }
         var item = NearestItem(_Position, _Kind => _Kind == kind);
         var deposit = item is null ? NearestDeposit(_Position, _Kind => _Kind == kind) : null;
+        // A price in what a drill makes (its own fuel, say) is drawn from it.
+        var drill = item is null && deposit is null ? NearestDrill(_Position, [kind], false) : null;
         if (item is not null)
             GoAndStand(_Position, item.Transform.Position, "goal: picking up " + item.GameObject.Name + " for an upgrade", PickupReach(_Player));
         else if (deposit is not null)
             GoAndStand(_Position, deposit.Transform.Position, "goal: mining " + deposit.GameObject.Name + " for an upgrade", 1.6f);
+        else if (drill is not null)
+            GoAndStand(_Position, drill.Transform.Position, "goal: drawing from " + drill.GameObject.Name + " for an upgrade", c_MachineReach);
         else
         {
             Doing = "goal: waiting for " + kind.Name + " to gather for an upgrade";
