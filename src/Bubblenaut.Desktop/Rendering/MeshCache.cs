@@ -51,6 +51,15 @@ internal sealed class MeshCache : IDisposable
         return gpu.TriangleCount > 0;
     }
 
+    /// <summary>
+    /// Keeps the GPU copy of a mesh that was left out of this frame but is still in use (out of view): it must not be
+    /// freed and uploaded again each time the camera turns back to it.
+    /// </summary>
+    public void Touch(EngineMesh mesh, long frame)
+    {
+        if (_entries.TryGetValue(mesh, out var entry)) entry.LastUsedFrame = frame;
+    }
+
     /// <summary>Frees meshes nobody drew for a while (rebuilt border meshes leave their old copies behind).</summary>
     public void Trim(long frame, long unusedFrames = 120)
     {

@@ -285,7 +285,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
                     }
                     if (!mr.HasActiveBlendShapes && !view.Intersects(mesh.Bounds.Transform(model)))
                     {
-                        _stats.Culled++;
+                        Culled(mesh);
                         break;
                     }
                     int parts = Math.Max(1, mesh.SubMeshCount);
@@ -298,7 +298,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
                     var model = sprite.QuadToLocal * r.Transform.LocalToWorld;
                     if (!view.Intersects(sprite.Mesh.Bounds.Transform(model)))
                     {
-                        _stats.Culled++;
+                        Culled(sprite.Mesh);
                         break;
                     }
                     Add(r, sprite.Mesh, 0, r.GetSharedMaterial(0) ?? SpriteMaterial(sprite.Color), model, eye);
@@ -321,7 +321,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
                 var (mesh, material) = batches[i];
                 if (!view.Intersects(mesh.Bounds))
                 {
-                    _stats.Culled++;
+                    Culled(mesh);
                     continue;
                 }
                 _opaque.Add(new DrawItem(mesh, 0, material, Matrix4x4.Identity, Vector3.DistanceSquared(mesh.Bounds.Center, eye), 0));
@@ -329,6 +329,12 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
         }
         SpanSort.Sort(CollectionsMarshal.AsSpan(_opaque), _frontToBack);
         SpanSort.Sort(CollectionsMarshal.AsSpan(_transparent), _backToFront);
+    }
+
+    void Culled(EngineMesh mesh)
+    {
+        _stats.Culled++;
+        _resources.Meshes.Touch(mesh, _frame);
     }
 
     void Add(Renderer r, EngineMesh mesh, int subMesh, EngineMaterial material, in Matrix4x4 model, Vector3 eye)
