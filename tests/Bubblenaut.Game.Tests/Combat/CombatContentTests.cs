@@ -1,3 +1,5 @@
+using System.Numerics;
+using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Combat;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Tests.Content;
@@ -34,5 +36,27 @@ public class CombatContentTests
         Assert.Equal("m_Rewards[1].m_Data", fault.field);
         Assert.Contains("Fuel", fault.message);
         Assert.Empty(guard.RewardFaults([money, fuel]));
+    }
+
+    // The still-part bake takes whatever stands still long enough; a guard waits for minutes, then walks, and each
+    // start would rebake its square. The fence never moves until it sinks for good.
+    [Fact]
+    public void GuardsAndShotsAreDrawnOutsideTheBakeAndTheFenceIsNot()
+    {
+        var w = new CombatWorld();
+        var moving = w.Group.m_Enemies.Select(_Guard => _Guard.GameObject).ToList();
+        moving.Add(CombatWorld.Content.GetTemplate("Bullet_Player").Spawn(w.World, Vector3.Zero, Quaternion.Identity));
+        moving.Add(CombatWorld.Content.GetTemplate("Bullet_Guard").Spawn(w.World, Vector3.Zero, Quaternion.Identity));
+
+        foreach (var root in moving)
+        {
+            var renderers = new List<Renderer>();
+            root.GetComponentsInChildren(renderers, includeInactive: true);
+            Assert.NotEmpty(renderers);
+            Assert.All(renderers, _Renderer => Assert.True(_Renderer.Movable, _Renderer.GameObject.Path));
+        }
+        var fence = new List<Renderer>();
+        w.Group.m_BlockerTr.GameObject.GetComponentsInChildren(fence, includeInactive: true);
+        Assert.All(fence, _Renderer => Assert.False(_Renderer.Movable, _Renderer.GameObject.Path));
     }
 }
