@@ -9,6 +9,7 @@ using Bubblenaut.Engine.Physics;
 using Bubblenaut.Game.Authoring;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.UI.Effects;
 
 namespace Bubblenaut.Game.Combat;
 
@@ -116,6 +117,7 @@ public sealed class Enemy : Component, IAttack, IAuthoredRules
         if (m_State == State.DIE) return;
         Attack(_Attacker);
         m_Life -= _Damage;
+        GameFeedback.Required(this).PlayHit();
         if (m_Life <= 0f) ChangeState(State.DIE);
         if (m_LifeBar.Alive()) m_LifeBar.SetFillAmount(MathUtil.Clamp01(m_Life / m_LifeBase));
         onHit?.Invoke(this);

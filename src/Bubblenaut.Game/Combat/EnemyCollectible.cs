@@ -4,6 +4,8 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.UI.Effects;
+using Bubblenaut.Game.UI.Services;
 
 namespace Bubblenaut.Game.Combat;
 
@@ -54,7 +56,11 @@ public sealed class EnemyCollectible : Component
         {
             m_CounterContainer.SetActive(false);
             if (_Immediate) World.DestroyNow(m_BlockerTr.GameObject);
-            else Sink();
+            else
+            {
+                GameFeedback.Required(this).PlaySound(ClipNames.c_Unlock);
+                Sink();
+            }
         }
         onEnemyKilled?.Invoke();
     }
