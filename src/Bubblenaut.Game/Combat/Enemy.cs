@@ -6,6 +6,7 @@ using Bubblenaut.Engine.Animation;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.Physics;
+using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Authoring;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Resources;
@@ -18,7 +19,7 @@ namespace Bubblenaut.Game.Combat;
 /// walks home when its target dies, is gone or runs out of its chase range. At 0 life it pays its rewards, falls and shrinks away; its death
 /// belongs to the planet, so it stays dead when the planet is played on and lives again on the next one.
 /// </summary>
-public sealed class Enemy : Component, IAttack, IAuthoredRules
+public sealed class Enemy : Component, IAttack, IAuthoredRules, IDebugGizmos
 {
     public enum State
     {
@@ -51,6 +52,8 @@ public sealed class Enemy : Component, IAttack, IAuthoredRules
     [Required] public Template m_BulletPrefab = null!;
     /// <summary>Where its shots leave from; its feet when left out.</summary>
     public Transform? m_MuzzleTr;
+    /// <summary>Sparks played at every hit; none when left out.</summary>
+    public ParticleEmitter? m_HitFX;
 
     [Min(0.01)] public float m_LifeBase = 10f;
     [Min(0)] public float m_MoveSpeed = 3f;
@@ -118,6 +121,7 @@ public sealed class Enemy : Component, IAttack, IAuthoredRules
         Attack(_Attacker);
         m_Life -= _Damage;
         GameFeedback.Required(this).PlayHit();
+        m_HitFX?.Play();
         if (m_Life <= 0f) ChangeState(State.DIE);
         if (m_LifeBar.Alive()) m_LifeBar.SetFillAmount(MathUtil.Clamp01(m_Life / m_LifeBase));
         onHit?.Invoke(this);
@@ -248,6 +252,24 @@ public sealed class Enemy : Component, IAttack, IAuthoredRules
     }
 
     static Vector3 Flat(Vector3 _Vector) => new(_Vector.X, 0f, _Vector.Z);
+
+    // ---- the debug overlay
+
+    static readonly Vector4 s_RangeColor = new(1f, 0.35f, 0.3f, 1f);
+    static readonly Vector4 s_ChaseColor = new(1f, 0.35f, 0.3f, 0.35f);
+
+    /// <summary>Its state and life over it, its range round it, and in a fight how far it chases round its spot and a line to its target.</summary>
+    public void DrawGizmos(DebugDraw _Draw)
+    {
+        var at = Transform.Position;
+        _Draw.AddLabel(at + new Vector3(0f, 1.6f, 0f),
+            $"{GameObject.Name} {m_State} {MathF.Max(m_Life, 0f).ToString("0.#", CultureInfo.InvariantCulture)}/{m_LifeBase.ToString("0.#", CultureInfo.InvariantCulture)}", s_RangeColor);
+        if (m_State == State.DIE) return;
+        _Draw.AddCircle(at, m_AttackRange, s_RangeColor);
+        if (m_ChaseRange > 0f && m_State != State.IDLE) _Draw.AddCircle(m_StartSpot, m_ChaseRange, s_ChaseColor);
+        if (m_State is State.GO_TO_TARGET or State.ATTACKING && m_AttackTarget is { } target && !Bullet.IsGone(target))
+            _Draw.AddLine(GetAttackTarget(), target.GetAttackTarget(), s_RangeColor);
+    }
 
     // ---- content
 
