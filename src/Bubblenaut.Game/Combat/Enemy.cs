@@ -16,8 +16,9 @@ namespace Bubblenaut.Game.Combat;
 
 /// <summary>
 /// A guard. It stands still until hit, then turns on whoever hit it: walks up to it, shoots back at the fire rate, and
-/// walks home when its target dies, is gone or runs out of its chase range. At 0 life it pays its rewards, falls and shrinks away; its death
-/// belongs to the planet, so it stays dead when the planet is played on and lives again on the next one.
+/// walks home when its target dies, is gone or runs out of its chase range. At 0 life it pays its rewards, falls and
+/// shrinks away; its death belongs to the planet, so it stays dead when the planet is played on and lives again on the
+/// next one.
 /// </summary>
 public sealed class Enemy : Component, IAttack, IAuthoredRules, IDebugGizmos
 {
@@ -208,7 +209,7 @@ public sealed class Enemy : Component, IAttack, IAuthoredRules, IDebugGizmos
     void Shoot(IAttack _Target)
     {
         var from = m_MuzzleTr?.Position ?? GetAttackPosition();
-        m_BulletPrefab.Spawn(World, from, Quaternion.Identity).GetComponent<Bullet>()?.Launch(this, _Target);
+        m_BulletPrefab.Spawn<Bullet>(World, from, Quaternion.Identity).Launch(this, _Target);
     }
 
     protected override void OnFixedUpdate()
