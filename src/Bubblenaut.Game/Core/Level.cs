@@ -32,8 +32,11 @@ public sealed class Level : SingletonMB<Level>, IAuthoredRules
     public Template? m_WorkerEnding;
     /// <summary>Degrees between two ending figures.</summary>
     public float m_WorkerEndingAngle = 15f;
-    /// <summary>World units from the ship to the ending figures.</summary>
-    public float m_WorkerEndingDistance = 25f;
+    /// <summary>
+    /// World units from the ship to the ending figures. The launch framing stands 17 units behind the ship and looks
+    /// almost level, so figures much further out than this start behind the camera and are never seen before the lift.
+    /// </summary>
+    public float m_WorkerEndingDistance = 7f;
 
     /// <summary>The planet's goal steps, in play order.</summary>
     public List<GoalStep> m_GoalSteps = new();

@@ -313,6 +313,15 @@ public sealed class Revivable_Worker : Revivable, IGrinder, IGoalMarker, IAuthor
         if (m_Speed <= 0f) _Faults.Add(nameof(m_Speed), "a worker that does not walk never reaches its house");
     }
 
+    /// <summary>Where it is heading or working, if anywhere.</summary>
+    public GameObject? CurrentTarget => m_State switch
+    {
+        State.GO_TO_HOUSE or State.WAITING_REPAIRED or State.WAITING_FULL or State.RETURN_TO_WORKER_HOUSE => m_House.GameObject,
+        State.GO_TO_EXPLOITABLE or State.COLLECT => m_Grindable.GameObject,
+        _ => null,
+    };
+
     public override void DrawGizmos(DebugDraw _Draw) =>
-        _Draw.AddLabel(Transform.Position + new Vector3(0f, 2.2f, 0f), $"{GameObject.Name} {m_State}", c_GizmoColor);
+        _Draw.AddLabel(Transform.Position + new Vector3(0f, 2.2f, 0f),
+            $"{GameObject.Name} {m_State}{(CurrentTarget is { } target ? " > " + target.Name : "")}", c_GizmoColor);
 }

@@ -36,7 +36,7 @@ sealed class WorkerWorld : TestWorld
     static string LevelText(string _Workers) => $$"""
         { "$type": "Template",
           "components": [ { "$type": "Level", "m_PlayerSpot": { "$ref": "PlayerSpot" }, "m_Spaceship": { "$ref": "Ship" },
-            "m_WorkerEnding": { "$template": "WorkerEnding" } } ],
+            "m_WorkerEnding": { "$template": "WorkerEnding" }, "m_WorkerEndingAngle": 15, "m_WorkerEndingDistance": 25 } ],
           "children": [ {{c_Pieces}} {{_Workers}} ] }
         """;
 
