@@ -184,6 +184,27 @@ public class ScreenMarkersTests
     }
 
     [Fact]
+    public void AMarkerNearTheGoalArrowsPlaceGivesWayToItsAndComesBackWhenTheArrowGoes()
+    {
+        var w = new MarkerWorld();
+        // The ship a few steps behind the pad the goal points at: off screen on one side, two markers apart.
+        var ship = w.AddTarget(new Vector3(50, 3.2f, 10));
+        var elsewhere = w.AddTarget(new Vector3(-50, 0, 10));
+        w.W.Host.Step();
+        var arrow = TestContent.Shipped.GetTemplate("GoalArrow").Spawn(w.W.World, new Vector3(50, 0, 10), Quaternion.Identity);
+        w.W.Host.Step(2);
+        var shown = w.Live.Where(_M => _M.GameObject.ActiveSelf).ToList();
+        Assert.Equal(2, shown.Count);
+        Assert.Contains(shown, _M => _M.Leading);
+        Assert.Contains(shown, _M => _M.TargetPos == elsewhere.Transform.Position);
+
+        arrow.Destroy();
+        w.W.Host.Step(2);
+        Assert.Equal(2, w.Live.Count(_M => _M.GameObject.ActiveSelf));
+        Assert.Contains(w.Live, _M => _M.TargetPos == ship.Transform.Position && _M.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void AResizedWindowMovesTheEdgesAndTheMarkersWithThem()
     {
         var w = new MarkerWorld();

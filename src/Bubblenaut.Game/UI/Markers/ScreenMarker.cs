@@ -20,6 +20,9 @@ public sealed class ScreenMarker : Component
 
     public Vector3 TargetPos => m_TargetPos;
 
+    /// <summary>A goal's marker, which others sitting on it give way to.</summary>
+    public bool Leading { get; set; }
+
     /// <summary>Shown or fading in (not whether its object is switched on: that follows the target's visibility).</summary>
     public bool IsActive => m_IsActive;
 

@@ -29,8 +29,14 @@ public sealed class ScreenMarkersManager : SingletonMB<ScreenMarkersManager>
     public float m_ShowDuration = 0.3f;
     /// <summary>The layer's group: a screen over the play (the desk, a menu) thins the markers as it shows.</summary>
     [Required] public UIGroup m_LayerGroup = null!;
+    /// <summary>
+    /// World units: while a leading marker (a goal's) shows, a marker whose target stands this near its target gives
+    /// way to it; the ship and the pad its goal points at are one place to the player.
+    /// </summary>
+    public float m_GiveWayDistance = 5f;
 
     readonly List<ScreenMarker?> m_Markers = new();
+    readonly List<MarkerPlace> m_Places = new();
     Vector2 m_ScreenSize;
     FloatRect m_MarginRect;
     FloatRect m_ViewRect;
@@ -76,6 +82,11 @@ public sealed class ScreenMarkersManager : SingletonMB<ScreenMarkersManager>
 
     public void SetMarkerIcon(int _Index, string _Sprite) => At(_Index)?.SetPictoIcon(_Sprite);
 
+    public void SetMarkerLeading(int _Index, bool _Leading)
+    {
+        if (At(_Index) is { } marker) marker.Leading = _Leading;
+    }
+
     public void RefreshMarker(int _Index, Vector3 _Position) => At(_Index)?.Refresh(_Position);
 
     public void RemoveTarget(int _Index)
@@ -96,19 +107,39 @@ public sealed class ScreenMarkersManager : SingletonMB<ScreenMarkersManager>
         if (World.Input.ScreenSize != m_ScreenSize) Init();
         m_LayerGroup.Alpha = 1f - HudKeepOut.ScreenCover(World);
         var cam = m_Cam.Alive() ? m_Cam : RenderCamera.Main;
+        m_Places.Clear();
         for (int i = 0; i < m_Markers.Count; i++)
         {
-            var marker = At(i);
-            if (marker is null) continue;
             var place = MarkerPlace.Hidden;
-            if (cam is not null)
+            if (cam is not null && At(i) is { } marker)
             {
                 var projected = cam.WorldToScreen(marker.TargetPos);
                 place = MarkerPlacement.Place(new Vector2(projected.X, projected.Y), projected.Z < 0f, m_ScreenSize,
                     m_MarginRect, m_ViewRect);
             }
+            m_Places.Add(place);
+        }
+        GiveWay();
+        for (int i = 0; i < m_Markers.Count; i++)
+        {
+            if (At(i) is not { } marker) continue;
+            var place = m_Places[i];
             marker.GameObject.SetActive(place.Shown);
             if (place.Shown) marker.Place(place.Position, place.Angle);
+        }
+    }
+
+    // Two targets in one place (the ship and the pad its repair goal points at) would show two badges: the goal's stays.
+    void GiveWay()
+    {
+        for (int i = 0; i < m_Places.Count; i++)
+        {
+            if (!m_Places[i].Shown || At(i) is not { Leading: true } leading) continue;
+            for (int j = 0; j < m_Places.Count; j++)
+            {
+                if (!m_Places[j].Shown || At(j) is not { Leading: false } other) continue;
+                if (Vector3.Distance(other.TargetPos, leading.TargetPos) < m_GiveWayDistance) m_Places[j] = MarkerPlace.Hidden;
+            }
         }
     }
 }

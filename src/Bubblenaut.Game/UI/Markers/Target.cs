@@ -12,6 +12,8 @@ public sealed class Target : Component
 {
     /// <summary>Optional: the icon the marker shows instead of its template's.</summary>
     public string m_Icon = "";
+    /// <summary>A goal's marker: another target's marker that would sit on it gives way, so one place shows one badge.</summary>
+    public bool m_Leading;
 
     int m_Index = -1;
     bool m_Finished;
@@ -34,6 +36,7 @@ public sealed class Target : Component
         {
             m_Index = manager.AddMarker(Transform.Position);
             if (m_Icon.Length > 0) manager.SetMarkerIcon(m_Index, m_Icon);
+            manager.SetMarkerLeading(m_Index, m_Leading);
         }
         else manager.RefreshMarker(m_Index, Transform.Position);
     }
