@@ -11,6 +11,7 @@ public sealed class LabelLayout
     internal int AtlasVersion;
     internal float FontSize = float.NaN;
     internal float WrapWidth;
+    internal float SpriteScale = float.NaN;
     internal long LastUsed;
 
     /// <summary>Lines in the label's local units (reference pixels before its scale), y down from the top of the block.</summary>
@@ -56,10 +57,10 @@ public sealed class LabelLayouts
         bool sameText = ReferenceEquals(entry.Text, text) || string.Equals(entry.Text, text, StringComparison.Ordinal);
         entry.Text = text; // the newest reference, so next frame's check is a reference compare
         if (sameText && entry.RichText == label.RichText && entry.Atlas == atlas && entry.AtlasVersion == atlas.Version &&
-            entry.FontSize == label.FontSize && entry.WrapWidth == wrapWidth)
+            entry.FontSize == label.FontSize && entry.WrapWidth == wrapWidth && entry.SpriteScale == label.InlineSpriteScale)
             return entry;
 
-        entry.Layout.Build(runs, label.FontSize, wrapWidth, _measurer);
+        entry.Layout.Build(runs, label.FontSize, wrapWidth, _measurer, label.InlineSpriteScale);
         entry.HasSprites = false;
         foreach (ref readonly var item in entry.Layout.Items)
         {
@@ -72,6 +73,7 @@ public sealed class LabelLayouts
         entry.AtlasVersion = atlas.Version;
         entry.FontSize = label.FontSize;
         entry.WrapWidth = wrapWidth;
+        entry.SpriteScale = label.InlineSpriteScale;
         BuildCount++;
         return entry;
     }

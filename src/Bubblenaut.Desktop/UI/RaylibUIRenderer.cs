@@ -169,14 +169,28 @@ public sealed unsafe class RaylibUIRenderer : IDisposable
         float lineSpacing = label.LineSpacing;
         var items = layout.Items;
 
+        // Inline sprites may stand on a backing sprite: a disc behind each, at the label's opacity.
+        Sprite? backing = null;
+        var backingColor = default(Color);
+        if (cache.HasSprites && label.InlineSpriteBacking.Length > 0 &&
+            (label.Atlas ?? label.System.Atlas).TryGetSprite(label.InlineSpriteBacking, out var found))
+        {
+            backing = found;
+            var c = label.InlineSpriteBackingColor;
+            backingColor = ToColor(new Vector4(c.X, c.Y, c.Z, c.W * label.DrawColor.W));
+        }
+
+        bool begun = false;
+        uint textureId = 0;
+        int sinceCheck = 0;
         // Glyphs first, then inline sprites: one texture switch per label rather than one per sprite.
         for (int pass = 0; pass < 2; pass++)
         {
             bool sprites = pass == 1;
             if (sprites && !cache.HasSprites) break;
-            bool begun = false;
-            uint textureId = 0;
-            int sinceCheck = 0;
+            begun = false;
+            textureId = 0;
+            sinceCheck = 0;
             for (int li = 0; li < layout.LineCount; li++)
             {
                 var line = layout.Lines[li];
@@ -195,50 +209,52 @@ public sealed unsafe class RaylibUIRenderer : IDisposable
                     var color = colors[item.Run];
                     if (color.A == 0) continue;
 
-                    Vector2 min, size, uv0, uv1;
-                    uint id;
                     if (sprites)
                     {
                         var sprite = runs[item.Run].Sprite!;
-                        min = new Vector2(lineOrigin.X + item.X, lineOrigin.Y);
-                        size = new Vector2(item.Width, fontSize);
-                        var uv = sprite.UvRect;
-                        uv0 = uv.Min;
-                        uv1 = uv.Max;
-                        id = GetAtlasTexture(sprite.Atlas).Id;
+                        // Centred on the line: a sprite taller than the letters reaches as far above as below.
+                        float height = fontSize * label.InlineSpriteScale;
+                        var min = new Vector2(lineOrigin.X + item.X, lineOrigin.Y - (height - fontSize) * 0.5f);
+                        var size = new Vector2(item.Width, height);
+                        if (backing is { } back)
+                            Quad(GetAtlasTexture(back.Atlas).Id, backingColor, min, size, back.UvRect.Min, back.UvRect.Max);
+                        Quad(GetAtlasTexture(sprite.Atlas).Id, color, min, size, sprite.UvRect.Min, sprite.UvRect.Max);
                     }
                     else
                     {
-                        if (!_glyphs.TryGetQuad(item.Codepoint, fontSize, out var offset, out size, out uv0, out uv1)) continue;
-                        min = new Vector2(lineOrigin.X + item.X, lineOrigin.Y) + offset;
-                        id = _font.Texture.Id;
+                        if (!_glyphs.TryGetQuad(item.Codepoint, fontSize, out var offset, out var size, out var uv0, out var uv1)) continue;
+                        var min = new Vector2(lineOrigin.X + item.X, lineOrigin.Y) + offset;
+                        Quad(_font.Texture.Id, color, min, size, uv0, uv1);
                     }
-
-                    if (!begun || id != textureId || ++sinceCheck >= QuadsPerBatchCheck)
-                    {
-                        if (begun) Rlgl.End();
-                        Rlgl.CheckRenderBatchLimit(4 * QuadsPerBatchCheck);
-                        Rlgl.SetTexture(id);
-                        Rlgl.Begin(DrawMode.Quads);
-                        begun = true;
-                        textureId = id;
-                        sinceCheck = 0;
-                    }
-                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-                    var tl = origin + axisX * min.X + axisY * min.Y;
-                    var ex = axisX * size.X;
-                    var ey = axisY * size.Y;
-                    Rlgl.TexCoord2f(uv0.X, uv0.Y);
-                    Rlgl.Vertex2f(tl.X, tl.Y);
-                    Rlgl.TexCoord2f(uv0.X, uv1.Y);
-                    Rlgl.Vertex2f(tl.X + ey.X, tl.Y + ey.Y);
-                    Rlgl.TexCoord2f(uv1.X, uv1.Y);
-                    Rlgl.Vertex2f(tl.X + ex.X + ey.X, tl.Y + ex.Y + ey.Y);
-                    Rlgl.TexCoord2f(uv1.X, uv0.Y);
-                    Rlgl.Vertex2f(tl.X + ex.X, tl.Y + ex.Y);
                 }
             }
             if (begun) Rlgl.End();
+        }
+
+        void Quad(uint _Id, Color _Color, Vector2 _Min, Vector2 _Size, Vector2 _Uv0, Vector2 _Uv1)
+        {
+            if (!begun || _Id != textureId || ++sinceCheck >= QuadsPerBatchCheck)
+            {
+                if (begun) Rlgl.End();
+                Rlgl.CheckRenderBatchLimit(4 * QuadsPerBatchCheck);
+                Rlgl.SetTexture(_Id);
+                Rlgl.Begin(DrawMode.Quads);
+                begun = true;
+                textureId = _Id;
+                sinceCheck = 0;
+            }
+            Rlgl.Color4ub(_Color.R, _Color.G, _Color.B, _Color.A);
+            var tl = origin + axisX * _Min.X + axisY * _Min.Y;
+            var ex = axisX * _Size.X;
+            var ey = axisY * _Size.Y;
+            Rlgl.TexCoord2f(_Uv0.X, _Uv0.Y);
+            Rlgl.Vertex2f(tl.X, tl.Y);
+            Rlgl.TexCoord2f(_Uv0.X, _Uv1.Y);
+            Rlgl.Vertex2f(tl.X + ey.X, tl.Y + ey.Y);
+            Rlgl.TexCoord2f(_Uv1.X, _Uv1.Y);
+            Rlgl.Vertex2f(tl.X + ex.X + ey.X, tl.Y + ex.Y + ey.Y);
+            Rlgl.TexCoord2f(_Uv1.X, _Uv0.Y);
+            Rlgl.Vertex2f(tl.X + ex.X, tl.Y + ex.Y);
         }
     }
 

@@ -81,11 +81,11 @@ public sealed class TextLayout
     public float Height(float lineSpacing) => _lines.Count == 0 ? 0f : FontSize * (1f + (_lines.Count - 1) * lineSpacing);
 
     /// <summary>
-    /// Lays out <paramref name="runs"/> at <paramref name="fontSize"/>. Inline sprites are one font size high and keep
-    /// their aspect; a run with no sprite takes no space. <paramref name="wrapWidth"/> of 0 or less (or infinity) means
+    /// Lays out <paramref name="runs"/> at <paramref name="fontSize"/>. Inline sprites are <paramref name="spriteScale"/>
+    /// font sizes high and keep their aspect; a run with no sprite takes no space. <paramref name="wrapWidth"/> of 0 or less (or infinity) means
     /// no wrapping. Empty runs give no lines.
     /// </summary>
-    public void Build(ReadOnlySpan<TextRun> runs, float fontSize, float wrapWidth, ITextMeasurer measurer)
+    public void Build(ReadOnlySpan<TextRun> runs, float fontSize, float wrapWidth, ITextMeasurer measurer, float spriteScale = 1f)
     {
         _items.Clear();
         _lines.Clear();
@@ -107,7 +107,7 @@ public sealed class TextLayout
                 case TextRunKind.Sprite:
                     if (run.Sprite is { } sprite && sprite.PixelRect.Height > 0)
                     {
-                        float w = fontSize * sprite.PixelRect.Width / sprite.PixelRect.Height;
+                        float w = fontSize * spriteScale * sprite.PixelRect.Width / sprite.PixelRect.Height;
                         AddVisible(r, -1, w, wrap, limit);
                     }
                     break;

@@ -41,6 +41,17 @@ public sealed class UILabel : UIGraphic
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>Inline sprites' height as a multiple of the font size, centred on the line (an icon drawn small
+    /// in its cell reads better a little larger than the letters).</summary>
+    public float InlineSpriteScale { get; set; } = 1f;
+
+    /// <summary>Optional: a sprite drawn behind each inline sprite, the size of its slot (a disc that makes dim icons
+    /// stand out from a dark panel).</summary>
+    public string InlineSpriteBacking { get; set; } = "";
+
+    /// <summary>Colour of <see cref="InlineSpriteBacking"/>, RGBA 0..1; the label's opacity applies too.</summary>
+    public Vector4 InlineSpriteBackingColor { get; set; } = Vector4.One;
+
     /// <summary>Atlas for inline sprites; null uses the world's. Code may swap it (a sheet per goal step).</summary>
     public SpriteAtlas? Atlas { get; set; }
 

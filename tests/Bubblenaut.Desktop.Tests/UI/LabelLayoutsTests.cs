@@ -54,6 +54,8 @@ public class LabelLayoutsTests
         { "text", l => l.Text = "Gold x3", true },
         { "tags off", l => l.RichText = false, true },
         { "font size", l => l.FontSize = 48f, true },
+        { "inline sprite scale", l => l.InlineSpriteScale = 1.4f, true },
+        { "inline sprite backing", l => l.InlineSpriteBacking = "circle", false },
         { "wrap on", l => l.Wrap = true, true },
         { "label atlas", l => l.Atlas = new SpriteAtlas.Builder().Build(), true },
     };

@@ -108,6 +108,11 @@ public class TextLayoutTests
         Assert.Equal(20f, items[2].Width); // 10 high, twice as wide
         Assert.Equal(30f, items[3].X);
         Assert.Equal(35f, layout.Width);
+
+        // Scaled up, a sprite takes its larger width and the text after it moves along.
+        layout.Build(runs, 10f, 0f, s_mono, spriteScale: 1.5f);
+        Assert.Equal(30f, layout.Items[2].Width);
+        Assert.Equal(40f, layout.Items[3].X);
     }
 
     [Theory]

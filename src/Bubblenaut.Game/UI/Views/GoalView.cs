@@ -79,12 +79,12 @@ public sealed class GoalView : View<GoalView>
     {
         m_GoalText.Text = m_Wording.Text;
         float width = m_GoalText.Rect.Size.X;
-        // In font sizes, the widest line: an inline icon is one font size wide.
-        float wide = 0f, line = 0f;
+        // In font sizes, the widest line: an inline icon is as wide as it is high.
+        float wide = 0f, line = 0f, icon = m_GoalText.InlineSpriteScale;
         foreach (var run in m_GoalText.Runs)
         {
             if (run.Kind == TextRunKind.LineBreak) line = 0f;
-            else line += run.Kind == TextRunKind.Sprite ? 1f : Effects.TextEffect.EstimateWidth(run.Text, 1f);
+            else line += run.Kind == TextRunKind.Sprite ? icon : Effects.TextEffect.EstimateWidth(run.Text, 1f);
             wide = MathF.Max(wide, line);
         }
         // The estimate errs wide for digits and narrow for some words: taken as it is, nothing runs under the button.
