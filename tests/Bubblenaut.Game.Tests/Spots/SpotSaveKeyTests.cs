@@ -9,9 +9,10 @@ namespace Bubblenaut.Game.Tests.Spots;
 public class SpotSaveKeyTests
 {
     // The keys saves of the first planet were written under when its spots' pads were authored one by one: a player's
-    // progress on a spot and on a half-paid pad must still be found. The second spot's pad has since moved to the
-    // bridge's end (it stood where the astronaut could be pinned against the crevasse, half outside the oxygen), so
-    // its key is the new place's; the spot's own key is unchanged.
+    // progress on a spot and on a half-paid pad must still be found. The second spot's pad has since moved twice: to
+    // the bridge's end (it stood where the astronaut could be pinned against the crevasse, half outside the oxygen),
+    // then east of it (its price lay on the bridge's deck), so its key is the new place's; the spot's own key is
+    // unchanged.
     [Fact]
     public void TheFirstPlanetsSpotsAndPadsKeepTheSaveKeysOfOlderSaves()
     {
@@ -33,7 +34,7 @@ public class SpotSaveKeyTests
 
         Assert.Equal([
             "BubbleSpot_00", "Need_1_NeedCurrency_0_0-241", "Need_2_NeedCurrency_0_0-241", "Need_2_NeedCurrency_1_0-241",
-            "BubbleSpot_-3001850", "Need_0_NeedCurrency_0_-601850", "Need_0_NeedCurrency_1_-601850",
+            "BubbleSpot_-3001850", "Need_0_NeedCurrency_0_3001850", "Need_0_NeedCurrency_1_3001850",
         ], keys);
     }
 }
