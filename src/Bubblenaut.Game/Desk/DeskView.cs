@@ -35,6 +35,8 @@ public sealed class DeskView : View<DeskView>
     /// <summary>Seconds a sold-out line's place stays empty after its reward pops, so the reward leaves the row before
     /// the lines below move up or the nothing-to-sell message shows under it.</summary>
     public float m_SoldLineHold = 0.8f;
+    /// <summary>Seconds after a goal asks for an upgrade before a desk open on the shop turns to the upgrades.</summary>
+    public float m_TabTurnDelay = 1.2f;
     [Required] public Pulse m_SellArrow = null!;
     /// <summary>Shown when the player carries nothing to sell.</summary>
     [Required] public GameObject m_NoResourceGo = null!;
@@ -61,6 +63,7 @@ public sealed class DeskView : View<DeskView>
     // the reward popping at the sold line.
     readonly List<UIRect> m_ShopLineSlots = new();
     Routine? m_CloseUpRoutine;
+    Routine? m_TabTurnRoutine;
     bool m_OpenedFromUI;
     bool m_UpgradeArrowEnabled;
     UpgradeData? m_CurrentUpgradeData;
@@ -104,7 +107,10 @@ public sealed class DeskView : View<DeskView>
 
     // ---- showing
 
-    /// <summary>Shows the screen: from the HUD the shop alone, at the desk both tabs with the upgrades first.</summary>
+    /// <summary>
+    /// Shows the screen: from the HUD the shop alone, at the desk both tabs with the upgrades first, or the shop first
+    /// while a goal asks for a sale.
+    /// </summary>
     public void Show(bool _FromUI)
     {
         Show();
@@ -114,9 +120,11 @@ public sealed class DeskView : View<DeskView>
         m_ShopButton.GameObject.SetActive(!_FromUI);
         m_UpgradeButton.GameObject.SetActive(!_FromUI);
         FitTabBand(!_FromUI);
-        if (_FromUI) OnShopButton();
+        if (_FromUI || WantsShop()) OnShopButton();
         else OnUpgradeButton();
     }
+
+    bool WantsShop() => m_SellArrow.GameObject.ActiveSelf && !m_UpgradeArrowEnabled;
 
     // Without the tabs their band would be an empty strip at the top of the shop: the panel loses it from its top
     // (it stands on its bottom edge) and the rows move up by as much, so they keep their place below the new top.
@@ -184,16 +192,35 @@ public sealed class DeskView : View<DeskView>
             button.Refresh(m_UpgradeArrowEnabled && ReferenceEquals(button.m_Data, m_CurrentUpgradeData));
     }
 
+    /// <summary>The arrow on the goal's track; a desk open on the shop turns to the upgrades once the sale's rows are done.</summary>
     public void EnableUpgradeArrow(bool _Enable, UpgradeData? _Upgrade)
     {
         m_UpgradeArrowEnabled = _Enable;
         m_CurrentUpgradeData = _Upgrade;
         RefreshUpgrades();
+        if (_Enable && IsVisible() && !m_OpenedFromUI && IsShopOpen)
+        {
+            StopRoutine(m_TabTurnRoutine);
+            m_TabTurnRoutine = StartTimed(m_TabTurnDelay, static _ => { }, TurnToUpgrades);
+        }
+    }
+
+    // The sale that ended a goal is still popping its rewards when the next goal asks for an upgrade: the tab turns a
+    // moment later, unless the player has turned it or left.
+    void TurnToUpgrades()
+    {
+        m_TabTurnRoutine = null;
+        if (IsVisible() && !m_OpenedFromUI && IsShopOpen && m_UpgradeArrowEnabled) OnUpgradeButton();
     }
 
     // ---- shop
 
-    public void EnableSellArrow(bool _Enable) => m_SellArrow.GameObject.SetActive(_Enable);
+    /// <summary>The arrow on the sell button; a desk open on the upgrades turns to the shop, where the sale is.</summary>
+    public void EnableSellArrow(bool _Enable)
+    {
+        m_SellArrow.GameObject.SetActive(_Enable);
+        if (_Enable && IsVisible() && !m_OpenedFromUI && !IsShopOpen && WantsShop()) OnShopButton();
+    }
 
     // The stack that announced the change is the astronaut's: every sellable kind it lists has a line, shown while
     // the player carries some.

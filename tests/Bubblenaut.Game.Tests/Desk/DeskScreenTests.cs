@@ -495,6 +495,39 @@ public class DeskScreenTests
     }
 
     [Fact]
+    public void TheDeskOpensOnTheTabTheGoalAsksForAndTurnsToTheUpgradesAfterTheSale()
+    {
+        var p = new Playing();
+        p.Open(_FromUI: false);
+        Assert.False(p.View.IsShopOpen);
+
+        // A goal asking for a sale begins at the desk: the shop shows; so it does when the desk opens again.
+        p.View.EnableSellArrow(true);
+        Assert.True(p.View.IsShopOpen);
+        p.View.OnCloseButton();
+        p.Game.Host.StepSeconds(0.5f);
+        p.Open(_FromUI: false);
+        Assert.True(p.View.IsShopOpen);
+
+        // The sale is met and the next goal wants an upgrade: the rewards pop first, then the tab turns.
+        p.View.EnableSellArrow(false);
+        p.View.EnableUpgradeArrow(true, p.Desk.GetUpgrade("Speed"));
+        p.Game.Host.Step();
+        Assert.True(p.View.IsShopOpen);
+        p.Game.Host.StepSeconds(p.View.m_TabTurnDelay + 0.1f);
+        Assert.False(p.View.IsShopOpen);
+        Assert.True(p.Button("Speed").m_UpgradeArrow!.GameObject.ActiveSelf);
+
+        // The shop opened from the HUD has no tabs to turn.
+        p.View.OnCloseButton();
+        p.Game.Host.StepSeconds(0.5f);
+        p.Open(_FromUI: true);
+        p.View.EnableUpgradeArrow(true, p.Desk.GetUpgrade("Speed"));
+        p.Game.Host.StepSeconds(p.View.m_TabTurnDelay + 0.1f);
+        Assert.True(p.View.IsShopOpen);
+    }
+
+    [Fact]
     public void AKindSoldButNeverLostIsAContentFaultNamingItsFile()
     {
         var fault = Assert.ThrowsAny<Exception>(() => ContentCopy.Load(ContentCopy.AllButPlanets(), ("data/Currencies/Gold.json",
