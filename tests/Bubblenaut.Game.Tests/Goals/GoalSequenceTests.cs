@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Services;
+using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Goals;
 using Bubblenaut.Game.Players;
@@ -175,6 +176,39 @@ public class GoalSequenceTests
         Assert.False(w.Cam.IsInTransition);
         Assert.True(w.View.m_CanReplayPanCam);
 
+        w.View.ReplayPanCamera();
+        Assert.True(w.Cam.IsInTransition);
+    }
+
+    [Fact]
+    public void TheReplayButtonRestsWithTheHudsButtons()
+    {
+        var w = new GoalWorld(g => g.AddStep<StepDouble>("Near", s => s.m_Target = g.Place("Near", new Vector3(2f, 0f, 2f))));
+        UIGroup group;
+        using (w.World.BeginBuild())
+        {
+            var replay = w.World.CreateObject("Replay", w.View.Transform);
+            replay.AddComponent<UIRect>();
+            group = w.View.m_ReplayGroup = replay.AddComponent<UIGroup>();
+        }
+        w.InGame();
+        w.Host.Step();
+        var hud = ProgressionView.Instance!;
+        Assert.True(group.Interactable);
+
+        // The desk opens, a growth zooms: the HUD's buttons rest and so does the replay, which asks for nothing.
+        hud.EnableButtons(false);
+        w.Host.Step();
+        Assert.False(group.Interactable);
+        Assert.True(group.Alpha < 1f);
+        w.View.ReplayPanCamera();
+        Assert.False(w.Cam.IsInTransition);
+        Assert.True(w.View.m_CanReplayPanCam);
+
+        hud.EnableButtons(true);
+        w.Host.Step();
+        Assert.True(group.Interactable);
+        Assert.Equal(1f, group.Alpha);
         w.View.ReplayPanCamera();
         Assert.True(w.Cam.IsInTransition);
     }

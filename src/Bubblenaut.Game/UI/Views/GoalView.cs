@@ -28,6 +28,7 @@ public sealed class GoalView : View<GoalView>
 
     readonly GoalWording m_Wording = new();
     float m_FontSize;
+    bool m_HudButtonsOn = true;
 
     protected override void OnCreate()
     {
@@ -46,6 +47,16 @@ public sealed class GoalView : View<GoalView>
     {
         if (m_ReplayButton.Alive()) m_ReplayButton!.Clicked -= ReplayPanCamera;
     }
+
+    // The replay button is one of the HUD's buttons to the player: it dims and rests with them (the desk open, a
+    // growth's zoom, a bonus).
+    protected override void OnUpdate()
+    {
+        if (HudButtonsOn() != m_HudButtonsOn) RefreshReplay();
+    }
+
+    // Instance: a panel shown without the HUD (a test scene) has no buttons to follow.
+    static bool HudButtonsOn() => ProgressionView.Instance is not { } hud || hud.ButtonsEnabled;
 
     /// <summary>The text as shown.</summary>
     public string Text => m_GoalText.Text;
@@ -105,19 +116,22 @@ public sealed class GoalView : View<GoalView>
         if (m_ReplayButton is not null) m_ReplayButton.GameObject.SetActive(_Show);
     }
 
-    /// <summary>The player's replay request: granted once per finished pan sequence.</summary>
+    /// <summary>The player's replay request: granted once per finished pan sequence, while the HUD's buttons react.</summary>
     public void ReplayPanCamera()
     {
-        if (!m_CanReplayPanCam) return;
+        if (!m_CanReplayPanCam || !HudButtonsOn()) return;
         CanReplayPanCam(false);
         s_onReplayPanCamera.For(World)?.Invoke(true);
     }
 
-    // The button fades while a pan plays, so a press that would do nothing does not look pressable.
+    // The button fades while a pan plays or the HUD's buttons rest, so a press that would do nothing does not look
+    // pressable.
     void RefreshReplay()
     {
+        m_HudButtonsOn = HudButtonsOn();
         if (m_ReplayGroup is null) return;
-        m_ReplayGroup.Alpha = m_CanReplayPanCam ? 1f : 0.35f;
-        m_ReplayGroup.Interactable = m_CanReplayPanCam;
+        bool on = m_CanReplayPanCam && m_HudButtonsOn;
+        m_ReplayGroup.Alpha = on ? 1f : 0.35f;
+        m_ReplayGroup.Interactable = on;
     }
 }

@@ -240,6 +240,8 @@ public sealed class ProgressionView : View<ProgressionView>
     /// <summary>Whether the HUD's buttons react.</summary>
     public void EnableButtons(bool _Enable) => m_ButtonContainer.Interactable = _Enable;
 
+    public bool ButtonsEnabled => m_ButtonContainer.Interactable;
+
     public void EnableDeskArrow(bool _Enable) => m_TutoArrowDeskButton.GameObject.SetActive(_Enable);
 
     public void EnableZoomArrow(bool _Enable) => m_TutoArrowZoomButton.GameObject.SetActive(_Enable);
