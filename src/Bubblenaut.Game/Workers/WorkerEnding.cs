@@ -36,6 +36,8 @@ public sealed class WorkerEnding : Component
         m_SpaceshipTarget = _SpaceshipTarget;
         m_TargetDir = Transform.Forward;
         m_Looks.Paint(_CurrencyData);
+        // Rescued long since: no distress flag.
+        m_Looks.ShowRescued(true);
         ChangeState(State.GO_TO_SPACESHIP);
     }
 

@@ -160,6 +160,7 @@ public class WorkerTests
             Assert.Equal(25f, fromShip.Length(), 3);
             Assert.Equal(1f, Vector3.Dot(figures[i].Transform.Forward, Vector3.Normalize(-fromShip)), 3);
             Assert.Equal(workers[i].GetCurrencyData().m_WorkerSuitColor.ToVector4(), figures[i].m_Looks.m_SuitParts[0].GetMaterial(0).Color);
+            Assert.All(figures[i].m_Looks.m_DeadProps, _Prop => Assert.False(_Prop.ActiveSelf));
         }
         Assert.Equal(WorkerWorld.Diamond, workers[1].GetCurrencyData());
 
