@@ -122,6 +122,24 @@ public class WorkerTests
         Assert.Equal(world.House.GetWorkerTarget(), worker.Transform.Position);
     }
 
+    // What workers leave behind belongs to their planet: the next one, or this one when the list loops, finds the
+    // house broken and its shelf empty.
+    [Fact]
+    public void AWorkersHouseAndShelfAreErasedWithThePlanet()
+    {
+        var store = new MemoryKeyValueStore();
+        var first = new WorkerWorld(store).Start(_WorkerCovered: true);
+        first.PayAll(first.House.m_NeedCurrency!);
+        first.StepUntil(() => first.Shelf.GetSavedCount() == 1, 1000);
+        Assert.True(new WorkerWorld(store).Start().House.IsRepaired());   // kept while the planet is played
+
+        first.Save.GoToNextLevel();
+
+        var again = new WorkerWorld(store).Start();
+        Assert.False(again.House.IsRepaired());
+        Assert.Equal(0, again.OnShelf());
+    }
+
     [Theory]
     [InlineData(1f, 2f)]
     [InlineData(0.5f, 1f)]   // twice as fast while it runs
