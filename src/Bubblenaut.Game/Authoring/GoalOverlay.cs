@@ -43,6 +43,7 @@ public sealed class GoalOverlay : Component, IDebugGizmos
         GoalStep_RepairSpaceShip ship => Paid(ship.m_SpaceShip.m_NeedCurrency),
         GoalStep_SellResources sell => Of(SaveManager.Required(_Step).GetCurrency(sell.m_MoneyData.m_SaveKey), sell.m_MoneyGoal),
         GoalStep_UpgradeCharacter upgrade => Of(upgrade.m_UpgradeData.GetLevel(), upgrade.m_UpgradeLevel),
+        GoalStep_KillEnemy kill => Of(kill.KilledCount, kill.m_Amount),
         _ => "",
     };
 

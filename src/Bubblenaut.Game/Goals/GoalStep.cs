@@ -132,6 +132,18 @@ public abstract class GoalStep : Component
         if (GetGuideTarget() is { } target) _Stops.Add(target);
     }
 
+    /// <summary>
+    /// True for a kind that stands arrows of its own in <see cref="ShowMarks"/> (one per target): no arrow is then spun
+    /// over the guide target.
+    /// </summary>
+    protected virtual bool PlacesOwnArrows => false;
+
+    /// <summary>
+    /// A stop the running pan should no longer visit: by default one destroyed meanwhile; a kind may add its own reason
+    /// (a guard that died).
+    /// </summary>
+    protected virtual bool IsPanStopGone(Transform _Stop) => !_Stop.GameObject.IsAlive;
+
     /// <summary>False for a step that pans only on the player's replay request.</summary>
     protected virtual bool PansAtBegin => true;
 
@@ -180,7 +192,7 @@ public abstract class GoalStep : Component
             return;
         }
         m_IsGuiding = true;
-        if (m_GoalArrowPrefab is not null && GetGuideTarget() is { } target)
+        if (m_GoalArrowPrefab is not null && !PlacesOwnArrows && GetGuideTarget() is { } target)
             m_GoalArrow = m_GoalArrowPrefab.Spawn(World, target.Position + ArrowOffset, Quaternion.Identity);
         var view = GoalView.Required(this);
         RefreshWording(view);
@@ -268,6 +280,8 @@ public abstract class GoalStep : Component
     {
         if (_Sequence != m_PanSequence) return;
         m_PanLeg++;
+        // Places that went while the camera travelled are passed over; the way home (the last stop) always stays.
+        while (m_PanLeg + 1 < m_PanStops.Count - 1 && IsPanStopGone(m_PanStops[m_PanLeg + 1])) m_PanStops.RemoveAt(m_PanLeg + 1);
         if (m_PanLeg >= m_PanStops.Count - 1)
         {
             EndCamera();

@@ -13,6 +13,7 @@ public static class GoalsContent
         .Register<GoalStep_CollectFromExtractor>(nameof(GoalStep_CollectFromExtractor))
         .Register<GoalStep_ExtendBubble>(nameof(GoalStep_ExtendBubble))
         .Register<GoalStep_GoToDesk>(nameof(GoalStep_GoToDesk))
+        .Register<GoalStep_KillEnemy>(nameof(GoalStep_KillEnemy))
         .Register<GoalStep_RepairBridge>(nameof(GoalStep_RepairBridge))
         .Register<GoalStep_RepairSpaceShip>(nameof(GoalStep_RepairSpaceShip))
         .Register<GoalStep_SellResources>(nameof(GoalStep_SellResources))

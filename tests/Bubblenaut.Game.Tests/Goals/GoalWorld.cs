@@ -29,7 +29,7 @@ sealed class GoalWorld : TestWorld
     /// <param name="_Steps">Adds the steps under the level, in play order, inside the build.</param>
     public GoalWorld(Action<GoalWorld> _Steps, MemoryKeyValueStore? _Store = null) : base(c_Frame)
     {
-        WithContent(TestContent.Shipped).WithWindow().WithStore(_Store).WithSave().WithFsm().WithTracker().WithFeedback().WithCircles().WithMainCamera().WithHud()
+        WithContent(TestContent.Shipped).WithWindow().WithStore(_Store).WithSave().WithFsm().WithTracker().WithFeedback().WithCircles().WithMainCamera().WithHud().WithAttacks()
             .WithDesk([.. new[] { UpgradeKeys.c_Speed, UpgradeKeys.c_Life, UpgradeKeys.c_Stacking }.Select(k => TestContent.Shipped.GetAsset<UpgradeData>(k))])
             .WithLevel(new Vector3(0f, 0f, -2f), s_PlayerPos);
         Build(_ =>
