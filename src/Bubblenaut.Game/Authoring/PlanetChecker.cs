@@ -6,6 +6,7 @@ using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Engine.Services;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Camera;
+using Bubblenaut.Game.Combat;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Goals;
 using Bubblenaut.Game.Production;
@@ -30,7 +31,7 @@ public sealed record PlanetFault(string File, string Object, string Message)
 /// oxygen a player following it would have: a step it cannot hold (pointing out of the air, met as it begins, waiting for
 /// what never comes, named like another) is a fault of that step.
 /// </summary>
-public static class PlanetChecker
+public static partial class PlanetChecker
 {
     /// <summary>Every planet the level sequence plays, each checked once.</summary>
     public static IReadOnlyList<PlanetFault> CheckAll(ContentDatabase _Content)
@@ -131,7 +132,7 @@ public static class PlanetChecker
         // A hook that threw while the copy was made leaves it half built: the walk would judge the wrong planet.
         if (host.Exceptions.Count > 0)
             return [new PlanetFault(_Planet.File, "", "building the planet failed: " + host.Exceptions[0].Exception.Message)];
-        var walk = new Walk(_Planet.File, root, AstronautOf(_Content));
+        var walk = new Walk(_Planet.File, root, AstronautOf(_Content)) { Money = MoneyOf(_Content) };
         var faults = new List<PlanetFault>(walk.Run());
         // Checked alone, the planet's names are compared among themselves; with the others, once for all of them.
         if (_Steps is null) faults.AddRange(CheckStepNames(walk.StepNames()));
@@ -169,7 +170,7 @@ public static class PlanetChecker
         return null;
     }
 
-    sealed class Walk
+    sealed partial class Walk
     {
         readonly string m_File;
         readonly GameObject m_Root;
@@ -218,7 +219,7 @@ public static class PlanetChecker
             foreach (var rockFall in m_RockFalls)
                 if (Covered(rockFall.Transform.Position)) m_RockFallsCovered.Add(rockFall);
             NoteSources();
-            while (Spread() | PayWhatCanBePaid()) NoteSources();
+            while (Spread() | PayWhatCanBePaid() | ClearGroups()) NoteSources();
 
             if (level is not null) CheckGoalConditions(level);
             if (level?.m_Spaceship is null) Fault(m_Root, "the planet has no ship to repair (Level.m_Spaceship)");
@@ -232,6 +233,7 @@ public static class PlanetChecker
                             + "(a deposit, an unlocked drill, a rock fall whose items land in the oxygen or a repaired converter fed from sources)");
             CheckProduction();
             if (level is not null) CheckKinds(level);
+            if (level is not null) CheckGroups(level);
             return m_Faults;
         }
 
@@ -331,6 +333,8 @@ public static class PlanetChecker
                 }
                 if (c is Revivable revivable) m_Revivables.Add(revivable);
                 if (c is Converter converter) m_Converters.Add(converter);
+                if (c is EnemyCollectible group) m_Groups.Add(group);
+                if (c is Enemy guard) m_Guards.Add(guard);
             }
             for (int i = 0; i < _Go.Transform.ChildCount; i++) Gather(_Go.Transform.GetChild(i).GameObject);
         }
@@ -408,15 +412,16 @@ public static class PlanetChecker
             {
                 int next = m_SpotLevel[spot] + 1;
                 if (!m_Revived.Contains(spot) && next == 0) continue;
-                if (next < spot.m_Levels.Count && spot.m_Levels[next].m_NeedCurrency is { } need && !m_Paid.Contains(need))
+                if (next < spot.m_Levels.Count && spot.m_Levels[next].m_NeedCurrency is { } need && !m_Paid.Contains(need) && Reachable(need.Transform.Position))
                     yield return (need, spot);
             }
             foreach (var revivable in m_Revivables)
-                if (revivable is Revivable_Paid { m_NeedCurrency: { } need } && m_Revived.Contains(revivable) && !m_Paid.Contains(need))
+                if (revivable is Revivable_Paid { m_NeedCurrency: { } need } && m_Revived.Contains(revivable) && !m_Paid.Contains(need) && Reachable(need.Transform.Position))
                     yield return (need, revivable);
             // A drill on a track unlocked from the start never opens its price.
             foreach (var drill in m_Drills)
-                if (m_Revived.Contains(drill.m_Revivable) && !drill.m_UpgradeData.m_UnlockedAtStart && !m_Paid.Contains(drill.m_NeedCurrency))
+                if (m_Revived.Contains(drill.m_Revivable) && !drill.m_UpgradeData.m_UnlockedAtStart && !m_Paid.Contains(drill.m_NeedCurrency)
+                    && Reachable(drill.m_NeedCurrency.Transform.Position))
                     yield return (drill.m_NeedCurrency, drill);
         }
 
@@ -430,6 +435,7 @@ public static class PlanetChecker
                 m_Paid.Add(need);
                 if (owner is BubbleSpot spot) m_SpotLevel[spot]++;
                 paid = true;
+                m_ReachDirty = true;
             }
             return paid;
         }
@@ -442,16 +448,16 @@ public static class PlanetChecker
 
         bool HasSource(CurrencyData _Kind, HashSet<Converter> _Asked) =>
             m_Deposits.Any(d => d.m_CurrencyData == _Kind && d.m_Steps.Sum(s => s.m_Reward) > 0
-                && (d.m_Revivable is null ? Covered(d.Transform.Position) : m_Revived.Contains(d.m_Revivable)))
-            || m_Drills.Any(d => d.m_CurrencyData == _Kind && m_Revived.Contains(d.m_Revivable)
+                && (d.m_Revivable is null ? Covered(d.Transform.Position) : m_Revived.Contains(d.m_Revivable)) && Reachable(d.Transform.Position))
+            || m_Drills.Any(d => d.m_CurrencyData == _Kind && m_Revived.Contains(d.m_Revivable) && Reachable(d.Transform.Position)
                 && (d.m_UpgradeData.m_UnlockedAtStart || m_Paid.Contains(d.m_NeedCurrency)))
             || m_RockFallsReached.Any(r => r.m_CurrencyData == _Kind)
             || m_Revivables.OfType<Converter>().Any(c => c.m_TargetCurrency == _Kind && c.m_NeedCurrency is { } need
                 && m_Paid.Contains(need) && ShelvesCovered(c) && _Asked.Add(c) && c.m_Needs.All(n => n.m_Data is { } input && HasSource(input, _Asked)));
 
         bool ShelvesCovered(Converter _Converter) =>
-            _Converter.m_TargetZone is { } output && Covered(output.Transform.Position)
-            && _Converter.m_Needs.All(n => n.m_CurrencyZone is { } input && Covered(input.Transform.Position));
+            _Converter.m_TargetZone is { } output && Covered(output.Transform.Position) && Reachable(output.Transform.Position)
+            && _Converter.m_Needs.All(n => n.m_CurrencyZone is { } input && Covered(input.Transform.Position) && Reachable(input.Transform.Position));
 
         static bool RingReached(CircleUnion _Circles, CurrencySpot _RockFall)
         {
