@@ -70,6 +70,9 @@ public sealed partial class AutoPilot
             case GoalStep_ZoomOut:
                 TapZoom();
                 break;
+            case GoalStep_KillEnemy kill:
+                FightForGoal(_Position, kill);
+                break;
             default:
                 if (FollowMachineGoal(_Player, _Position, step)) break;
                 // A kind it does not know yet: it goes where the goal points, which is what a player would do.

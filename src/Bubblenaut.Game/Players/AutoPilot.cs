@@ -3,6 +3,7 @@ using Bubblenaut.Engine;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Desk;
+using Bubblenaut.Game.Goals;
 using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
@@ -83,6 +84,7 @@ public sealed partial class AutoPilot : Component
             return;
         }
         m_DeskTime = 0f;
+        if (UpdateHealing(player, position)) return;
         if (m_Trip != Trip.NONE && UpdateSellTrip(player, position)) return;
         if (FollowGoal(player, position)) return;
         if (UpdateSellTrip(player, position)) return;
@@ -352,6 +354,19 @@ public sealed partial class AutoPilot : Component
             _Target = waypoint;
             _Distance = 0.3f;
         }
+        // A guard fence across the way opens only when its guards are dead.
+        if (FenceInTheWay(_From, _Target) is { } group
+            && group.m_Enemies.Where(GoalStep_KillEnemy.IsLiving).OrderBy(g => Vector3.Distance(g.Transform.Position, _From)).FirstOrDefault() is { } guard)
+        {
+            FightGuard(_From, guard, "clearing the fence in the way of " + _What + ": fighting ");
+            return;
+        }
+        Move(_From, _Target, _Distance);
+    }
+
+    /// <summary>Steers straight for <paramref name="_Target"/> until within <paramref name="_Distance"/>, sliding round what it walks into.</summary>
+    void Move(Vector3 _From, Vector3 _Target, float _Distance)
+    {
         var to = _Target - _From;
         to.Y = 0;
         if (to.Length() <= _Distance)
