@@ -11,6 +11,7 @@ public static class GoalsContent
         .Register<GoalStep_CollectCurrency>(nameof(GoalStep_CollectCurrency))
         .Register<GoalStep_CollectUniqueCurrency>(nameof(GoalStep_CollectUniqueCurrency))
         .Register<GoalStep_CollectFromExtractor>(nameof(GoalStep_CollectFromExtractor))
+        .Register<GoalStep_CollectFromTransformator>(nameof(GoalStep_CollectFromTransformator))
         .Register<GoalStep_ExtendBubble>(nameof(GoalStep_ExtendBubble))
         .Register<GoalStep_GoToDesk>(nameof(GoalStep_GoToDesk))
         .Register<GoalStep_KillEnemy>(nameof(GoalStep_KillEnemy))

@@ -123,6 +123,10 @@ public sealed partial class AutoPilot
             case GoalStep_UpgradeExtractor upgrade:
                 UpgradeMachine(_Player, _Position, upgrade.m_Extractor);
                 return true;
+            case GoalStep_CollectFromTransformator convert:
+                FeedConverter(_Player, _Position, convert.m_Transformator);
+                Doing = "goal: " + Doing;
+                return true;
             default:
                 return false;
         }

@@ -122,11 +122,15 @@ public sealed partial class AutoPilot : Component
             return;
         }
         bool canGatherMore = !_Player.IsMaxCapacity() && Wanted(_Need).Any(kind => _Player.GetCurrencyCount(kind) < _Need.GetCurrencyAmount(kind));
-        // Where what it wants comes from, nearest first and the quick ones first: items lying near, a drill with stock,
-        // a deposit to mine, what a rock fall scattered farther off, a converter to feed, and last a drill to wait at.
+        // Where what it wants comes from, nearest first and the quick ones first: items lying near, a drill with stock
+        // (unless a converter of its kind is nearer), a deposit to mine, what a rock fall scattered farther off, a converter to feed, and last a drill to wait at.
         var wanted = canGatherMore ? Wanted(_Need).ToList() : [];
         var item = canGatherMore ? NearestItem(_Position, _Need) : null;
         var stocked = canGatherMore && item is null ? NearestDrill(_Position, wanted, _WithStock: true) : null;
+        // A drill across the planet is no quick source when a converter making the same kind stands nearer.
+        if (stocked is not null && NearestConverter(_Position, wanted) is { } nearer
+            && Vector3.Distance(nearer.Transform.Position, _Position) < Vector3.Distance(stocked.Transform.Position, _Position))
+            stocked = null;
         var deposit = canGatherMore && item is null && stocked is null ? NearestDeposit(_Position, _Need) : null;
         var fallen = canGatherMore && item is null && stocked is null && deposit is null ? NearestFallen(_Position, wanted) : null;
         var converter = canGatherMore && item is null && stocked is null && deposit is null && fallen is null ? NearestConverter(_Position, wanted) : null;
@@ -139,7 +143,8 @@ public sealed partial class AutoPilot : Component
         toNeed.Y = 0f;
         bool paying = toNeed.Length() <= c_ArriveDistance + 0.2f;
         if (carriesWanted && (paying || !canGatherMore || !hasSource || Covers(_Player, _Need)))
-            GoAndStand(_Position, _Need.Transform.Position, "paying " + _Need.GameObject.Path);
+            // Already paying, it stands where it is: pushed a little off the pad, stepping back would stop the payment.
+            GoAndStand(_Position, _Need.Transform.Position, "paying " + _Need.GameObject.Path, paying ? c_ArriveDistance + 0.2f : c_ArriveDistance);
         else if (item is not null)
             GoAndStand(_Position, item.Transform.Position, "picking up " + item.GameObject.Name, PickupReach(_Player));
         else if (stocked is not null)

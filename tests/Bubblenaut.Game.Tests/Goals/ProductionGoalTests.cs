@@ -79,6 +79,36 @@ public class ProductionGoalTests
 
     static NeedCurrency ConverterPad(GoalStep _Step) => ((GoalStep_UnlockTransformator)_Step).m_Transformator.m_NeedCurrency!;
 
+    // A converter repaired before play, its first-output goal.
+    static GoalStep ConvertStep(GoalWorld _W)
+    {
+        var converter = Converter(_W);
+        return _W.AddStep<GoalStep_CollectFromTransformator>("Convert", s => s.m_Transformator = converter);
+    }
+
+    static Converter Fed(GoalStep _Step) => ((GoalStep_CollectFromTransformator)_Step).m_Transformator;
+
+    // What one conversion takes paid into the input shelf, one item at a time, then the time for its output.
+    static void Feed(GoalWorld _W, GoalStep _Step)
+    {
+        var converter = Fed(_Step);
+        foreach (var need in converter.m_Needs)
+            for (int i = 0; i < need.m_Count; i++)
+            {
+                _W.Give(need.m_CurrencyZone, need.m_Data, 1);
+                _W.Host.StepSeconds(0.3f);
+            }
+        _W.StepUntil(() => converter.m_TargetZone.DropSpots.Any(s => !s.m_IsFree && !s.m_IsMoving), 600);
+    }
+
+    static void FeedAndTake(GoalWorld _W, GoalStep _Step)
+    {
+        Feed(_W, _Step);
+        var made = Fed(_Step).m_TargetZone.DropSpots.First(s => !s.m_IsFree).m_Currency!;
+        made.Collect();
+        made.Destroy();
+    }
+
     static readonly Dictionary<string, Case> s_Cases = new()
     {
         ["drill unlocked before"] = new(w => DrillStep<GoalStep_UnlockExtractor>(w), Unlock, null),
@@ -95,6 +125,8 @@ public class ProductionGoalTests
         ["converter repaired before"] = new(ConverterStep, (w, s) => w.PayAll(ConverterPad(s)), null),
         ["converter paid in part"] = new(ConverterStep, null, (w, s) => w.Give(ConverterPad(s), GoalWorld.Kind("Metal"), 1)),
         ["converter paid"] = new(ConverterStep, null, (w, s) => w.PayAll(ConverterPad(s))),
+        ["converter fed, its output left"] = new(ConvertStep, (w, s) => w.PayAll(Fed(s).m_NeedCurrency!), Feed),
+        ["converter's output taken"] = new(ConvertStep, (w, s) => w.PayAll(Fed(s).m_NeedCurrency!), FeedAndTake),
     };
 
     [Theory]
@@ -111,6 +143,8 @@ public class ProductionGoalTests
     [InlineData("converter repaired before", true, true)]
     [InlineData("converter paid in part", false, false)]
     [InlineData("converter paid", false, true)]
+    [InlineData("converter fed, its output left", false, false)]
+    [InlineData("converter's output taken", false, true)]
     public void AMachineGoalIsMetAheadOrReachedByWhatItsMachineDoes(string _Case, bool _MetAtBegin, bool _Reached)
     {
         var c = s_Cases[_Case];
@@ -205,7 +239,7 @@ public class ProductionGoalTests
         Assert.Empty(steps.Select(s => s.GameObject.Name).Intersect(firstNames));
         Assert.IsType<GoalStep_RepairSpaceShip>(steps[^1]);
 
-        // Each drill is unlocked, then drawn from, then upgraded; each converter repaired.
+        // Each drill is unlocked, then drawn from, then upgraded; each converter repaired, then fed for a first output.
         int IndexOf<T>(Func<T, bool> _Of) where T : GoalStep => steps.FindIndex(s => s is T t && _Of(t));
         foreach (var drill in drills)
         {
@@ -215,6 +249,10 @@ public class ProductionGoalTests
             Assert.True(unlock >= 0 && unlock < draw && draw < upgrade, $"{drill.GameObject.Name}: unlock {unlock}, draw {draw}, upgrade {upgrade}");
         }
         foreach (var converter in converters)
-            Assert.True(IndexOf<GoalStep_UnlockTransformator>(s => s.m_Transformator == converter) >= 0, converter.GameObject.Name);
+        {
+            int repair = IndexOf<GoalStep_UnlockTransformator>(s => s.m_Transformator == converter);
+            int take = IndexOf<GoalStep_CollectFromTransformator>(s => s.m_Transformator == converter);
+            Assert.True(repair >= 0 && repair < take, $"{converter.GameObject.Name}: repair {repair}, take its output {take}");
+        }
     }
 }
