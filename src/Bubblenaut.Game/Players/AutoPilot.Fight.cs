@@ -27,8 +27,47 @@ public sealed partial class AutoPilot
     readonly List<EnemyCollectible> m_Groups = new();
     readonly List<Collider> m_FenceColliders = new();
     bool m_IsHealing;
+    bool m_WasShooting;
+    float m_StepOutTime;
+    Vector2 m_StepOutDirection;
+    readonly List<Resources.GrindCurrency> m_NearDeposits = new();
     // Where the running retreat goes, kept so two guards alike near do not turn it back and forth.
     Vector3? m_RetreatTo;
+
+    /// <summary>Seconds it steps away from a deposit to come back into its reach.</summary>
+    const float c_StepOutDuration = 0.5f;
+    /// <summary>Metres from a deposit within which shooting may have hidden it.</summary>
+    const float c_StepOutReach = 2.5f;
+
+    /// <summary>
+    /// A deposit reached while the gun fired is not taken into reach: once the shooting stops beside one, it steps out
+    /// and walks back in, as a player would. True while stepping out.
+    /// </summary>
+    bool StepOutAfterShooting(Player _Player, Vector3 _Position)
+    {
+        bool shooting = _Player.Combat.IsAttacking;
+        if (m_WasShooting && !shooting && NearestDepositWithin(_Position, c_StepOutReach) is { } deposit)
+        {
+            var away = _Position - deposit.Transform.Position;
+            var flat = new Vector2(away.X, away.Z);
+            m_StepOutDirection = flat.LengthSquared() > 1e-6f ? Vector2.Normalize(flat) : Vector2.UnitY;
+            m_StepOutTime = c_StepOutDuration;
+        }
+        m_WasShooting = shooting;
+        if (m_StepOutTime <= 0f) return false;
+        m_StepOutTime -= World.Clock.DeltaTime;
+        Doing = "stepping out of a deposit's reach to come back into it";
+        Steer(m_StepOutDirection);
+        return true;
+    }
+
+    Resources.GrindCurrency? NearestDepositWithin(Vector3 _Position, float _Reach)
+    {
+        m_NearDeposits.Clear();
+        World.FindAll(m_NearDeposits);
+        return m_NearDeposits.Where(d => d.CanBeGrinded() && Vector3.Distance(d.Transform.Position, _Position) <= _Reach)
+            .OrderBy(d => Vector3.Distance(d.Transform.Position, _Position)).FirstOrDefault();
+    }
 
     /// <summary>True while a guard walks up to the astronaut or shoots at it.</summary>
     static bool IsOnPlayer(Enemy _Guard, Player _Player) =>

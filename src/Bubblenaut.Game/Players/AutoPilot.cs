@@ -85,6 +85,7 @@ public sealed partial class AutoPilot : Component
         }
         m_DeskTime = 0f;
         if (UpdateHealing(player, position)) return;
+        if (StepOutAfterShooting(player, position)) return;
         if (m_Trip != Trip.NONE && UpdateSellTrip(player, position)) return;
         if (FollowGoal(player, position)) return;
         if (UpdateSellTrip(player, position)) return;
