@@ -45,13 +45,14 @@ public class PlanetFrameBench
     public static readonly Lazy<ContentDatabase> s_Content = new(() => GameContent.Load(ContentLocator.Find(AppContext.BaseDirectory)));
 
     /// <summary>The shipped "Game" scene headless on a portrait screen, two frames in (the main menu).</summary>
-    public static HeadlessHost BuildScene()
+    public static HeadlessHost BuildScene(int _Level = 1)
     {
         var content = s_Content.Value;
         // A player who has answered the survey already: its popup would open after seven minutes of play, in the middle
         // of the harness's run, and the frame would no longer be the same one.
         var store = new MemoryKeyValueStore();
         store.SetInt(SaveManager.c_SurveySaveKey, 1);
+        if (_Level > 1) PlanetSave.StartPlanet(store, _Level, content);
         var services = new ServiceRegistry();
         services.Register<IKeyValueStore>(store);
         services.Register<IAnalyticsService>(new RecordingAnalyticsService());
@@ -84,8 +85,23 @@ public class PlanetFrameBench
         CircleManager.Instance!.SetDirty();
         host.Step(10);
 
-        // Loose items on a ring around the player, beyond its reach, so none is picked up.
-        var metal = content.GetAsset<CurrencyData>("Metal");
+        SpawnLooseItems(host, _Items);
+
+        // A second to settle. Then frames for a few seconds of real time: the JIT tiers a method up only after it has
+        // been hot for a while, and a frame this short runs tens of thousands of times before all of it is optimised.
+        host.StepSeconds(1f);
+        host.Step(600);
+        var warm = System.Diagnostics.Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < c_WarmSeconds) host.Step(100);
+        Describe(world, _Items);
+        return host;
+    }
+
+    /// <summary>Loose metal items on a ring around the player, beyond its reach, so that none is picked up.</summary>
+    public static void SpawnLooseItems(HeadlessHost _Host, int _Items)
+    {
+        var world = _Host.World;
+        var metal = s_Content.Value.GetAsset<CurrencyData>("Metal");
         var player = Player.Instance!.Transform.Position;
         var random = new Random(1234);
         for (int i = 0; i < _Items; i++)
@@ -96,15 +112,6 @@ public class PlanetFrameBench
             var item = metal.m_Prefab!.Spawn<Currency>(world, at, Quaternion.Identity);
             if (item.HasTimeout()) throw new InvalidOperationException("a freshly spawned item counts a timeout down");
         }
-
-        // A second to settle. Then frames for a few seconds of real time: the JIT tiers a method up only after it has
-        // been hot for a while, and a frame this short runs tens of thousands of times before all of it is optimised.
-        host.StepSeconds(1f);
-        host.Step(600);
-        var warm = System.Diagnostics.Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < c_WarmSeconds) host.Step(100);
-        Describe(world, _Items);
-        return host;
     }
 
     /// <summary>What the frame works on, checked so that the figure means what it says.</summary>

@@ -13,11 +13,19 @@ public static class PlanetProbe
 {
     const int c_Block = 5000;
 
-    public static void Run(int _Frames, int _Items, string _Variant)
+    /// <param name="_Planet">1: the first planet of <see cref="PlanetFrameBench"/>; 2: the machines' planet of <see cref="MachinePlanetBench"/>.</param>
+    public static void Run(int _Frames, int _Items, string _Variant, int _Planet = 1)
     {
-        var host = PlanetFrameBench.Build(_Items);
+        MachinePlanetBench.MachineKeeper? keeper = null;
+        var host = _Planet == 2 ? MachinePlanetBench.Build(_Items).Host : PlanetFrameBench.Build(_Items);
+        if (_Planet == 2)
+            keeper = new MachinePlanetBench.MachineKeeper(host.World)
+            {
+                m_SkipDrills = _Variant.Contains("nodrill"), m_SkipConverters = _Variant.Contains("noconvert"),
+                m_SkipRockFalls = _Variant.Contains("nofall"),
+            };
         var world = host.World;
-        Console.WriteLine(PlanetFrameBench.Describe(world, _Items));
+        Console.WriteLine(keeper?.Describe() ?? PlanetFrameBench.Describe(world, _Items));
         if (_Variant is "notrigger" or "passive")
         {
             var items = new List<Currency>();
@@ -40,6 +48,8 @@ public static class PlanetProbe
         var watch = new Stopwatch();
         for (int i = 0; i < _Frames; i++)
         {
+            // The keeper's hand-overs are the bench's, not the game's frame: outside the measure.
+            keeper?.Tick();
             long before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
             world.Step(1f / 60f);
@@ -63,27 +73,27 @@ public static class PlanetProbe
     }
 
     // Which kind of component a steady frame's allocation comes from: each kind in turn is switched off for a few
-    // hundred frames and the bytes compared with those of the whole planet.
+    // hundred frames and the bytes (per thousand frames: a rare small one shows too) compared with the whole planet's.
     static void FindAllocators(Bubblenaut.Engine.World _World)
     {
         static long Bytes(Bubblenaut.Engine.World _W, int _Frames)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < _Frames; i++) _W.Step(1f / 60f);
-            return (GC.GetAllocatedBytesForCurrentThread() - before) / _Frames;
+            return (GC.GetAllocatedBytesForCurrentThread() - before) * 1000 / _Frames;
         }
         var all = new List<Bubblenaut.Engine.Component>();
         _World.FindAll(all);
         Bytes(_World, 600);
-        long whole = Bytes(_World, 600);
-        Console.WriteLine($"whole planet: {whole} B a frame");
+        long whole = Bytes(_World, 1200);
+        Console.WriteLine($"whole planet: {whole} B a thousand frames");
         foreach (var kind in all.Select(c => c.GetType()).Distinct().OrderBy(t => t.Name))
         {
             var members = all.Where(c => c.GetType() == kind && c.Enabled).ToList();
             foreach (var c in members) c.Enabled = false;
-            long without = Bytes(_World, 300);
+            long without = Bytes(_World, 1200);
             foreach (var c in members) c.Enabled = true;
-            if (without < whole) Console.WriteLine($"  without {kind.Name} ({members.Count}): {without} B a frame");
+            if (without < whole) Console.WriteLine($"  without {kind.Name} ({members.Count}): {without} B a thousand frames");
         }
     }
 

@@ -47,6 +47,23 @@ public static class Timed
         }
     }
 
+    /// <summary>
+    /// <see cref="Run"/> over and over without end, as one routine: after the step that reached t ≥ 1 and its frame's
+    /// wait, t starts again from 0 and advances on that same frame, exactly as a new run would. One iterator for all
+    /// periods, so an endless effect allocates nothing per period.
+    /// </summary>
+    public static IEnumerator Loop(Clock clock, float duration, Action<float> step, bool realTime = false)
+    {
+        float t = 0f;
+        while (true)
+        {
+            t = Advance(clock, t, duration, realTime);
+            step(t);
+            yield return null;
+            if (t >= 1f) t = 0f;
+        }
+    }
+
     static float Advance(Clock clock, float t, float duration, bool realTime)
     {
         float dt = realTime ? clock.RealDeltaTime : clock.DeltaTime;

@@ -178,6 +178,25 @@ public class RoutineTests
         Assert.Equal(3, seen.Count);
     }
 
+    [Fact]
+    public void ALoopingTimedChangeSeesWhatBackToBackRunsSee()
+    {
+        _host.FrameDelta = 0.1f;
+        _host.Step();
+        var runs = new List<float>();
+        var loop = new List<float>();
+        IEnumerator BackToBack()
+        {
+            while (true) yield return Timed.Run(_host.World.Clock, 0.25f, t => runs.Add(MathF.Round(t, 3)));
+        }
+        _owner.StartRoutine(BackToBack());
+        _owner.StartRoutine(Timed.Loop(_host.World.Clock, 0.25f, t => loop.Add(MathF.Round(t, 3))));
+
+        _host.Step(10);
+        Assert.Equal(new[] { 0.4f, 0.8f, 1.2f, 0.4f, 0.8f, 1.2f }, loop.Take(6));
+        Assert.Equal(runs, loop);
+    }
+
     [Theory]
     [InlineData(2, new[] { 0.4f, 0.8f }, false)]
     [InlineData(-1, new[] { 0.4f, 0.8f, 1.2f }, true)]

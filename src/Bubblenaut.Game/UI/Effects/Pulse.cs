@@ -17,6 +17,8 @@ public sealed class Pulse : Component
     public bool m_PulseOnEnable = true;
     public Vector3 m_StartScale = Vector3.One;
 
+    Action<float>? m_Step;
+
     protected override void OnCreate() => m_StartScale = UIScale.Get(GameObject);
 
     protected override void OnEnable()
@@ -36,13 +38,10 @@ public sealed class Pulse : Component
     /// <summary>Stops every pulse; the scale stays where it was.</summary>
     public void StopPulse() => StopAllRoutines();
 
-    IEnumerator PulseRoutine()
+    // One looping routine rather than a timed run per period: an arrow or a marker pulses for minutes.
+    IEnumerator PulseRoutine() => Timed.Loop(World.Clock, m_PulseDuration, m_Step ??= _T =>
     {
-        Action<float> step = _T =>
-        {
-            float k = Math.Clamp(m_PulseCurve.Evaluate(_T), 0f, 1f);
-            UIScale.Set(GameObject, m_StartScale * (1f + (m_PulseFactor - 1f) * k));
-        };
-        while (true) yield return Timed.Run(World.Clock, m_PulseDuration, step);
-    }
+        float k = Math.Clamp(m_PulseCurve.Evaluate(_T), 0f, 1f);
+        UIScale.Set(GameObject, m_StartScale * (1f + (m_PulseFactor - 1f) * k));
+    });
 }
