@@ -88,4 +88,34 @@ public class MarkerPlacementTests
         Assert.True(place.Shown);
         Assert.True(float.IsFinite(place.Angle) && float.IsFinite(place.Position.X) && float.IsFinite(place.Position.Y));
     }
+
+    // A 1000 x 1000 area; a button box on the right side from y 300 to 400, or three stacked from 300 to 600.
+    public static TheoryData<string, float, float, float, float> SlideCases => new()
+    {
+        { "on the side, in the lone button: to its nearer end", 1000f, 330f, 1000f, 300f - 20f - 1f },
+        { "on the side, clear of it: stays", 1000f, 700f, 1000f, 700f },
+        { "on the side, in the stacked three: past them all", 1000f, 480f, 1000f, 600f + 20f + 1f },
+        { "on the bottom, in a box: along the bottom", 960f, 0f, 900f - 20f - 1f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlideCases))]
+    public void AMarkerSlidesAlongItsSideOutOfTheHudsWay(string _Case, float _X, float _Y, float _ToX, float _ToY)
+    {
+        var area = new FloatRect(0f, 0f, 1000f, 1000f);
+        FloatRect[] boxes = _Case.Contains("stacked")
+            ? [new FloatRect(950f, 300f, 50f, 100f), new FloatRect(950f, 400f, 50f, 100f), new FloatRect(950f, 500f, 50f, 100f)]
+            : _Case.Contains("bottom") ? [new FloatRect(900f, -10f, 100f, 60f)] : [new FloatRect(950f, 300f, 50f, 100f)];
+        var placed = MarkerPlacement.AvoidBoxes(new Vector2(_X, _Y), area, boxes, 20f);
+        Assert.Equal(_ToX, placed.X, 2);
+        Assert.Equal(_ToY, placed.Y, 2);
+    }
+
+    [Fact]
+    public void AMarkerWithNoFreePlaceOnItsSideStaysWhereItWas()
+    {
+        var area = new FloatRect(0f, 0f, 1000f, 1000f);
+        FloatRect[] wall = [new FloatRect(950f, -100f, 50f, 1200f)];
+        Assert.Equal(new Vector2(1000f, 500f), MarkerPlacement.AvoidBoxes(new Vector2(1000f, 500f), area, wall, 20f));
+    }
 }

@@ -223,31 +223,37 @@ public class ScreenMarkersTests
     }
 
     [Fact]
-    public void TheShippedMarginsKeepAMarkerClearOfTheHudsCountersButtonsAndGoal()
+    public void AMarkerAnywhereOnTheShippedEdgesKeepsClearOfTheHudsCountersButtonsAndGoal()
     {
         var w = TestWorld.Create().WithContent(TestContent.Shipped).WithWindow().WithHud().Build(_W => _W.Spawn("GoalView"));
         w.Host.Step();
         var manager = w.Hud.GameObject.GetComponentInChildren<ScreenMarkersManager>()!;
         var marker = SpawnMarker(manager, w);
-        var rect = marker.m_RectTransform;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rect.GetWorldCorners(corners);
-        float reach = 0f;
-        foreach (var corner in corners) reach = MathF.Max(reach, Vector2.Distance(corner, rect.ScreenPosition));
-        reach *= marker.GameObject.GetComponent<Pulse>()?.m_PulseFactor ?? 1f;
+        float reach = marker.Reach();
 
         var area = manager.MarginRect;
         var keepOuts = new List<HudKeepOut>();
         w.Canvas.GameObject.GetComponentsInChildren(keepOuts);
         Assert.NotEmpty(keepOuts);
-        foreach (var keepOut in keepOuts)
+        var boxes = keepOuts.Select(k => k.Rect!.ScreenRect).ToArray();
+        // Every place along the four sides a marker can be clamped to, after it slid out of the HUD's way.
+        var edge = new List<Vector2>();
+        for (float x = area.XMin; x <= area.XMax; x += 8f) { edge.Add(new(x, area.YMin)); edge.Add(new(x, area.YMax)); }
+        for (float y = area.YMin; y <= area.YMax; y += 8f) { edge.Add(new(area.XMin, y)); edge.Add(new(area.XMax, y)); }
+        foreach (var point in edge)
         {
-            var box = keepOut.Rect!.ScreenRect;
-            // The nearest a marker's pivot can come to the element.
-            float dx = MathF.Max(0f, MathF.Max(box.XMin - area.XMax, area.XMin - box.XMax));
-            float dy = MathF.Max(0f, MathF.Max(box.YMin - area.YMax, area.YMin - box.YMax));
-            Assert.True(MathF.Sqrt(dx * dx + dy * dy) >= reach, $"{keepOut.GameObject.Name}: a marker reaching {reach:0} px can touch it");
+            var placed = MarkerPlacement.AvoidBoxes(point, area, boxes, reach);
+            for (int b = 0; b < boxes.Length; b++)
+            {
+                var box = boxes[b];
+                float dx = MathF.Max(0f, MathF.Max(box.XMin - placed.X, placed.X - box.XMax));
+                float dy = MathF.Max(0f, MathF.Max(box.YMin - placed.Y, placed.Y - box.YMax));
+                Assert.True(MathF.Sqrt(dx * dx + dy * dy) >= reach,
+                    $"{keepOuts[b].GameObject.Name}: a marker reaching {reach:0} px at {placed} (from {point}) touches it");
+            }
         }
+        // The side is free beside the buttons, so the markers sit at the screen's edge, not over the middle of the play.
+        Assert.True(area.XMax > w.World.Input.ScreenSize.X - 2f * reach, $"the right side's markers stand at x {area.XMax:0}");
     }
 
     static ScreenMarker SpawnMarker(ScreenMarkersManager _Manager, TestWorld _W)

@@ -67,6 +67,44 @@ public static class MarkerPlacement
         return new MarkerPlace(true, position, MathUtil.SignedAngle2D(s_Down, direction));
     }
 
+    /// <summary>
+    /// Slides a marker placed at <paramref name="_Point"/> on the area's edge out of the HUD elements it would touch
+    /// (their boxes grown by the marker's <paramref name="_Reach"/>): along the side it sits on, to the nearer free
+    /// place that stays in the area. The buttons hold one corner of a side, so a margin wide enough to clear them
+    /// everywhere would float markers over the middle of the play; one left where no free place exists stays put.
+    /// </summary>
+    public static Vector2 AvoidBoxes(Vector2 _Point, FloatRect _Area, ReadOnlySpan<FloatRect> _Boxes, float _Reach)
+    {
+        bool onSide = _Point.X <= _Area.XMin + 0.5f || _Point.X >= _Area.XMax - 0.5f;
+        float at = onSide ? _Point.Y : _Point.X, across = onSide ? _Point.X : _Point.Y;
+        // The stretch of the side the touched elements close, grown over the ones that touch it in turn (the desk
+        // button over the zoom button), so the marker leaves all of them at once.
+        float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
+        bool grown = true;
+        while (grown)
+        {
+            grown = false;
+            foreach (var box in _Boxes)
+            {
+                float min = (onSide ? box.YMin : box.XMin) - _Reach, max = (onSide ? box.YMax : box.XMax) + _Reach;
+                float acrossMin = (onSide ? box.XMin : box.YMin) - _Reach, acrossMax = (onSide ? box.XMax : box.YMax) + _Reach;
+                if (across <= acrossMin || across >= acrossMax) continue;
+                bool opens = lo > hi ? at > min && at < max : max > lo && min < hi;
+                if (!opens || (min >= lo && max <= hi)) continue;
+                lo = MathF.Min(lo, min);
+                hi = MathF.Max(hi, max);
+                grown = true;
+            }
+        }
+        if (lo > hi) return _Point;
+        float areaMin = onSide ? _Area.YMin : _Area.XMin, areaMax = onSide ? _Area.YMax : _Area.XMax;
+        float below = lo - 1f, above = hi + 1f;
+        bool belowFits = below >= areaMin, aboveFits = above <= areaMax;
+        if (!belowFits && !aboveFits) return _Point;
+        float to = belowFits && (!aboveFits || at - below <= above - at) ? below : above;
+        return onSide ? _Point with { Y = to } : _Point with { X = to };
+    }
+
     /// <summary>Lower edges count as inside, upper edges do not.</summary>
     public static bool Contains(FloatRect _Area, Vector2 _Point) =>
         _Point.X >= _Area.XMin && _Point.X < _Area.XMax && _Point.Y >= _Area.YMin && _Point.Y < _Area.YMax;

@@ -3,6 +3,7 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.UI.Effects;
 
 namespace Bubblenaut.Game.UI.Markers;
 
@@ -16,6 +17,7 @@ public sealed class ScreenMarker : Component
 
     bool m_IsActive;
     Routine? m_Fade;
+    Pulse? m_Pulse;
     Vector3 m_TargetPos;
 
     public Vector3 TargetPos => m_TargetPos;
@@ -25,6 +27,8 @@ public sealed class ScreenMarker : Component
 
     /// <summary>Shown or fading in (not whether its object is switched on: that follows the target's visibility).</summary>
     public bool IsActive => m_IsActive;
+
+    protected override void OnCreate() => m_Pulse = GameObject.GetComponent<Pulse>();
 
     public void Init(Vector3 _Position)
     {
@@ -48,6 +52,17 @@ public sealed class ScreenMarker : Component
         if (!m_IsActive) return;
         m_IsActive = false;
         FadeTo(0f, _Duration);
+    }
+
+    /// <summary>Screen pixels from the badge's pivot to its farthest corner at the top of its pulse, however it turns.</summary>
+    public float Reach()
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        m_RectTransform.GetWorldCorners(corners);
+        var pivot = m_RectTransform.ScreenPosition;
+        float reach = 0f;
+        foreach (var corner in corners) reach = MathF.Max(reach, Vector2.Distance(corner, pivot));
+        return reach * (m_Pulse?.m_PulseFactor ?? 1f);
     }
 
     /// <summary>Puts the badge at a screen point turned by <paramref name="_Angle"/> degrees, its icon kept upright.</summary>

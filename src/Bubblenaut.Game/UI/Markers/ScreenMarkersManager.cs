@@ -36,6 +36,8 @@ public sealed class ScreenMarkersManager : SingletonMB<ScreenMarkersManager>
     public float m_GiveWayDistance = 5f;
 
     readonly List<ScreenMarker?> m_Markers = new();
+    // The shown HUD elements' boxes of this frame, kept so the placement allocates nothing.
+    readonly List<FloatRect> m_Boxes = new();
     readonly List<MarkerPlace> m_Places = new();
     Vector2 m_ScreenSize;
     FloatRect m_MarginRect;
@@ -120,13 +122,26 @@ public sealed class ScreenMarkersManager : SingletonMB<ScreenMarkersManager>
             m_Places.Add(place);
         }
         GiveWay();
+        CollectBoxes();
         for (int i = 0; i < m_Markers.Count; i++)
         {
             if (At(i) is not { } marker) continue;
             var place = m_Places[i];
             marker.GameObject.SetActive(place.Shown);
-            if (place.Shown) marker.Place(place.Position, place.Angle);
+            if (!place.Shown) continue;
+            var position = MarkerPlacement.AvoidBoxes(place.Position, m_MarginRect,
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Boxes), marker.Reach());
+            marker.Place(position, place.Angle);
         }
+    }
+
+    void CollectBoxes()
+    {
+        m_Boxes.Clear();
+        var keepOuts = Registry<HudKeepOut>.For(World).Items;
+        // Indexed: walking the list through its interface would allocate an enumerator every frame.
+        for (int k = 0; k < keepOuts.Count; k++)
+            if (keepOuts[k].ShownElement is { } element) m_Boxes.Add(element.ScreenRect);
     }
 
     // Two targets in one place (the ship and the pad its repair goal points at) would show two badges: the goal's stays.
