@@ -130,15 +130,28 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         Assert.Equal(3, store.GetInt(SaveManager.c_LevelSaveKey));
     }
 
-    /// <summary>
-    /// Plays the second planet from a fresh save started on it, as the executable's --level 2 does, to the map; the
-    /// autopilot's doings go to the test's output.
-    /// </summary>
+    [Fact]
+    public void AScriptedPlayerFightsRescuesAndFinishesTheThirdPlanetFromAFreshSaveStartedOnIt()
+    {
+        var (_, store, goals) = PlayPlanetAlone(3);
+
+        goals.AssertAllReachedInOrder();
+        Assert.Equal(4, store.GetInt(SaveManager.c_LevelSaveKey));
+        Assert.DoesNotContain(store.Keys, k => k.StartsWith("BubbleSpot_") || k.Contains("_NeedCurrency_"));
+    }
+
     (GameScene Game, MemoryKeyValueStore Store, GoalRecorder Goals) PlaySecondPlanetAlone(Action<GameScene>? _EachFrame = null,
+        Action<GameScene>? _BeforePlay = null) => PlayPlanetAlone(2, _EachFrame, _BeforePlay);
+
+    /// <summary>
+    /// Plays a planet from a fresh save started on it, as the executable's --level does, to the map; the autopilot's
+    /// doings go to the test's output.
+    /// </summary>
+    (GameScene Game, MemoryKeyValueStore Store, GoalRecorder Goals) PlayPlanetAlone(int _Planet, Action<GameScene>? _EachFrame = null,
         Action<GameScene>? _BeforePlay = null)
     {
         var store = new MemoryKeyValueStore();
-        PlanetSave.StartPlanet(store, 2, GameScene.Content);
+        PlanetSave.StartPlanet(store, _Planet, GameScene.Content);
         var game = new GameScene(store);
         game.Host.FrameDelta = 1f / 30f;
         game.Host.StepSeconds(0.5f);
@@ -157,7 +170,7 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
             lastState = state;
             if (doing.Count == 0 || !doing[^1].EndsWith(" " + bot.Doing)) doing.Add($"{game.World.Clock.Time:0} {bot.Doing}");
             return game.Phase == GamePhase.META_VIEW;
-        }, 900f, "the planet map after the second planet", () => bot.Doing + $" at {Player.Instance?.Transform.Position}, phase {game.Phase}");
+        }, 900f, $"the planet map after planet {_Planet}", () => bot.Doing + $" at {Player.Instance?.Transform.Position}, phase {game.Phase}");
 
         _Output.WriteLine($"Finished after {game.World.Clock.Time:0} s of game time, {deaths} deaths; it did, in order:");
         foreach (var what in doing) _Output.WriteLine("  " + what);
