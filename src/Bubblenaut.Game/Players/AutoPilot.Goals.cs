@@ -74,7 +74,7 @@ public sealed partial class AutoPilot
                 FightForGoal(_Position, kill);
                 break;
             default:
-                if (FollowMachineGoal(_Player, _Position, step)) break;
+                if (FollowMachineGoal(_Player, _Position, step) || FollowWorkerGoal(_Player, _Position, step)) break;
                 // A kind it does not know yet: it goes where the goal points, which is what a player would do.
                 if (step.GetGuideTarget() is not { } target) return false;
                 GoAndStand(_Position, target.Position, "goal: walking to " + target.GameObject.Name);

@@ -14,7 +14,7 @@ namespace Bubblenaut.Game.Players;
 /// <summary>
 /// Plays a level with the joystick alone, as a patient first-time player would: it presses Play and, while a goal step
 /// runs, does what the step asks (AutoPilot.Goals.cs). With no step running it picks the nearest need it can reach,
-/// gathers what that need still wants (loose items, a drill's stock, deposits, what rock falls scattered, a converter it
+/// gathers what that need still wants (loose items, a worker house's shelf, a drill's stock, deposits, what rock falls scattered, a converter it
 /// feeds, and last a drill it waits at: AutoPilot.Machines.cs), walks back and stands still to pay; a drill whose next
 /// level the bag holds is upgraded; twice a
 /// planet, with an empty bag and an upgrade out of reach, it fills the bag, sells it at the desk and buys what it can
@@ -126,7 +126,8 @@ public sealed partial class AutoPilot : Component
         // Where what it wants comes from, nearest first and the quick ones first: items lying near, a drill with stock
         // (unless a converter of its kind is nearer), a deposit to mine, what a rock fall scattered farther off, a converter to feed, and last a drill to wait at.
         var wanted = canGatherMore ? Wanted(_Need).ToList() : [];
-        var item = canGatherMore ? NearestItem(_Position, _Need) : null;
+        // What workers put on their house's shelf is as good as a loose item, however far the house stands.
+        var item = canGatherMore ? NearestItem(_Position, _Need) ?? NearestShelfItem(_Position, wanted) : null;
         var stocked = canGatherMore && item is null ? NearestDrill(_Position, wanted, _WithStock: true) : null;
         // A drill across the planet is no quick source when a converter making the same kind stands nearer.
         if (stocked is not null && NearestConverter(_Position, wanted) is { } nearer
