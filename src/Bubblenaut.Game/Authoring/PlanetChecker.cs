@@ -12,6 +12,7 @@ using Bubblenaut.Game.Goals;
 using Bubblenaut.Game.Production;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.Revival;
+using Bubblenaut.Game.Workers;
 
 namespace Bubblenaut.Game.Authoring;
 
@@ -234,6 +235,7 @@ public static partial class PlanetChecker
             CheckProduction();
             if (level is not null) CheckKinds(level);
             if (level is not null) CheckGroups(level);
+            CheckWorkers();
             return m_Faults;
         }
 
@@ -335,6 +337,7 @@ public static partial class PlanetChecker
                 if (c is Converter converter) m_Converters.Add(converter);
                 if (c is EnemyCollectible group) m_Groups.Add(group);
                 if (c is Enemy guard) m_Guards.Add(guard);
+                if (c is Revivable_Worker worker) m_Workers.Add(worker);
             }
             for (int i = 0; i < _Go.Transform.ChildCount; i++) Gather(_Go.Transform.GetChild(i).GameObject);
         }
@@ -548,6 +551,9 @@ public static partial class PlanetChecker
                     case GoalStep_ExtendBubble extend when extend.m_BubbleSpot is { } spot && grown.ContainsKey(spot):
                         int level = extend.m_InflateUnlock ? 0 : Math.Min(extend.m_InflateLevel, spot.m_Levels.Count - 1);
                         grown[spot] = Math.Max(grown[spot], level);
+                        break;
+                    case GoalStep_SaveAstronaut rescue:
+                        CheckRescue(rescue, grown);
                         break;
                     case GoalStep_SellResources sell:
                         if (sell.m_MoneyGoal <= leastMoney)
