@@ -321,7 +321,24 @@ public sealed class Revivable_Worker : Revivable, IGrinder, IGoalMarker, IAuthor
         _ => null,
     };
 
-    public override void DrawGizmos(DebugDraw _Draw) =>
-        _Draw.AddLabel(Transform.Position + new Vector3(0f, 2.2f, 0f),
-            $"{GameObject.Name} {m_State}{(CurrentTarget is { } target ? " > " + target.Name : "")}", c_GizmoColor);
+    /// <summary>The point it walks to or works at, if any: its house's spot, its deposit, or its house to hand over.</summary>
+    public Vector3? TargetPoint => m_State switch
+    {
+        State.GO_TO_HOUSE or State.WAITING_REPAIRED => m_House.GetWorkerTarget(),
+        State.GO_TO_EXPLOITABLE or State.COLLECT => m_Grindable.Transform.Position,
+        State.WAITING_FULL or State.RETURN_TO_WORKER_HOUSE => m_House.Transform.Position,
+        _ => null,
+    };
+
+    static readonly Vector4 s_TargetColor = new(0.55f, 1f, 0.55f, 1f);
+
+    /// <summary>Its state, target and load over it, and a line to where it is going.</summary>
+    public override void DrawGizmos(DebugDraw _Draw)
+    {
+        var at = Transform.Position;
+        string load = m_Currency is { } item ? " carrying " + item.m_CurrencyData.Name : "";
+        _Draw.AddLabel(at + new Vector3(0f, 2.2f, 0f),
+            $"{GameObject.Name} {m_State}{(CurrentTarget is { } target ? " > " + target.Name : "")}{load}", c_GizmoColor);
+        if (TargetPoint is { } point) _Draw.AddLine(at, point, s_TargetColor);
+    }
 }

@@ -106,6 +106,31 @@ public class WorkerTests
         Assert.Equal(State.WAITING_FULL, worker.CurrentState);
     }
 
+    // The debug overlay tells what a worker does and where it goes: the house's spot, the deposit, the house with its load.
+    [Fact]
+    public void TheOverlayShowsAWorkersStateTargetAndLoadWithALineToWhereItGoes()
+    {
+        var world = new WorkerWorld();
+        world.Save.SetObjectState("Repairable", Vector3.Zero, 1);
+        world.Start(_WorkerCovered: true);
+        var worker = world.Worker();
+        var deposit = world.Get<GrindCurrency>("Deposit");
+
+        (string Label, Vector3 LineEnd) Drawn()
+        {
+            var draw = new Bubblenaut.Engine.Rendering.DebugDraw();
+            worker.DrawGizmos(draw);
+            var line = Assert.Single(draw.Lines);
+            Assert.Equal(worker.Transform.Position, line.From);
+            return (Assert.Single(draw.Labels).Text, line.To);
+        }
+
+        world.StepUntil(State.GO_TO_EXPLOITABLE);
+        Assert.Equal(("Worker GO_TO_EXPLOITABLE > " + deposit.GameObject.Name, deposit.Transform.Position), Drawn());
+        world.StepUntil(State.RETURN_TO_WORKER_HOUSE, 400);
+        Assert.Equal(("Worker RETURN_TO_WORKER_HOUSE > House carrying " + WorkerWorld.Metal.Name, world.House.Transform.Position), Drawn());
+    }
+
     [Fact]
     public void AWorkerRescuedInAnEarlierRunStartsAtItsHouseWithoutTheRescueAndIsCounted()
     {
