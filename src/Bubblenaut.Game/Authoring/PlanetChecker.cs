@@ -546,6 +546,9 @@ public static partial class PlanetChecker
                 if (GuideTarget(step, grown) is { } target && !GoalOxygen(grown).Contains(target.Position))
                     Fault(step.GameObject, $"points at {PathOf(target.GameObject)}, which the oxygen does not reach when the step begins: "
                         + "no bubble at start and no spot grown by an earlier step covers it");
+                if (step is GoalStep_Repair { RepairTarget: { } repaired } && !GoalOxygen(grown).Contains(repaired.Transform.Position))
+                    Fault(step.GameObject, $"waits on the pad of {PathOf(repaired.GameObject)}, which stays shut when the step begins: a pad opens once its owner "
+                        + "comes alive, and no bubble at start and no spot grown by an earlier step covers it");
                 switch (step)
                 {
                     case GoalStep_ExtendBubble extend when extend.m_BubbleSpot is { } spot && grown.ContainsKey(spot):

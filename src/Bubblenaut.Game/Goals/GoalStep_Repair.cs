@@ -12,6 +12,9 @@ public abstract class GoalStep_Repair : GoalStep
     /// <summary>The object to repair.</summary>
     protected abstract Revivable_Repairable Repairable { get; }
 
+    /// <summary>What the step asks to repair: its pad opens only once the oxygen brought it to life.</summary>
+    public Revivable_Repairable RepairTarget => Repairable;
+
     public override Transform? GetGuideTarget() =>
         Repairable.m_NeedCurrency is { } need ? need.Transform : Repairable.Transform;
 
