@@ -133,3 +133,30 @@ sealed class RevivableDouble : Revivable
 {
     public void ReviveNow() => Revive(true);
 }
+
+/// <summary>One row of a kind's table: how to add the step, what holds before play, what the world does after.</summary>
+sealed record GoalCase(Func<GoalWorld, GoalStep> Add, Action<GoalWorld, GoalStep>? Before, Action<GoalWorld, GoalStep>? After)
+{
+    /// <summary>
+    /// Met ahead, the step ends as it begins without guidance; else it shows and points, and is reached (mission sent)
+    /// only if what the world did afterwards meets it.
+    /// </summary>
+    public void AssertMetAheadOrReached(bool _MetAtBegin, bool _Reached)
+    {
+        GoalStep step = null!;
+        var w = new GoalWorld(g => step = Add(g));
+        w.Host.Step();
+        Before?.Invoke(w, step);
+        w.InGame();
+
+        Assert.Equal(_MetAtBegin, step.IsReached());
+        Assert.Equal(!_MetAtBegin, GoalView.Instance!.IsVisible());
+        if (!_MetAtBegin) Assert.NotNull(step.GetGuideTarget());
+
+        After?.Invoke(w, step);
+        w.Host.Step();
+        Assert.Equal(_Reached, step.IsReached());
+        Assert.Equal(!_Reached, step.IsStarted);
+        Assert.Equal(_Reached ? [step.GameObject.Name] : Array.Empty<string>(), w.Missions());
+    }
+}

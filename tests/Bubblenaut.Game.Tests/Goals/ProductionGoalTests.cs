@@ -18,7 +18,6 @@ public class ProductionGoalTests
 
     /// <param name="Before">Done after the world is built and before play begins the step.</param>
     /// <param name="After">Done while the step runs.</param>
-    sealed record Case(Func<GoalWorld, GoalStep> Add, Action<GoalWorld, GoalStep>? Before, Action<GoalWorld, GoalStep>? After);
 
     static GenerateCurrency Drill(GoalWorld _W)
     {
@@ -109,7 +108,7 @@ public class ProductionGoalTests
         made.Destroy();
     }
 
-    static readonly Dictionary<string, Case> s_Cases = new()
+    static readonly Dictionary<string, GoalCase> s_Cases = new()
     {
         ["drill unlocked before"] = new(w => DrillStep<GoalStep_UnlockExtractor>(w), Unlock, null),
         ["drill's pad paid in part"] = new(w => DrillStep<GoalStep_UnlockExtractor>(w), null,
@@ -145,26 +144,8 @@ public class ProductionGoalTests
     [InlineData("converter paid", false, true)]
     [InlineData("converter fed, its output left", false, false)]
     [InlineData("converter's output taken", false, true)]
-    public void AMachineGoalIsMetAheadOrReachedByWhatItsMachineDoes(string _Case, bool _MetAtBegin, bool _Reached)
-    {
-        var c = s_Cases[_Case];
-        GoalStep step = null!;
-        var w = new GoalWorld(g => step = c.Add(g));
-        w.Host.Step();
-        c.Before?.Invoke(w, step);
-        w.InGame();
-
-        // Met ahead, it ends as it begins, without guidance; else it shows and points.
-        Assert.Equal(_MetAtBegin, step.IsReached());
-        Assert.Equal(!_MetAtBegin, GoalView.Instance!.IsVisible());
-        if (!_MetAtBegin) Assert.NotNull(step.GetGuideTarget());
-
-        c.After?.Invoke(w, step);
-        w.Host.Step();
-        Assert.Equal(_Reached, step.IsReached());
-        Assert.Equal(!_Reached, step.IsStarted);
-        Assert.Equal(_Reached ? [step.GameObject.Name] : Array.Empty<string>(), w.Missions());
-    }
+    public void AMachineGoalIsMetAheadOrReachedByWhatItsMachineDoes(string _Case, bool _MetAtBegin, bool _Reached) =>
+        s_Cases[_Case].AssertMetAheadOrReached(_MetAtBegin, _Reached);
 
     [Fact]
     public void MachineGoalsWordThemselvesWithWhatTheMachineMakes()

@@ -18,7 +18,6 @@ public class WorkerGoalTests
 
     /// <param name="Before">Done after the world is built and before play begins the step.</param>
     /// <param name="After">Done while the step runs.</param>
-    sealed record Case(Func<GoalWorld, GoalStep> Add, Action<GoalWorld, GoalStep>? Before, Action<GoalWorld, GoalStep>? After);
 
     static BubbleSpot Spot(GoalWorld _W)
     {
@@ -90,7 +89,7 @@ public class WorkerGoalTests
         _W.Host.Step();
     }
 
-    static readonly Dictionary<string, Case> s_Cases = new()
+    static readonly Dictionary<string, GoalCase> s_Cases = new()
     {
         ["worker rescued before"] = new(w => SaveStep(w, 1), (w, s) => Rescue(w, Astronauts(s)[0]), null),
         ["worker left stranded"] = new(w => SaveStep(w, 1), null, (w, s) => w.Host.StepSeconds(3f)),
@@ -115,25 +114,8 @@ public class WorkerGoalTests
     [InlineData("shelf taken from before the goal", false, false)]
     [InlineData("shelf taken from once of twice", false, false)]
     [InlineData("shelf taken from twice", false, true)]
-    public void AWorkerGoalIsMetAheadOrReachedByWhatTheWorkerOrItsHouseDoes(string _Case, bool _MetAtBegin, bool _Reached)
-    {
-        var c = s_Cases[_Case];
-        GoalStep step = null!;
-        var w = new GoalWorld(g => step = c.Add(g));
-        w.Host.Step();
-        c.Before?.Invoke(w, step);
-        w.InGame();
-
-        Assert.Equal(_MetAtBegin, step.IsReached());
-        Assert.Equal(!_MetAtBegin, GoalView.Instance!.IsVisible());
-        if (!_MetAtBegin) Assert.NotNull(step.GetGuideTarget());
-
-        c.After?.Invoke(w, step);
-        w.Host.Step();
-        Assert.Equal(_Reached, step.IsReached());
-        Assert.Equal(!_Reached, step.IsStarted);
-        Assert.Equal(_Reached ? [step.GameObject.Name] : Array.Empty<string>(), w.Missions());
-    }
+    public void AWorkerGoalIsMetAheadOrReachedByWhatTheWorkerOrItsHouseDoes(string _Case, bool _MetAtBegin, bool _Reached) =>
+        s_Cases[_Case].AssertMetAheadOrReached(_MetAtBegin, _Reached);
 
     [Fact]
     public void TheShelfGoalCountsTakesFromItsBeginAndShowsTheKind()
