@@ -11,7 +11,7 @@ namespace Bubblenaut.Game.Tests.Flow;
 public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
 {
     [Fact]
-    public void AScriptedPlayerFinishesTwoPlanetsInARowThroughThePlanetMap()
+    public void AScriptedPlayerFinishesThreePlanetsInARowThroughThePlanetMap()
     {
         var store = new MemoryKeyValueStore();
         var game = new GameScene(store);
@@ -76,6 +76,26 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         keys = store.Keys.ToList();
         Assert.DoesNotContain(keys, k => k.StartsWith("BubbleSpot_") || k.StartsWith("Repairable_") || k.Contains("_NeedCurrency_"));
         Assert.Equal(7, GameManager.Instance.GetMetaPlanets().Count);
+
+        // Continue once more: the third planet, with its guards and workers, is played in the same save.
+        var secondGoals = goals.AssertAllReachedInOrder();
+        game.Host.RunUntil(() =>
+        {
+            goals.Watch();
+            var state = Player.Instance?.CurrentState ?? Player.State.NOTHING;
+            if (state == Player.State.DIE && lastState != Player.State.DIE) deaths++;
+            lastState = state;
+            return phases.Count > 2 * firstPlanetPhases && game.Phase == GamePhase.META_VIEW;
+        }, 900f, "the planet map after the third planet", () => bot.Doing + $" at {Player.Instance?.Transform.Position}, phase {game.Phase}");
+
+        _Output.WriteLine($"Third planet finished at {game.World.Clock.Time:0} s of game time, {deaths} deaths.");
+        Assert.Equal(phases.Take(firstPlanetPhases), phases.Skip(2 * firstPlanetPhases));
+        Assert.Equal(4, store.GetInt(SaveManager.c_LevelSaveKey));
+        var thirdGoals = goals.AssertAllReachedInOrder();
+        Assert.Empty(thirdGoals.Intersect(firstGoals.Concat(secondGoals)));
+        Assert.Equal("Nox Prime", GameManager.Instance!.GetLevelSummary()!.m_PlanetName);
+        Assert.Equal(0, deaths);
+        Assert.DoesNotContain(store.Keys, k => k.StartsWith("BubbleSpot_") || k.StartsWith("Repairable_") || k.Contains("_NeedCurrency_"));
     }
 
     [Fact]
