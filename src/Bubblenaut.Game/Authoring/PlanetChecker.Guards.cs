@@ -1,8 +1,6 @@
 using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
-using Bubblenaut.Engine.Hosting;
-using Bubblenaut.Engine.Services;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Combat;
 using Bubblenaut.Game.Core;
@@ -15,21 +13,6 @@ namespace Bubblenaut.Game.Authoring;
 
 public static partial class PlanetChecker
 {
-    /// <summary>The money kind of the astronaut's stack, which every planet carries besides its own kinds; none without the template.</summary>
-    public static CurrencyData? MoneyOf(ContentDatabase _Content)
-    {
-        if (!_Content.Templates.ContainsKey(c_AstronautTemplate)) return null;
-        var services = new ServiceRegistry();
-        services.Register<IKeyValueStore>(new MemoryKeyValueStore());
-        services.Register<ILog>(new NullLog());
-        var host = new HeadlessHost(services: services) { FailOnException = false };
-        _Content.RegisterLayers(host.World.Layers);
-        var holder = host.World.CreateObject("Holder");
-        holder.SetActive(false);
-        try { return _Content.GetTemplate(c_AstronautTemplate).Spawn(host.World, Vector3.Zero, Quaternion.Identity, holder.Transform).GetComponent<PlayerStack>()?.m_MoneyData; }
-        catch (Exception) { return null; }
-    }
-
     // Guard groups in the walk: a group's fence stands, solid, until its guards are within reach (in the oxygen and on a
     // way open from the astronaut's start); then they can be fought and the fence counts as sunk. While it stands, what
     // lies beyond it (a deposit, a pad, a machine's shelf) can be neither mined nor paid.

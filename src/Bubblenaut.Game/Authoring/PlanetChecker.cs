@@ -8,6 +8,7 @@ using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Combat;
 using Bubblenaut.Game.Core;
+using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Goals;
 using Bubblenaut.Game.Production;
 using Bubblenaut.Game.Resources;
@@ -148,27 +149,37 @@ public static partial class PlanetChecker
     public const string c_AstronautTemplate = "Player";
 
     /// <summary>The astronaut as built from <see cref="c_AstronautTemplate"/>; none when the content has no such template.</summary>
-    public static Astronaut? AstronautOf(ContentDatabase _Content)
+    public static Astronaut? AstronautOf(ContentDatabase _Content) => FromAstronaut(_Content, _Player =>
     {
-        if (!_Content.Templates.ContainsKey(c_AstronautTemplate)) return null;
-        var services = new ServiceRegistry();
-        services.Register<IKeyValueStore>(new MemoryKeyValueStore());
-        services.Register<ILog>(new NullLog());
-        var host = new HeadlessHost(services: services) { FailOnException = false };
-        _Content.RegisterLayers(host.World.Layers);
-        using (host.World.BeginBuild()) host.World.CreateObject("Managers").AddComponent<SaveManager>();
-        GameObject player;
-        try { player = _Content.GetTemplate(c_AstronautTemplate).Spawn(host.World, Vector3.Zero, Quaternion.Identity); }
-        catch (Exception) { return null; }
         var colliders = new List<Engine.Physics.Collider>();
-        player.GetComponents(colliders);
+        _Player.GetComponents(colliders);
         foreach (var collider in colliders)
         {
             if (collider.IsTrigger) continue;
             var shape = Shape2D.Of(collider);
             return new Astronaut(shape.Radius, shape.Bottom, shape.Top);
         }
-        return null;
+        return (Astronaut?)null;
+    });
+
+    /// <summary>The money kind of the astronaut's stack, which every planet carries besides its own kinds; none without the template.</summary>
+    public static CurrencyData? MoneyOf(ContentDatabase _Content) =>
+        FromAstronaut(_Content, _Player => _Player.GetComponent<PlayerStack>()?.m_MoneyData);
+
+    // Reads one fact off a copy of the astronaut's template, made asleep in a world of its own: its hooks never run, so
+    // it asks for no manager. Null when the content has no such template or the copy cannot be made.
+    static T? FromAstronaut<T>(ContentDatabase _Content, Func<GameObject, T?> _Read)
+    {
+        if (!_Content.Templates.ContainsKey(c_AstronautTemplate)) return default;
+        var services = new ServiceRegistry();
+        services.Register<IKeyValueStore>(new MemoryKeyValueStore());
+        services.Register<ILog>(new NullLog());
+        var host = new HeadlessHost(services: services) { FailOnException = false };
+        _Content.RegisterLayers(host.World.Layers);
+        var holder = host.World.CreateObject("Holder");
+        holder.SetActive(false);
+        try { return _Read(_Content.GetTemplate(c_AstronautTemplate).Spawn(host.World, Vector3.Zero, Quaternion.Identity, holder.Transform)); }
+        catch (Exception) { return default; }
     }
 
     sealed partial class Walk
