@@ -62,7 +62,7 @@ public class FollowCamera : Component
         Transform.Rotation = m_CameraRot;
     }
 
-    public void OnCameraZoomFactorChanged(float _ZoomFactor) => Refresh();
+    public virtual void OnCameraZoomFactorChanged(float _ZoomFactor) => Refresh();
 
     // The play angles, not the live pose: panels must not tilt with the launch or desk framings.
     void FollowPlayAngles()

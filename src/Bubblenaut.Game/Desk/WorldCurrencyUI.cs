@@ -11,7 +11,7 @@ namespace Bubblenaut.Game.Desk;
 /// A floating price under a need's pad (or a zone): one resource line per kind, keyed by the kind's asset name. It keeps
 /// its place in the world as the camera zooms and shrinks on screen by less than the world (see <see cref="WorldPanelZoom"/>).
 /// </summary>
-public sealed class WorldCurrencyUI : FollowCamera
+public sealed class WorldCurrencyUI : ZoomingWorldPanel
 {
     public sealed class CurrencyStruct
     {
@@ -32,19 +32,6 @@ public sealed class WorldCurrencyUI : FollowCamera
     {
         base.OnCreate();
         m_BaseScale = Transform.LocalScale;
-        MainCamera.onZoomFactorChanged += OnZoomFactorChanged;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        MainCamera.onZoomFactorChanged -= OnZoomFactorChanged;
-    }
-
-    void OnZoomFactorChanged(float _ZoomFactor)
-    {
-        WorldPanelZoom.Apply(GameObject, _ZoomFactor);
-        Refresh();
     }
 
     /// <summary>Adds a line for the kind. A kind is registered once per panel.</summary>

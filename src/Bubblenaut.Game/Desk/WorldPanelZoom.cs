@@ -1,5 +1,6 @@
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Camera;
 
 namespace Bubblenaut.Game.Desk;
 
@@ -22,5 +23,15 @@ internal static class WorldPanelZoom
     public static void Apply(GameObject _Object, float _ZoomFactor)
     {
         if (_Object.GetComponent<WorldPanel>() is { } panel) panel.Scale = DrawnScale(_ZoomFactor);
+    }
+}
+
+/// <summary>A world-space panel whose drawn size answers the zoom the way <see cref="WorldPanelZoom"/> says.</summary>
+public abstract class ZoomingWorldPanel : FollowCamera
+{
+    public override void OnCameraZoomFactorChanged(float _ZoomFactor)
+    {
+        WorldPanelZoom.Apply(GameObject, _ZoomFactor);
+        base.OnCameraZoomFactorChanged(_ZoomFactor);
     }
 }

@@ -12,7 +12,7 @@ namespace Bubblenaut.Game.Desk;
 /// A machine's floating upgrade panel: its level, the next level's price and a buy button that turns into a
 /// rewarded-video button when the player cannot pay. The button does not react while the player is blocked.
 /// </summary>
-public sealed class WorldUpgradeUI : FollowCamera
+public sealed class WorldUpgradeUI : ZoomingWorldPanel
 {
     public event Action? onUpgradeButton;
 
@@ -33,7 +33,6 @@ public sealed class WorldUpgradeUI : FollowCamera
     {
         base.OnCreate();
         m_BaseScale = Transform.LocalScale;
-        MainCamera.onZoomFactorChanged += OnZoomFactorChanged;
         Player.onPlayerBlocked += OnPlayerBlocked;
         m_Button.Clicked += OnUpgradeButtonTaped;
     }
@@ -41,15 +40,8 @@ public sealed class WorldUpgradeUI : FollowCamera
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        MainCamera.onZoomFactorChanged -= OnZoomFactorChanged;
         Player.onPlayerBlocked -= OnPlayerBlocked;
         m_Button.Clicked -= OnUpgradeButtonTaped;
-    }
-
-    void OnZoomFactorChanged(float _ZoomFactor)
-    {
-        WorldPanelZoom.Apply(GameObject, _ZoomFactor);
-        Refresh();
     }
 
     public void SetEnabled(bool _Enable) => m_Container.SetActive(_Enable);

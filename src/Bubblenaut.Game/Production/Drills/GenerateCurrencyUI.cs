@@ -1,9 +1,7 @@
 using System.Globalization;
-using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.UI;
-using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Desk;
 using Bubblenaut.Game.Resources;
 
@@ -13,7 +11,7 @@ namespace Bubblenaut.Game.Production;
 /// A machine's floating stock panel: the kind's icon and "stock/capacity", on a back that turns golden while a
 /// production bonus runs. It keeps its place in the world as the camera zooms, like the prices.
 /// </summary>
-public sealed class GenerateCurrencyUI : FollowCamera
+public sealed class GenerateCurrencyUI : ZoomingWorldPanel
 {
     /// <summary>The visible part; hidden while the machine does not produce.</summary>
     [Required] public GameObject m_Container = null!;
@@ -22,29 +20,8 @@ public sealed class GenerateCurrencyUI : FollowCamera
     [Required] public UIImage m_BackImage = null!;
     public Color m_NormalColor = new(0.16f, 0.19f, 0.25f, 0.9f);
     public Color m_GoldenColor = new(0.95f, 0.72f, 0.18f, 0.95f);
-    /// <summary>The local scale it was created with; the zoom sizes the drawn panel instead of this.</summary>
-    public Vector3 m_BaseScale = Vector3.One;
 
     int m_ShownCount = -1, m_ShownCapacity = -1;
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        m_BaseScale = Transform.LocalScale;
-        MainCamera.onZoomFactorChanged += OnZoomFactorChanged;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        MainCamera.onZoomFactorChanged -= OnZoomFactorChanged;
-    }
-
-    void OnZoomFactorChanged(float _ZoomFactor)
-    {
-        WorldPanelZoom.Apply(GameObject, _ZoomFactor);
-        Refresh();
-    }
 
     public void InitCurrency(CurrencyData _CurrencyData) => m_CurrencyIcon.SpriteName = _CurrencyData.IconName;
 
