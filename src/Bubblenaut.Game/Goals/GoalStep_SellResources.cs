@@ -1,7 +1,6 @@
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Desk;
-using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.UI.Views;
 
@@ -12,28 +11,14 @@ namespace Bubblenaut.Game.Goals;
 /// button carry arrows meanwhile. It points at nothing in the world. Money held already at its start skips it, so it is
 /// authored where the money starts below the goal.
 /// </summary>
-public sealed class GoalStep_SellResources : GoalStep
+public sealed class GoalStep_SellResources : GoalStep_HoldAmount
 {
     [Required] public CurrencyData m_MoneyData = null!;
     [Min(1)] public int m_MoneyGoal = 1;
 
-    int Money() => SaveManager.Required(this).GetCurrency(m_MoneyData.m_SaveKey);
-
-    protected override bool IsMet() => Money() >= m_MoneyGoal;
-
-    protected override void Watch(bool _Watch)
-    {
-        if (_Watch) PlayerStack.onCurrencyChanged += OnCurrencyChanged;
-        else PlayerStack.onCurrencyChanged -= OnCurrencyChanged;
-    }
-
-    protected override void RefreshWording(GoalView _View)
-    {
-        _View.SetWording(m_Wording);
-        _View.SetWordingValue(Math.Min(Money(), m_MoneyGoal));
-        _View.SetWordingValue(m_MoneyGoal);
-        _View.SetWordingIcon(m_MoneyData.m_Icon);
-    }
+    protected override int Held() => SaveManager.Required(this).GetCurrency(m_MoneyData.m_SaveKey);
+    protected override int Goal => m_MoneyGoal;
+    protected override CurrencyData Kind => m_MoneyData;
 
     protected override void ShowMarks()
     {
@@ -47,11 +32,5 @@ public sealed class GoalStep_SellResources : GoalStep
         if (ProgressionView.Instance is { } hud) hud.EnableDeskArrow(false);
         // Instance: as above.
         if (DeskView.Instance is { } desk) desk.EnableSellArrow(false);
-    }
-
-    void OnCurrencyChanged()
-    {
-        if (IsMet()) End();
-        else RefreshWording(GoalView.Required(this));
     }
 }
