@@ -58,7 +58,7 @@ public sealed partial class AutoPilot
     void FeedConverter(Player _Player, Vector3 _Position, Converter _Converter)
     {
         var output = _Converter.m_TargetZone;
-        if (output.DropSpots.FirstOrDefault(s => !s.m_IsFree && !s.m_IsMoving && s.m_Currency.Alive() && s.m_Currency!.IsLoose())?.m_Currency is { } ready)
+        if (ReadyItem(output) is { } ready)
         {
             GoAndStand(_Position, ready.Transform.Position, "taking " + _Converter.GameObject.Name + "'s output", PickupReach(_Player));
             return;

@@ -13,6 +13,7 @@ namespace Bubblenaut.Game.Players;
 public sealed partial class AutoPilot
 {
     readonly List<Revivable_WorkerHouse> m_Houses = new();
+    readonly List<BubbleSpot> m_Spots = new();
 
     /// <summary>Does what a worker goal asks; false for any other step.</summary>
     bool FollowWorkerGoal(Player _Player, Vector3 _Position, GoalStep _Step)
@@ -41,9 +42,9 @@ public sealed partial class AutoPilot
     {
         if (NextPad(_Step.m_LinkedBubble) is { } pad) return pad;
         if (_Step.FirstAstronaut is not { } worker || !worker.Alive()) return null;
-        var spots = new List<BubbleSpot>();
-        World.FindAll(spots);
-        return spots.Where(s => NextPad(s) is not null)
+        m_Spots.Clear();
+        World.FindAll(m_Spots);
+        return m_Spots.Where(s => NextPad(s) is not null)
             .OrderBy(s => Vector3.Distance(s.Transform.Position, worker.Transform.Position))
             .Select(NextPad).FirstOrDefault();
     }
