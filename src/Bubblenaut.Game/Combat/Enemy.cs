@@ -10,6 +10,7 @@ using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Game.Authoring;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Resources;
+using Bubblenaut.Game.Workers;
 using Bubblenaut.Game.UI.Effects;
 
 namespace Bubblenaut.Game.Combat;
@@ -245,12 +246,7 @@ public sealed class Enemy : Component, IAttack, IAuthoredRules, IDebugGizmos
         return false;
     }
 
-    void TurnTowards(Vector3 _Direction, float _DeltaTime)
-    {
-        var flat = Flat(_Direction);
-        if (flat.LengthSquared() < 1e-8f) return;
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathUtil.LookRotation(flat), MathUtil.Clamp01(_DeltaTime * m_RotationLerp));
-    }
+    void TurnTowards(Vector3 _Direction, float _DeltaTime) => WalkStep.Turn(Transform, _Direction, m_RotationLerp, _DeltaTime);
 
     static Vector3 Flat(Vector3 _Vector) => new(_Vector.X, 0f, _Vector.Z);
 

@@ -209,7 +209,7 @@ public sealed class Revivable_Worker : Revivable, IGrinder, IGoalMarker, IAuthor
                 ChangeState(m_House.CanAddCurrency() ? State.GO_TO_EXPLOITABLE : State.WAITING_FULL);
                 break;
         }
-        WorkerLooks.TurnTowards(Transform, m_TargetDir, World.Clock.DeltaTime);
+        WalkStep.Turn(Transform, m_TargetDir, WorkerLooks.c_TurnRate, World.Clock.DeltaTime);
     }
 
     void UpdateCollect(float _Now)

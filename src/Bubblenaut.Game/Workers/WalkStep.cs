@@ -1,4 +1,6 @@
 using System.Numerics;
+using Bubblenaut.Engine;
+using Bubblenaut.Engine.Maths;
 
 namespace Bubblenaut.Game.Workers;
 
@@ -37,5 +39,14 @@ public static class WalkStep
         float move = _Tolerance > length - _Distance ? length - _Tolerance : _Distance;
         _Position += direction * move;
         return length - _Distance < _Tolerance;
+    }
+
+    /// <summary>Turns <paramref name="_Walker"/> a frame's share of the way towards facing <paramref name="_Facing"/> on the ground; no direction, no turn.</summary>
+    /// <param name="_Rate">The share of the remaining turn taken per second.</param>
+    public static void Turn(Transform _Walker, Vector3 _Facing, float _Rate, float _DeltaTime)
+    {
+        var flat = new Vector3(_Facing.X, 0f, _Facing.Z);
+        if (flat.LengthSquared() < 1e-8f) return;
+        _Walker.Rotation = Quaternion.Slerp(_Walker.Rotation, MathUtil.LookRotation(flat), MathUtil.Clamp01(_DeltaTime * _Rate));
     }
 }

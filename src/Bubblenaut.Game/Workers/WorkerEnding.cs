@@ -66,6 +66,6 @@ public sealed class WorkerEnding : Component
             Transform.Position = position;
             if (arrived) ChangeState(State.HAPPY_STANCE);
         }
-        WorkerLooks.TurnTowards(Transform, m_TargetDir, World.Clock.DeltaTime);
+        WalkStep.Turn(Transform, m_TargetDir, WorkerLooks.c_TurnRate, World.Clock.DeltaTime);
     }
 }

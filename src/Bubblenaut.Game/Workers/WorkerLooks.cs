@@ -89,13 +89,4 @@ public sealed class WorkerLooks : Component
 
     /// <summary>Spawns a one-off effect where the body stands.</summary>
     public void PlayFX(Template? _FX) => _FX?.Spawn(World, Transform.Position, Quaternion.Identity);
-
-    /// <summary>Turns <paramref name="_Walker"/> a frame's share of the way towards facing <paramref name="_Facing"/>.</summary>
-    public static void TurnTowards(Transform _Walker, Vector3 _Facing, float _DeltaTime)
-    {
-        var flat = new Vector3(_Facing.X, 0f, _Facing.Z);
-        if (flat.LengthSquared() < 1e-8f) return;
-        var wanted = MathUtil.LookRotation(Vector3.Normalize(flat));
-        _Walker.Rotation = Quaternion.Slerp(_Walker.Rotation, wanted, Math.Clamp(_DeltaTime * c_TurnRate, 0f, 1f));
-    }
 }
