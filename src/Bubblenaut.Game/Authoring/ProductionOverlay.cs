@@ -12,23 +12,32 @@ namespace Bubblenaut.Game.Authoring;
 /// </summary>
 public sealed class ProductionOverlay : Component, IDebugGizmos
 {
-    readonly List<GenerateCurrency> m_Drills = new();
     readonly List<Converter> m_Converters = new();
     readonly List<CurrencyZone> m_Shelves = new();
 
     public void DrawGizmos(DebugDraw _Draw)
     {
-        m_Drills.Clear();
-        m_Drills.AddRange(Registry<GenerateCurrency>.For(World).Items);
         m_Converters.Clear();
         World.FindAll(m_Converters);
         m_Shelves.Clear();
         World.FindAll(m_Shelves);
-        foreach (var drill in m_Drills) _Draw.AddText(Describe(drill));
+        foreach (var drill in Registry<GenerateCurrency>.For(World).Items) _Draw.AddText(Describe(drill));
         foreach (var converter in m_Converters) _Draw.AddText(Describe(converter));
         foreach (var shelf in m_Shelves)
-            if (!m_Converters.Any(c => c.m_TargetZone == shelf || c.m_Needs.Any(n => n.m_CurrencyZone == shelf)))
+            if (!IsConverterShelf(shelf))
                 _Draw.AddText(shelf.GameObject.Name + ": " + Shelf(shelf));
+    }
+
+    // A converter's shelves are told on its own line.
+    bool IsConverterShelf(CurrencyZone _Shelf)
+    {
+        foreach (var converter in m_Converters)
+        {
+            if (converter.m_TargetZone == _Shelf) return true;
+            foreach (var need in converter.m_Needs)
+                if (need.m_CurrencyZone == _Shelf) return true;
+        }
+        return false;
     }
 
     public static string Describe(GenerateCurrency _Drill) =>
