@@ -24,7 +24,6 @@ public sealed class Bullet : Component
     [Min(0)] public int m_Damage = 1;
 
     IAttack? m_Attacker;
-    IAttack? m_Targetable;
     Routine? m_Flight;
     bool m_HasTouched;
 
@@ -35,7 +34,6 @@ public sealed class Bullet : Component
     public void Launch(IAttack _Attacker, IAttack _Targetable)
     {
         m_Attacker = _Attacker;
-        m_Targetable = _Targetable;
         StopRoutine(m_Flight);
         m_Flight = StartRoutine(Fly(_Targetable));
     }
