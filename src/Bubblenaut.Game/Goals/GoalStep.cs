@@ -87,16 +87,9 @@ public abstract class GoalStep : Component
         FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
         // A planet torn down with its step still running (left before it was reached) takes the step's guidance with
         // it: the arrow stands in the world, not under the level, and the next planet must not find it or the filter.
-        if (m_IsGuiding)
-        {
-            m_IsGuiding = false;
-            Watch(false);
-            GoalView.onReplayPanCamera -= PlayCamera;
-            HideMarks();
-            if (m_GoalArrow.Alive()) World.Destroy(m_GoalArrow!);
-            // Instance: the panel may be going with the scene.
-            if (GoalView.Instance is { } view) view.Hide();
-        }
+        // Instance: the panel may be going with the scene. Asked only while guiding: a lookup at teardown would keep the
+        // dying scene's panel as the one to find.
+        if (m_IsGuiding) StopGuiding(GoalView.Instance);
         if (m_BeginConditions is not null)
             foreach (var condition in m_BeginConditions)
                 if (condition is not null) condition.onConditionValidated -= OnConditionValidated;
@@ -221,19 +214,23 @@ public abstract class GoalStep : Component
         m_IsStarted = false;
         m_IsPendingPanCam = false;
         m_IsBeginPanWaiting = false;
-        if (m_IsGuiding)
-        {
-            m_IsGuiding = false;
-            Watch(false);
-            GoalView.onReplayPanCamera -= PlayCamera;
-            HideMarks();
-            if (m_GoalArrow.Alive()) World.Destroy(m_GoalArrow!);
-            m_GoalArrow = null;
-            GoalView.Required(this).Hide();
-        }
+        if (m_IsGuiding) StopGuiding(GoalView.Required(this));
         SaveManager.Required(this).ReachGoal(GameObject.Name);
         TrackerManager.Required(this).SendMissionEvent(GameObject.Name);
         onStepReached?.Invoke(this);
+    }
+
+    // Undoes what the begin showed: the watch, the replay, the marks, the arrow and the panel (when still there).
+    void StopGuiding(GoalView? _View)
+    {
+        if (!m_IsGuiding) return;
+        m_IsGuiding = false;
+        Watch(false);
+        GoalView.onReplayPanCamera -= PlayCamera;
+        HideMarks();
+        if (m_GoalArrow.Alive()) World.Destroy(m_GoalArrow!);
+        m_GoalArrow = null;
+        _View?.Hide();
     }
 
     // ---------------------------------------------------------------- pans
