@@ -116,6 +116,14 @@ public abstract class GoalStep : Component
     /// <summary>Writes the wording into the goal view; kinds with a counter call it again as the count moves.</summary>
     protected virtual void RefreshWording(GoalView _View) => _View.SetWording(m_Wording);
 
+    /// <summary>Writes the wording with its counter ("%v/%v"): the count, shown no higher than the goal, then the goal.</summary>
+    protected void WriteCounter(GoalView _View, int _Count, int _Goal)
+    {
+        _View.SetWording(m_Wording);
+        _View.SetWordingValue(Math.Min(_Count, _Goal));
+        _View.SetWordingValue(_Goal);
+    }
+
     /// <summary>Where the arrow stands, relative to the guide target.</summary>
     protected virtual Vector3 ArrowOffset => Vector3.Zero;
 

@@ -54,9 +54,7 @@ public sealed class GoalStep_CollectFromWorkerHouse : GoalStep, IAuthoredRules
 
     protected override void RefreshWording(GoalView _View)
     {
-        _View.SetWording(m_Wording);
-        _View.SetWordingValue(Math.Max(m_AmountPicked, 0));
-        _View.SetWordingValue(m_Amount);
+        WriteCounter(_View, Math.Max(m_AmountPicked, 0), m_Amount);
         _View.SetWordingIcon(m_CurrencyData.IconName);
     }
 

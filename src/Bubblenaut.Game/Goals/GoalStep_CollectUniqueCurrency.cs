@@ -24,9 +24,7 @@ public sealed class GoalStep_CollectUniqueCurrency : GoalStep
 
     protected override void RefreshWording(GoalView _View)
     {
-        _View.SetWording(m_Wording);
-        _View.SetWordingValue(0);
-        _View.SetWordingValue(1);
+        WriteCounter(_View, 0, 1);
         _View.SetWordingIcon(m_TargetCurrency.m_CurrencyData.m_Icon);
     }
 

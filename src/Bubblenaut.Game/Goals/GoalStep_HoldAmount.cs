@@ -24,9 +24,7 @@ public abstract class GoalStep_HoldAmount : GoalStep
 
     protected override void RefreshWording(GoalView _View)
     {
-        _View.SetWording(m_Wording);
-        _View.SetWordingValue(Math.Min(Held(), Goal));
-        _View.SetWordingValue(Goal);
+        WriteCounter(_View, Held(), Goal);
         _View.SetWordingIcon(Kind.m_Icon);
     }
 

@@ -63,12 +63,7 @@ public sealed class GoalStep_KillEnemy : GoalStep, IAuthoredRules
             if (IsLiving(enemy)) _Stops.Add(enemy.Transform);
     }
 
-    protected override void RefreshWording(GoalView _View)
-    {
-        _View.SetWording(m_Wording);
-        _View.SetWordingValue(Math.Min(m_NbKilled, m_Amount));
-        _View.SetWordingValue(m_Amount);
-    }
+    protected override void RefreshWording(GoalView _View) => WriteCounter(_View, m_NbKilled, m_Amount);
 
     protected override void ShowMarks()
     {
