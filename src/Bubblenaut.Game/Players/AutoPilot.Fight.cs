@@ -107,13 +107,16 @@ public sealed partial class AutoPilot
     {
         Enemy? nearest = null;
         _OnIt = 0;
-        foreach (var guard in Guards())
-        {
-            if (!IsOnPlayer(guard, _Player)) continue;
-            _OnIt++;
-            if (nearest is null || Vector3.Distance(guard.Transform.Position, _Position) < Vector3.Distance(nearest.Transform.Position, _Position))
-                nearest = guard;
-        }
+        m_Groups.Clear();
+        World.FindAll(m_Groups);
+        foreach (var group in m_Groups)
+            foreach (var guard in group.m_Enemies)
+            {
+                if (!IsOnPlayer(guard, _Player)) continue;
+                _OnIt++;
+                if (nearest is null || Vector3.Distance(guard.Transform.Position, _Position) < Vector3.Distance(nearest.Transform.Position, _Position))
+                    nearest = guard;
+            }
         return nearest;
     }
 
@@ -142,15 +145,6 @@ public sealed partial class AutoPilot
             anyBreathable ??= at;
         }
         return anyBreathable ?? start;
-    }
-
-    IEnumerable<Enemy> Guards()
-    {
-        m_Groups.Clear();
-        World.FindAll(m_Groups);
-        foreach (var group in m_Groups)
-            foreach (var guard in group.m_Enemies)
-                if (GoalStep_KillEnemy.IsLiving(guard)) yield return guard;
     }
 
     /// <summary>The kill goal: the nearest of its living guards.</summary>
