@@ -9,5 +9,9 @@ public static class BonusContent
         .Register<BonusFeedbacksView>(nameof(BonusFeedbacksView))
         .Register<BonusManager>(nameof(BonusManager))
         .Register<RVBonusData>(nameof(RVBonusData))
-        .Register<RVBonusData_ProductionTimed>(nameof(RVBonusData_ProductionTimed));
+        .Register<RVBonus>(nameof(RVBonus))
+        .Register<RVBonusData_BagUpgrade>(nameof(RVBonusData_BagUpgrade))
+        .Register<RVBonusData_Chest>(nameof(RVBonusData_Chest))
+        .Register<RVBonusData_ProductionTimed>(nameof(RVBonusData_ProductionTimed))
+        .Register<RVBonusData_SuitTimed>(nameof(RVBonusData_SuitTimed));
 }

@@ -9,7 +9,7 @@ namespace Bubblenaut.Game.Bonus;
 /// that sell a bonus, the timers that end one and the bonuses tossed out of deposits come with the bonus spots, and
 /// until then nothing in play announces anything.
 /// </summary>
-public sealed class BonusManager : SingletonMB<BonusManager>
+public sealed partial class BonusManager : SingletonMB<BonusManager>
 {
     static readonly WorldEvent<Action<RVBonusData, Vector3, bool>> s_onBonusActivated = new();
 
