@@ -23,6 +23,14 @@ public sealed partial class BonusManager : SingletonMB<BonusManager>
         remove => s_onBonusActivated.Remove(value);
     }
 
+    protected override void OnUpdate()
+    {
+        OnUpdatePacks(World.Clock.DeltaTime);
+    }
+
+    // The currency packs that drift across the screen live in their own file of this class.
+    partial void OnUpdatePacks(float _DeltaTime);
+
     /// <summary>Tells every listener that <paramref name="_Bonus"/> turned on or off.</summary>
     public void NotifyBonusActivated(RVBonusData _Bonus, Vector3 _Position, bool _Enabled) =>
         s_onBonusActivated.For(World)?.Invoke(_Bonus, _Position, _Enabled);
