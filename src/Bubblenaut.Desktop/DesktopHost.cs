@@ -128,7 +128,10 @@ public sealed class DesktopHost : IDisposable
         double nextTimedShot = _options.ScreenshotEvery;
         int timedShots = 0;
         var frameTimes = _options.Stats ? new FrameTimes(_options.Frames) : null;
+        var slowFrames = _options.Stats ? new SlowFrames() : null;
+        world.Causes.Enabled = _options.Stats;
         long frameStart = clock.ElapsedTicks;
+        slowFrames?.BeginFrame();
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
         {
             if (signals is { Requested: true })
@@ -180,8 +183,14 @@ public sealed class DesktopHost : IDisposable
             }
             // The first frame carries the loading; it is not a frame a player feels.
             long frameEnd = clock.ElapsedTicks;
-            if (frames > 0) frameTimes?.Add((float)((frameEnd - frameStart) * 1000.0 / Stopwatch.Frequency));
+            if (frames > 0 && frameTimes is not null)
+            {
+                float milliseconds = (float)((frameEnd - frameStart) * 1000.0 / Stopwatch.Frequency);
+                frameTimes.Add(milliseconds);
+                slowFrames!.Add(frames, milliseconds, world.Causes, slowFrames.CollectionThisFrame());
+            }
             frameStart = frameEnd;
+            slowFrames?.BeginFrame();
             frames++;
             if (frames == warmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
             if (last) break;
@@ -202,6 +211,7 @@ public sealed class DesktopHost : IDisposable
             {
                 var (median, p99, worst) = frameTimes.Summarise();
                 Console.WriteLine($"frame time: median {median:0.00} ms, 99th percentile {p99:0.00} ms, worst {worst:0.00} ms");
+                Console.WriteLine("slowest frames, with what they were doing:\n" + slowFrames!.Describe());
             }
         }
         return 0;

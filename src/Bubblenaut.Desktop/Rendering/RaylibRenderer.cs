@@ -91,6 +91,7 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
             if (!camera.RendersToTarget || !camera.IsAlive) continue;
             bool wanted = camera.IsActiveAndEnabled || camera.ConsumeRenderRequest();
             if (!wanted) continue;
+            world.Causes.Mark(FrameCauseLabels.RenderTarget);
             var target = TargetFor(camera.TargetTexture!);
             Raylib.BeginTextureMode(target);
             DrawView(world, camera, camera.TargetWidth, camera.TargetHeight, bake: false);
@@ -113,6 +114,8 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
 
         Raylib.EndDrawing();
         _stats.MeshUploads = _resources.Meshes.UploadsThisFrame;
+        if (_stats.MeshUploads > 0) world.Causes.Mark(FrameCauseLabels.MeshUpload);
+        if (_resources.TextureUploadsThisFrame > 0) world.Causes.Mark(FrameCauseLabels.TextureUpload);
         if (_frame % 300 == 0) _resources.Meshes.Trim(_frame);
     }
 
@@ -314,7 +317,9 @@ internal sealed unsafe class RaylibRenderer : IWorldRenderer, IDisposable
         }
         if (bake)
         {
+            int rebuilt = _batcher.CellRebuilds;
             _batcher.End(_frame);
+            if (_batcher.CellRebuilds != rebuilt) world.Causes.Mark(FrameCauseLabels.StaticRebake);
             var batches = _batcher.Batches;
             for (int i = 0; i < batches.Count; i++)
             {

@@ -31,12 +31,16 @@ internal sealed class RenderResources : IDisposable
 
     public MeshCache Meshes { get; }
 
+    /// <summary>Textures uploaded since the frame began.</summary>
+    public int TextureUploadsThisFrame { get; private set; }
+
     public GpuCounts Counts => new(Meshes.GpuMeshCount, _textures.Count, _targets.Count);
 
     /// <summary>Starts a frame of <paramref name="world"/>; true when a scene load since the last frame freed everything.</summary>
     public bool BeginFrame(World world)
     {
         Meshes.BeginFrame();
+        TextureUploadsThisFrame = 0;
         if (world.SceneLoads == _sceneLoads) return false;
         bool freed = _sceneLoads >= 0;
         _sceneLoads = world.SceneLoads;
@@ -50,6 +54,7 @@ internal sealed class RenderResources : IDisposable
         if (_textures.TryGetValue(texture, out var cached) && cached.Version == texture.Version) return cached.Gpu;
         if (cached.Gpu.Id != 0) _gpu.FreeTexture(cached.Gpu);
         var gpu = _gpu.LoadTexture(texture);
+        TextureUploadsThisFrame++;
         _textures[texture] = (gpu, texture.Version);
         return gpu;
     }

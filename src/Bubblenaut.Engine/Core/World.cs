@@ -76,6 +76,8 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     /// <summary>The author's overlay (off unless the host turns it on).</summary>
     public Rendering.DebugDraw Debug { get; } = new();
+    /// <summary>Labels of the heavy work done this frame, for the host's statistics (off unless the host turns it on).</summary>
+    public FrameCauses Causes { get; } = new();
     public ServiceRegistry Services { get; }
     public ILog Log { get; }
 
@@ -371,6 +373,7 @@ public sealed class World
     public void Step(float realDelta)
     {
         s_current = this;
+        Causes.BeginFrame();
         Clock.BeginFrame(realDelta);
         Input.Latch();
         RunPendingStarts();
@@ -465,6 +468,7 @@ public sealed class World
         FlushDestroys();
         SceneName = sceneName;
         SceneLoads++;
+        Causes.Mark(FrameCauseLabels.SceneLoad);
         using (BeginBuild()) SceneSource.Build(this, sceneName);
     }
 

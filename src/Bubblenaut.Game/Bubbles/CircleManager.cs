@@ -151,6 +151,7 @@ public sealed class CircleManager : SingletonMB<CircleManager>
     /// <summary>Recomputes the outline of the union from scratch and rebuilds every model.</summary>
     public void Refresh()
     {
+        World.Causes.Mark(SlowWork.BubbleGrowth);
         BuildUnion();
         var geometry = m_Geometry;
         geometry.m_PerimeterOffset = m_PerimeterOffset;

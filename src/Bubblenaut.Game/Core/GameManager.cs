@@ -194,6 +194,7 @@ public sealed class GameManager : SingletonMB<GameManager>
     /// </summary>
     public void CreateMetaView()
     {
+        World.Causes.Mark(SlowWork.MapBuild);
         var map = m_MetaMap;
         // The launch advanced the level, so it is at least 2 here; a damaged save below that gets the map from the first planet.
         int level = Math.Max(2, Save.GetLevel());

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Rendering;
+using Bubblenaut.Game.Core;
 
 namespace Bubblenaut.Game.Camera.Meta;
 
@@ -15,12 +16,15 @@ public sealed class PlanetPainter
     public const int c_Height = 128;
 
     readonly Dictionary<PlanetLook, (Texture Inactive, Texture Active)> m_Cache = new();
+    readonly World? m_World;
+
+    PlanetPainter(World? _World) => m_World = _World;
 
     public static PlanetPainter For(World _World)
     {
         if (!_World.Services.TryGet<PlanetPainter>(out var painter))
         {
-            painter = new PlanetPainter();
+            painter = new PlanetPainter(_World);
             _World.Services.Register(painter);
         }
         return painter;
@@ -31,6 +35,7 @@ public sealed class PlanetPainter
     {
         if (!m_Cache.TryGetValue(_Look, out var textures))
         {
+            m_World?.Causes.Mark(SlowWork.TexturePaint);
             textures = Paint(_Look);
             m_Cache.Add(_Look, textures);
         }
