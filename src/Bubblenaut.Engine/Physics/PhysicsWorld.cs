@@ -56,6 +56,23 @@ public sealed class PhysicsWorld
         return fa.Overlaps(fb);
     }
 
+    /// <summary>
+    /// Tells <paramref name="go"/> again of every overlap it is in now, as begins, for an object that ignored the
+    /// contacts it met while it could not act (they are not new to the world, so no step would repeat them).
+    /// </summary>
+    public void ReplayContacts(GameObject go)
+    {
+        for (int i = 0; i < _previous.Count; i++)
+        {
+            var p = _previous[i];
+            if (!p.A.IsAlive || !p.B.IsAlive || !p.A.IsActiveAndEnabled || !p.B.IsActiveAndEnabled) continue;
+            if (Owns(go, p.A)) _world.DeliverContact(go, p.B, true);
+            else if (Owns(go, p.B)) _world.DeliverContact(go, p.A, true);
+        }
+    }
+
+    static bool Owns(GameObject go, Collider c) => c.GameObject == go || c.AttachedBody?.GameObject == go;
+
     internal void Step(float dt)
     {
         Classify();

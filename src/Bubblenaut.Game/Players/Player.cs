@@ -354,10 +354,16 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
 
     // ---- frame
 
+    bool m_WasPlaying;
+
     protected override void OnUpdate()
     {
         if (World.Input.WasPressed(Key.Cheat)) GiveCurrencyCheat();
-        if (!IsPlaying) return;
+        bool wasPlaying = m_WasPlaying;
+        m_WasPlaying = IsPlaying;
+        if (!m_WasPlaying) return;
+        // Pads, deposits and the desk it already stood on were met while it could not act (the menu, a pose).
+        if (!wasPlaying) World.Physics.ReplayContacts(GameObject);
 
         m_Bonuses.DropSpentSpot();
         if (m_State is State.NOTHING or State.DIE) return;

@@ -56,6 +56,24 @@ public class ContactTests
     }
 
     [Fact]
+    public void AReplayTellsOnlyTheAskingObjectOfItsCurrentOverlapsAgain()
+    {
+        Trigger("Pad", Vector3.Zero).GameObject.AddProbe(_journal);
+        Trigger("Far", new Vector3(10, 0, 0));
+        var off = Trigger("Off", Vector3.Zero);
+        _host.Step();
+        off.Enabled = false;
+        _journal.Clear();
+
+        World.Physics.ReplayContacts(_player.GameObject);
+        Assert.Equal(new[] { "Player:begin Pad" }, PlayerHeard());
+        Assert.DoesNotContain("Pad:begin Player", _journal);
+
+        _host.Step();
+        Assert.Equal(new[] { "Player:begin Pad" }, PlayerHeard()); // the world's own record is unchanged
+    }
+
+    [Fact]
     public void EnablingOrActivatingInsideAnOverlapBeginsAndDisablingEndsSilently()
     {
         var zone = Trigger("Zone", Vector3.Zero);

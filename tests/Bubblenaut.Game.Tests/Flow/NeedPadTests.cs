@@ -202,6 +202,25 @@ public class NeedPadTests
         Assert.True(PhysicsWorld.Overlaps(second.GameObject.GetComponent<Collider>()!, player.GameObject.GetComponent<Collider>()!));
     }
 
+    // Contacts met before play (the menu) used to be ignored for good: the astronaut had to step off and on again.
+    [Fact]
+    public void AnAstronautAlreadyOnAPadWhenPlayStartsPaysWithoutSteppingOff()
+    {
+        var game = new GameScene();
+        game.Host.StepSeconds(0.5f);
+        var spot = game.World.FindFirst<Level>(out _)!.Transform.Find("SpotA")!.GameObject.GetComponent<BubbleSpot>()!;
+        var need = spot.m_Levels[1].m_NeedCurrency!;
+        var player = Player.Instance!;
+        player.m_Stack.GiveCurrency(need.m_Needs[0].m_Data, 30);
+        player.Transform.Position = need.Transform.Position;
+        game.Host.StepSeconds(0.2f);
+        Assert.Equal(GamePhase.MAIN_MENU, game.Phase);
+
+        Bubblenaut.Game.UI.Views.MainMenuView.Instance!.OnPlayButton();
+        game.Host.RunUntil(() => game.Phase == GamePhase.GAME, 6f, "play to start");
+        game.Host.RunUntil(() => need.m_Needs[0].m_GivenCount > 0, 6f, "the pad under the astronaut to take its pay");
+    }
+
     static (GameScene, BubbleSpot, Player) Play()
     {
         var game = GameScene.InPlay();
