@@ -7,11 +7,13 @@ public static class BonusContent
 {
     public static ContentTypeRegistry RegisterBonus(this ContentTypeRegistry _Types) => _Types
         .Register<BonusFeedbacksView>(nameof(BonusFeedbacksView))
+        .Register<BonusLine>(nameof(BonusLine))
         .Register<BonusManager>(nameof(BonusManager))
         .Register<RVBonusData>(nameof(RVBonusData))
         .Register<RVBonus>(nameof(RVBonus))
         .Register<RVBonusData_BagUpgrade>(nameof(RVBonusData_BagUpgrade))
         .Register<RVBonusData_Chest>(nameof(RVBonusData_Chest))
         .Register<RVBonusData_ProductionTimed>(nameof(RVBonusData_ProductionTimed))
-        .Register<RVBonusData_SuitTimed>(nameof(RVBonusData_SuitTimed));
+        .Register<RVBonusData_SuitTimed>(nameof(RVBonusData_SuitTimed))
+        .Register<RVGoldenButton>(nameof(RVGoldenButton));
 }

@@ -16,7 +16,8 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
 
     sealed class ClassState
     {
-        public T? _instance;
+        // Weak: a manager of a scene since reloaded must not keep that whole scene alive until someone asks again.
+        public WeakReference<T>? _instance;
         public readonly object _lock = new();
         public bool _isQuitting;
         public bool _reportedMissing;
@@ -34,10 +35,11 @@ public abstract class SingletonMB<T> : Component where T : SingletonMB<T>
             var state = State(world);
             lock (state._lock)
             {
-                if (state._instance.Alive()) return state._instance;
-                state._instance = world.FindFirst<T>(out int count);
+                if (state._instance is not null && state._instance.TryGetTarget(out var cached) && cached.Alive()) return cached;
+                var found = world.FindFirst<T>(out int count);
+                state._instance = found is null ? null : new WeakReference<T>(found);
                 if (count > 1) world.Log.Warning(c_DuplicateWarning + typeof(T).Name);
-                return state._instance;
+                return found;
             }
         }
     }

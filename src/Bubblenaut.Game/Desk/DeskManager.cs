@@ -32,12 +32,14 @@ public sealed class DeskManager : SingletonMB<DeskManager>
         InitUpgrades();
         PlayerStack.onCurrencyChanged += RefreshUpgradeButtons;
         FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
+        BonusManager.onBonusActivated += OnBonusActivated;
     }
 
     protected override void OnDestroyed()
     {
         PlayerStack.onCurrencyChanged -= RefreshUpgradeButtons;
         FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
+        BonusManager.onBonusActivated -= OnBonusActivated;
     }
 
     /// <summary>Loads every track of the "Upgrades" folder, in ascending <see cref="UpgradeData.m_Order"/>, each with its button.</summary>
@@ -114,8 +116,12 @@ public sealed class DeskManager : SingletonMB<DeskManager>
         RefreshUpgradeButtons();
     }
 
+    // The bag upgrade is not timed: its one announcement is the start.
+    void OnBonusActivated(RVBonusData _Bonus, System.Numerics.Vector3 _Position, bool _Enabled) =>
+        OnBonusActivated(_Bonus.m_BonusKey, _Bonus is RVBonusData_BagUpgrade upgrade ? upgrade.m_SlotCount : 0);
+
     /// <summary>
-    /// A bonus started or ended; the bonus manager hands each record here. The bag-upgrade bonus adds its slots to the
+    /// A bonus started or ended; the bonus manager's announcement lands here. The bag-upgrade bonus adds its slots to the
     /// bag track's value for good, without raising its level; others are not the desk's.
     /// </summary>
     public void OnBonusActivated(string _BonusKey, int _SlotCount)

@@ -134,7 +134,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
         m_Mining = Part<PlayerMining>();
         m_Bonuses = Part<PlayerBonuses>();
         m_UpgradeLayer = World.Layers.NameToLayer(c_UpgradeLayer);
-        // The bonus manager's subscription comes with that manager.
+        BonusManager.onBonusActivated += OnBonusActivated;
         DeskManager.onUpgrade += OnUpgrade;
         FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
     }
@@ -144,6 +144,7 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
 
     protected override void OnDestroyed()
     {
+        BonusManager.onBonusActivated -= OnBonusActivated;
         DeskManager.onUpgrade -= OnUpgrade;
         FSMManager.onGamePhaseChanged -= OnGamePhaseChanged;
     }
@@ -455,7 +456,23 @@ public sealed class Player : SingletonMB<Player>, IAttack, ICurrencyWallet
         if (!_FromUI) Camera.SetDeskCam(_Enable);
     }
 
-    // ---- bonuses (forwards for the bonus manager)
+    // ---- bonuses
+
+    void OnBonusActivated(RVBonusData _Bonus, Vector3 _Position, bool _Enabled)
+    {
+        switch (_Bonus.m_BonusKey)
+        {
+            case BonusKeys.c_Chest:
+                if (_Enabled && _Bonus is RVBonusData_Chest chest) GiveChest(chest.m_CurrencyData, chest.m_CurrencyAmount, _Position);
+                break;
+            case BonusKeys.c_SuitTimed:
+                SetGoldenSuit(_Enabled, _Bonus is RVBonusData_SuitTimed suit ? suit.m_SpeedFactor : 1f);
+                break;
+            case BonusKeys.c_GrindTimed:
+                SetGoldenTool(_Enabled);
+                break;
+        }
+    }
 
     public void GiveChest(CurrencyData _CurrencyData, int _Amount, Vector3 _Position) => m_Bonuses.GiveChest(_CurrencyData, _Amount, _Position);
     public void SetGoldenSuit(bool _Enabled, float _SpeedFactor) => m_Bonuses.SetGoldenSuit(_Enabled, _SpeedFactor);

@@ -24,8 +24,12 @@ public sealed class PlayerBag : Component
         m_BagTrailFX.SetActive(false);
         m_PickAxeFX.SetActive(false);
         m_BagModel.SetActive(false);
-        // The bonus manager's subscription comes with it; it calls OnBonusActivated with each record's key.
+        BonusManager.onBonusActivated += OnBonusActivated;
     }
+
+    protected override void OnDestroyed() => BonusManager.onBonusActivated -= OnBonusActivated;
+
+    void OnBonusActivated(RVBonusData _Bonus, Vector3 _Position, bool _Enabled) => OnBonusActivated(_Bonus.m_BonusKey, _Enabled);
 
     /// <summary>A bonus started (<paramref name="_Enabled"/>) or ended.</summary>
     public void OnBonusActivated(string _BonusKey, bool _Enabled)

@@ -69,7 +69,15 @@ public sealed class PlayerStack : Component
     internal static T Sibling<T>(Component _Part) where T : Component => _Part.GameObject.GetComponent<T>()
         ?? throw new InvalidOperationException($"{_Part.GetType().Name} on '{_Part.GameObject.Path}' needs a {typeof(T).Name} on the same object.");
 
-    protected override void OnCreate() => Append(m_MoneyData);
+    protected override void OnCreate()
+    {
+        Append(m_MoneyData);
+        BonusManager.onBonusActivated += OnBonusActivated;
+    }
+
+    protected override void OnDestroyed() => BonusManager.onBonusActivated -= OnBonusActivated;
+
+    void OnBonusActivated(RVBonusData _Bonus, Vector3 _Position, bool _Enabled) => OnBonusActivated(_Bonus.m_BonusKey, _Enabled);
 
     protected override void OnStart()
     {
@@ -237,7 +245,7 @@ public sealed class PlayerStack : Component
             player.GiveCurrency(m_CurrencyTypes[i], c_CheatAmount, false, false, Vector3.Zero);
     }
 
-    /// <summary>A bonus started or ended; the bonus manager hands each record's key here.</summary>
+    /// <summary>A bonus started or ended, by its record's key.</summary>
     public void OnBonusActivated(string _BonusKey, bool _Enabled)
     {
         if (_BonusKey == BonusKeys.c_BagTimed) SetInfiniteStacking(_Enabled);

@@ -10,6 +10,19 @@ public static class GameIcons
 {
     const int c_Size = 96;
 
+    /// <summary>The bonuses' icons, as their records name them.</summary>
+    public const string c_BonusGrind = "BonusGrind";
+    public const string c_BonusBag = "BonusBag";
+    public const string c_BonusSuit = "BonusSuit";
+    public const string c_BonusChest = "BonusChest";
+    public const string c_BonusProduction = "BonusProduction";
+    public const string c_BonusBagUpgrade = "BonusBagUpgrade";
+
+    // The bonuses' gold: a light face, a mid body and a deep edge, so a golden thing reads as one at 48 px.
+    static readonly Vector4 s_GoldLight = Rgb(0xFFF1A8);
+    static readonly Vector4 s_Gold = Rgb(0xFFC83A);
+    static readonly Vector4 s_GoldDeep = Rgb(0xC48A12);
+
     static Vector4 Rgb(int hex, float a = 1f) =>
         new(((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f, a);
 
@@ -61,6 +74,12 @@ public static class GameIcons
         builder.Add("Ship", c_Size, c_Size, DrawShip);
         builder.Add("Goal", c_Size, c_Size, DrawGoal);
         builder.Add("Eye", c_Size, c_Size, DrawEye);
+        builder.Add(c_BonusGrind, c_Size, c_Size, DrawBonusGrind);
+        builder.Add(c_BonusBag, c_Size, c_Size, DrawBonusBag);
+        builder.Add(c_BonusSuit, c_Size, c_Size, DrawBonusSuit);
+        builder.Add(c_BonusChest, c_Size, c_Size, DrawBonusChest);
+        builder.Add(c_BonusProduction, c_Size, c_Size, DrawBonusProduction);
+        builder.Add(c_BonusBagUpgrade, c_Size, c_Size, DrawBonusBagUpgrade);
         return builder.Build();
     }
 
@@ -419,5 +438,109 @@ public static class GameIcons
         c.FillCircle(center, 19, Rgb(0x1E1840));
         c.FillCircle(center, 9, Rgb(0x3C8CFF));
         c.FillCircle(center + new Vector2(-7, -7), 5, white);
+    }
+
+    // ---- bonuses: golden things on a soft glow, so an offer reads as special beside the resources' icons
+
+    static void Glow(PixelCanvas c)
+    {
+        c.FillCircle(new Vector2(48, 48), 46, Rgb(0xFFE27A, 0.22f));
+        c.FillCircle(new Vector2(48, 48), 38, Rgb(0xFFE27A, 0.18f));
+    }
+
+    static void Sparkle(PixelCanvas c, Vector2 _At, float _Size)
+    {
+        c.FillDiamond(_At, _Size * 0.35f, _Size, Rgb(0xFFFFFF));
+        c.FillDiamond(_At, _Size, _Size * 0.35f, Rgb(0xFFFFFF));
+    }
+
+    static void DrawBonusGrind(PixelCanvas c)
+    {
+        // The golden pickaxe: a thick handle under a broad gold head, with a sparkle.
+        Glow(c);
+        c.Line(new Vector2(22, 88), new Vector2(62, 30), 12, s_GoldDeep);
+        c.Line(new Vector2(25, 83), new Vector2(60, 33), 5, s_Gold);
+        c.FillPolygon(new[] { new Vector2(8, 34), new Vector2(38, 12), new Vector2(72, 12), new Vector2(92, 42), new Vector2(70, 28), new Vector2(40, 26) }, s_GoldDeep);
+        c.FillPolygon(new[] { new Vector2(12, 32), new Vector2(39, 15), new Vector2(70, 15), new Vector2(86, 36), new Vector2(69, 25), new Vector2(41, 23) }, s_Gold);
+        c.FillPolygon(new[] { new Vector2(40, 15), new Vector2(70, 15), new Vector2(75, 21), new Vector2(43, 20) }, s_GoldLight);
+        c.FillCircle(new Vector2(62, 22), 7, s_GoldDeep);
+        Sparkle(c, new Vector2(80, 70), 12);
+    }
+
+    static void DrawBonusBag(PixelCanvas c)
+    {
+        // The big bag: a bag filling the icon, banded in gold, with the unlimited mark on it.
+        Glow(c);
+        var body = Rgb(0xFF8A2A);
+        var dark = Rgb(0xC4601A);
+        c.Ring(new Vector2(48, 20), 15, 7, dark);
+        c.FillRoundedRect(8, 22, 80, 70, 18, body);
+        c.FillRoundedRect(8, 22, 80, 22, 12, dark);
+        c.FillRect(8, 40, 80, 6, s_Gold);
+        var mark = Rgb(0xFFFFFF);
+        c.Ring(new Vector2(36, 66), 10, 6, mark);
+        c.Ring(new Vector2(60, 66), 10, 6, mark);
+    }
+
+    static void DrawBonusSuit(PixelCanvas c)
+    {
+        // The golden suit: a gold helmet on gold shoulders, a dark visor with a glint.
+        Glow(c);
+        c.FillRoundedRect(14, 62, 68, 32, 14, s_GoldDeep);
+        c.FillRoundedRect(18, 64, 60, 26, 12, s_Gold);
+        c.FillCircle(new Vector2(48, 42), 32, s_GoldDeep);
+        c.FillCircle(new Vector2(48, 40), 28, s_Gold);
+        c.FillRoundedRect(26, 28, 44, 28, 13, Rgb(0x1E1840));
+        c.FillRoundedRect(32, 32, 16, 7, 3, Rgb(0xFFFFFF, 0.8f));
+        Sparkle(c, new Vector2(80, 16), 10);
+    }
+
+    static void DrawBonusChest(PixelCanvas c)
+    {
+        // A chest: a wooden box with a rounded lid, gold bands and a lock.
+        var wood = Rgb(0x9A5B2E);
+        var woodDark = Rgb(0x6B3A1C);
+        c.FillRoundedRect(8, 46, 80, 42, 6, woodDark);
+        c.FillRect(12, 50, 72, 34, wood);
+        c.FillRoundedRect(8, 18, 80, 34, 16, woodDark);
+        c.FillRoundedRect(12, 22, 72, 26, 12, Rgb(0xB8703A));
+        c.FillRect(8, 44, 80, 7, s_Gold);
+        c.FillRect(22, 18, 8, 70, s_Gold);
+        c.FillRect(66, 18, 8, 70, s_Gold);
+        c.FillRoundedRect(40, 40, 16, 20, 4, s_GoldDeep);
+        c.FillRoundedRect(43, 43, 10, 12, 3, s_GoldLight);
+    }
+
+    static void DrawBonusProduction(PixelCanvas c)
+    {
+        // Production: a gold gear with a bolt through it, "machines run faster".
+        Glow(c);
+        var centre = new Vector2(48, 50);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            c.Line(centre + dir * 24, centre + dir * 40, 13, s_GoldDeep);
+        }
+        c.FillCircle(centre, 30, s_GoldDeep);
+        c.FillCircle(centre, 26, s_Gold);
+        c.FillCircle(centre, 12, Rgb(0x1E1840));
+        c.FillPolygon(new[] { new Vector2(54, 14), new Vector2(30, 54), new Vector2(46, 54), new Vector2(38, 88), new Vector2(68, 44), new Vector2(52, 44), new Vector2(62, 14) }, Rgb(0xFFFFFF));
+    }
+
+    static void DrawBonusBagUpgrade(PixelCanvas c)
+    {
+        // A bag and a green "+": more slots for good.
+        var body = Rgb(0xFF8A2A);
+        var dark = Rgb(0xC4601A);
+        c.Ring(new Vector2(40, 24), 13, 6, dark);
+        c.FillRoundedRect(10, 26, 60, 58, 14, body);
+        c.FillRoundedRect(10, 26, 60, 20, 10, dark);
+        c.FillRoundedRect(32, 42, 16, 12, 3, s_Gold);
+        var badge = new Vector2(70, 66);
+        c.FillCircle(badge, 24, Rgb(0xFFFFFF));
+        c.FillCircle(badge, 20, Rgb(0x3DC46A));
+        c.FillRect(badge.X - 12, badge.Y - 4, 24, 8, Rgb(0xFFFFFF));
+        c.FillRect(badge.X - 4, badge.Y - 12, 8, 24, Rgb(0xFFFFFF));
     }
 }

@@ -99,6 +99,8 @@ public sealed class Revivable_Worker : Revivable, IGrinder, IGoalMarker, IAuthor
 
         ChangeState(State.NEED_HELP);
         BonusManager.onBonusActivated += OnBonusActivated;
+        // Made while a production bonus runs: it applies here as if its start had been heard.
+        if (BonusManager.GetRunningBonus(BonusKeys.c_ProductionTimed) is { } running) OnBonusActivated(running, Vector3.Zero, true);
     }
 
     protected override void OnDestroyed()

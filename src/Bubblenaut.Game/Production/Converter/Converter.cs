@@ -61,6 +61,8 @@ public sealed class Converter : Revivable_Repairable, IAuthoredRules
         m_DisplayCurrency = m_TargetCurrency.m_Prefab.SpawnAt<Currency>(m_CurrencyContainer);
         m_DisplayCurrency.SetPassive();
         BonusManager.onBonusActivated += OnBonusActivated;
+        // Made while a production bonus runs: it applies here as if its start had been heard.
+        if (BonusManager.GetRunningBonus(BonusKeys.c_ProductionTimed) is { } running) OnBonusActivated(running, Vector3.Zero, true);
     }
 
     protected override void OnDestroyed()

@@ -113,6 +113,8 @@ public sealed class GenerateCurrency : Component, ICollectCurrency, IDebugGizmos
         SaveManager.onLevelSaveClear += OnLevelSaveClear;
         m_NeedCurrency.onValidated += OnUnlockPaid;
         Registry<GenerateCurrency>.For(World).Add(this);
+        // Made while a production bonus runs: it applies here as if its start had been heard.
+        if (BonusManager.GetRunningBonus(BonusKeys.c_ProductionTimed) is { } running) OnBonusActivated(running, Vector3.Zero, true);
     }
 
     protected override void OnDestroyed()

@@ -15,7 +15,7 @@ namespace Bubblenaut.Game.UI.Views;
 
 /// <summary>
 /// The in-game HUD: money and resource counters, the bag counter with its full-bag alert, the goal progress bar, the
-/// worker counter, the zoom and desk buttons with their tutorial arrows, and the joystick.
+/// worker counter, a line per running timed bonus, the zoom and desk buttons with their tutorial arrows, and the joystick.
 /// </summary>
 public sealed class ProgressionView : View<ProgressionView>
 {
@@ -39,8 +39,9 @@ public sealed class ProgressionView : View<ProgressionView>
     /// <summary>Template of a <see cref="CurrencyLine"/>, spawned once per resource kind.</summary>
     [Required] public Template m_CurrencyLinePrefab = null!;
     [Required] public Transform m_CurrencyContainer = null!;
-    /// <summary>Optional: where the active bonuses' lines are to go; nothing is shown there yet.</summary>
-    public Transform? m_BonusContainer;
+    /// <summary>Template of a <see cref="Bonus.BonusLine"/>, one per running timed bonus.</summary>
+    [Required] public Template m_BonusLinePrefab = null!;
+    [Required] public Transform m_BonusContainer = null!;
 
     [Required] public GameObject m_WorkerCountContainer = null!;
     [Required] public UIRect m_WorkerCountTextTr = null!;
@@ -65,6 +66,7 @@ public sealed class ProgressionView : View<ProgressionView>
     Vector3 m_BagContainerTrScale = Vector3.One;
     Vector3 m_WorkerCountTextTrScale = Vector3.One;
     Dictionary<string, (CurrencyData Data, CurrencyLine Line)>? m_Currencies;
+    Dictionary<string, Bonus.BonusLine>? m_BonusLines;
     CurrencyData? m_MoneyData;
     bool m_IsPlayingBagAlert;
     Routine? m_WorkerPulse;
@@ -174,6 +176,39 @@ public sealed class ProgressionView : View<ProgressionView>
 
     /// <summary>Shows or hides the resource lines (hidden while the desk is open).</summary>
     public void EnableCurrencyContainer(bool _Enable) => m_CurrencyContainer.GameObject.SetActive(_Enable);
+
+    // ---- bonuses
+
+    /// <summary>A line for a running timed bonus, full, under the record's key (one per key).</summary>
+    public void RegisterBonus(Bonus.RVBonusData _BonusData)
+    {
+        m_BonusLines ??= new Dictionary<string, Bonus.BonusLine>(StringComparer.Ordinal);
+        if (m_BonusLines.ContainsKey(_BonusData.m_BonusKey))
+            throw new InvalidOperationException("The HUD already shows a line for the bonus \"" + _BonusData.m_BonusKey + "\".");
+        var line = m_BonusLinePrefab.SpawnAt<Bonus.BonusLine>(m_BonusContainer);
+        line.Init(_BonusData);
+        line.SetFill(1f);
+        m_BonusLines.Add(_BonusData.m_BonusKey, line);
+    }
+
+    /// <summary>How much of the bonus is left, 0 to 1.</summary>
+    public void SetBonusFill(Bonus.RVBonusData _BonusData, float _Percent)
+    {
+        if (m_BonusLines is null || !m_BonusLines.TryGetValue(_BonusData.m_BonusKey, out var line))
+            throw new KeyNotFoundException("No bonus line \"" + _BonusData.m_BonusKey + "\" is registered with the HUD.");
+        line.SetFill(_Percent);
+    }
+
+    /// <summary>Takes the bonus's line away; nothing when it has none.</summary>
+    public void UnregisterBonus(Bonus.RVBonusData _BonusData)
+    {
+        if (m_BonusLines is null || !m_BonusLines.Remove(_BonusData.m_BonusKey, out var line)) return;
+        if (line.Alive()) line.GameObject.Destroy();
+    }
+
+    /// <summary>The line of a running bonus, when the HUD shows one.</summary>
+    public Bonus.BonusLine? GetBonusLine(string _BonusKey) =>
+        m_BonusLines is not null && m_BonusLines.TryGetValue(_BonusKey, out var line) ? line : null;
 
     // ---- bag
 
