@@ -222,8 +222,15 @@ public sealed class DesktopHost : IDisposable
         _ui!.Draw(world);
         string? message = _reloadFaults is not null && Raylib.GetTime() <= _reloadMessageUntil ? _reloadFaults : null;
         DebugOverlayDrawer.Draw(world, _ui.Font, _renderer!.LastFrame.DrawCalls, message);
-        _overlay?.Draw(_ui.Font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_overlay is null) return;
+        _overlayWorld = world;
+        _overlaySprite ??= (name, dest, tint) => _overlayWorld is { } w && _ui!.DrawAtlasSprite(w, name, dest, tint);
+        _overlay.Draw(_ui.Font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _overlaySprite);
     }
+
+    // Made once: the overlay draws every frame.
+    World? _overlayWorld;
+    OverlaySprite? _overlaySprite;
 
     // What the last F5 found wrong, shown until the next reload or for a while.
     string? _reloadFaults;

@@ -12,7 +12,7 @@ namespace Bubblenaut.Desktop.Platform;
 /// <summary>How rewarded videos behave on a desktop, where there is no ad network.</summary>
 public enum DesktopAdMode
 {
-    /// <summary>A full-screen stand-in with a countdown and a close button: watch it out to earn the reward.</summary>
+    /// <summary>A short full-screen bonus countdown with the reward's icon and a close button: wait it out to earn the reward.</summary>
     Overlay,
     /// <summary>The reward is earned at once (in the next frame): for quick play and scripted runs.</summary>
     Instant,
@@ -21,26 +21,24 @@ public enum DesktopAdMode
 }
 
 /// <summary>
-/// The desktop's ad network. The banner is a strip drawn at the bottom of the window. A rewarded video is a dark
-/// full-screen panel with a countdown and a close button, drawn over the game's UI: while it shows, the game gets no
-/// pointer input, no joystick and no back key (Esc closes the video); closing it early earns nothing; at the end of
-/// the countdown the reward is reported.
+/// The desktop's ad service. There is no ad network here and the game should not look as if it had one: the banner is
+/// answered (loaded, shown) but draws nothing and takes no room. A rewarded video is a short bonus countdown ("Bonus in
+/// 3…") with the reward's icon, drawn over the game's UI: while it shows, the game gets no pointer input, no joystick and
+/// no back key; its close button or Esc leaves it for no reward; at the end of the countdown the reward is reported.
 /// Every answer is given from <see cref="Update"/>, so never inside the call that asked for it.
 /// </summary>
 public sealed class DesktopAdService : IAdService, IDesktopOverlay
 {
-    public const float DefaultVideoSeconds = 5f;
+    public const float DefaultVideoSeconds = 3f;
     public const string BannerPlacement = "DesktopBanner";
 
-    const string c_Title = "Rewarded video";
-    const string c_BannerText = "Ad banner";
-    static readonly string[] s_seconds = Enumerable.Range(0, 100).Select(i => i.ToString()).ToArray();
+    static readonly string[] s_countdown = Enumerable.Range(0, 100).Select(i => $"Bonus in {i}\u2026").ToArray();
 
     readonly ILog _log;
     readonly float _videoSeconds;
     readonly List<(bool Rewarded, string Placement)> _answers = new();
     bool _bannerRequested, _bannerLoaded, _bannerShown;
-    string? _video;
+    string? _video, _icon;
     float _remaining;
     bool _wasHeld, _holdingPointer;
 
@@ -76,9 +74,16 @@ public sealed class DesktopAdService : IAdService, IDesktopOverlay
     /// <summary>The placement whose video is on screen, or null.</summary>
     public string? ShowingVideo => _video;
 
+    /// <summary>The UI atlas sprite standing for the reward of the video on screen, or null.</summary>
+    public string? ShowingIcon => _video is null ? null : _icon;
+
     /// <summary>Seconds left on the video's countdown.</summary>
     public float VideoSecondsLeft => _video is null ? 0f : MathF.Max(0f, _remaining);
 
+    /// <summary>What the countdown reads now, such as "Bonus in 3…"; null with no video on screen.</summary>
+    public string? CountdownText => _video is null ? null : s_countdown[Math.Clamp((int)MathF.Ceiling(_remaining), 0, s_countdown.Length - 1)];
+
+    /// <summary>The game has asked to show its loaded banner. Nothing is drawn for it.</summary>
     public bool IsBannerShown => _bannerShown;
 
     public void LoadBanner() => _bannerRequested = true;
@@ -88,7 +93,7 @@ public sealed class DesktopAdService : IAdService, IDesktopOverlay
         if (_bannerLoaded) _bannerShown = true;
     }
 
-    public void ShowRewardedVideo(string placementName)
+    public void ShowRewardedVideo(string placementName, string? iconSprite = null)
     {
         switch (Mode)
         {
@@ -97,8 +102,9 @@ public sealed class DesktopAdService : IAdService, IDesktopOverlay
             default:
                 // A new request takes over the screen: the ad manager only keeps the latest request's callbacks anyway.
                 _video = placementName;
+                _icon = iconSprite;
                 _remaining = _videoSeconds;
-                _log.Info($"[Ads] Showing the rewarded video \"{placementName}\"");
+                _log.Info($"[Ads] Showing the bonus countdown for \"{placementName}\"");
                 break;
         }
     }
@@ -131,12 +137,12 @@ public sealed class DesktopAdService : IAdService, IDesktopOverlay
         {
             _holdingPointer = true;
             _remaining -= MathF.Max(0f, realDelta);
-            // The back key closes the video like its close button, rather than reaching the game and quitting it.
+            // The back key leaves the countdown like its close button, rather than reaching the game and quitting it.
             bool back = input.TakeKey(Key.Escape);
             if (back || (pressed && OverlayLayout.For(screenSize).Close.Contains(pointer.X, pointer.Y)))
             {
                 _video = null;
-                _log.Info($"[Ads] The rewarded video \"{showing}\" was closed early: no reward");
+                _log.Info($"[Ads] The bonus countdown for \"{showing}\" was left early: no reward");
             }
             else if (_remaining <= 0f)
             {
@@ -158,35 +164,36 @@ public sealed class DesktopAdService : IAdService, IDesktopOverlay
 
     static AdInfo VideoInfo(string placement) => new(placement, AdKinds.RewardedVideo, AdKinds.DefaultPlacement);
 
-    void IDesktopOverlay.Draw(Font font, int width, int height)
+    void IDesktopOverlay.Draw(Font font, int width, int height, OverlaySprite drawSprite)
     {
-        if (!_bannerShown && _video is null) return;
+        if (_video is null) return;
         // Drawn flat over everything, and flushed before the frame may be captured.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        DrawParts(font, width, height);
+        DrawCountdown(font, width, height, drawSprite);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    void DrawParts(Font font, int width, int height)
+    void DrawCountdown(Font font, int width, int height, OverlaySprite drawSprite)
     {
         var layout = OverlayLayout.For(new Vector2(width, height));
-        if (_bannerShown)
-        {
-            var b = ToScreen(layout.Banner, height);
-            Raylib.DrawRectangleRec(b, new RlColor(28, 30, 40, 255));
-            Raylib.DrawRectangle((int)b.X, (int)b.Y, (int)b.Width, Math.Max(1, (int)(2 * layout.Scale)), new RlColor(90, 96, 120, 255));
-            DrawCentred(font, c_BannerText, new Vector2(b.X + b.Width / 2, b.Y + b.Height / 2), 48 * layout.Scale, new RlColor(150, 156, 180, 255));
-        }
-        if (_video is null) return;
-
-        Raylib.DrawRectangle(0, 0, width, height, new RlColor(8, 8, 16, 238));
+        float s = layout.Scale;
+        Raylib.DrawRectangle(0, 0, width, height, new RlColor(10, 14, 34, 228));
         var centre = new Vector2(width / 2f, height / 2f);
-        DrawCentred(font, c_Title, centre - new Vector2(0, 160 * layout.Scale), 84 * layout.Scale, RlColor.White);
-        int left = Math.Clamp((int)MathF.Ceiling(_remaining), 0, s_seconds.Length - 1);
-        DrawCentred(font, s_seconds[left], centre + new Vector2(0, 40 * layout.Scale), 200 * layout.Scale, new RlColor(120, 210, 255, 255));
+
+        // The reward's icon on a soft disc, with a ring that empties as the countdown runs.
+        float radius = 230f * s;
+        var disc = centre - new Vector2(0, 120 * s);
+        Raylib.DrawCircleV(disc, radius, new RlColor(255, 255, 255, 26));
+        float done = 1f - Math.Clamp(_remaining / _videoSeconds, 0f, 1f);
+        Raylib.DrawRing(disc, radius - 14 * s, radius, -90f + 360f * done, 270f, 64, new RlColor(255, 206, 84, 255));
+        float side = 300f * s;
+        if (_icon is null || !drawSprite(_icon, new Rectangle(disc.X - side / 2, disc.Y - side / 2, side, side), RlColor.White))
+            DrawCentred(font, "+", disc, 260 * s, new RlColor(255, 206, 84, 255));
+
+        DrawCentred(font, CountdownText!, centre + new Vector2(0, 230 * s), 110 * s, RlColor.White);
 
         var close = ToScreen(layout.Close, height);
         Raylib.DrawRectangleRounded(close, 0.3f, 8, new RlColor(255, 255, 255, 40));
@@ -204,16 +211,15 @@ public sealed class DesktopAdService : IAdService, IDesktopOverlay
     }
 }
 
-/// <summary>Where the ad overlay's parts sit, in pixels from the bottom-left corner, scaled like the game's UI.</summary>
-internal readonly record struct OverlayLayout(float Scale, RectangleF Close, RectangleF Banner)
+/// <summary>Where the countdown's parts sit, in pixels from the bottom-left corner, scaled like the game's UI.</summary>
+internal readonly record struct OverlayLayout(float Scale, RectangleF Close)
 {
-    // The UI's reference size is 1080 x 1920; the banner is the standard 50-point strip at three pixels a point.
+    // The UI's reference size is 1080 x 1920.
     public static OverlayLayout For(Vector2 screen)
     {
         float scale = MathF.Max(0.1f, MathF.Min(screen.X / 1080f, screen.Y / 1920f));
         float size = 140f * scale, margin = 40f * scale;
         var close = new RectangleF(screen.X - margin - size, screen.Y - margin - size, size, size);
-        var banner = new RectangleF(0f, 0f, screen.X, 150f * scale);
-        return new OverlayLayout(scale, close, banner);
+        return new OverlayLayout(scale, close);
     }
 }

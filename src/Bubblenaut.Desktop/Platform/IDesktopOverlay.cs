@@ -15,5 +15,9 @@ internal interface IDesktopOverlay
     /// <param name="input">The world's input, which the overlay may overwrite to keep the pointer from the game.</param>
     void Update(float realDelta, bool pointerHeld, Vector2 pointer, Vector2 screenSize, InputState input);
 
-    void Draw(Font font, int width, int height);
+    /// <param name="drawSprite">Draws a sprite of the UI atlas by name into a screen rectangle (top-left origin).</param>
+    void Draw(Font font, int width, int height, OverlaySprite drawSprite);
 }
+
+/// <summary>Draws the UI atlas's sprite <paramref name="name"/> into <paramref name="dest"/>; false when there is none.</summary>
+internal delegate bool OverlaySprite(string name, Rectangle dest, Raylib_cs.Color tint);

@@ -60,8 +60,8 @@ internal static class DebugOverlayDrawer
         }
 
         string stats = $"{debug.FrameMilliseconds:0.0} ms  {drawCalls} draws  {world.SceneName}";
-        // Bottom left, above the banner strip, so the HUD's counters stay readable; the game's lines stack above it.
-        int y = height - 130;
+        // Bottom left, so the HUD's counters stay readable; the game's lines stack above it.
+        int y = height - 34;
         DrawCornerLine(font, stats, y);
         for (int i = debug.Texts.Count - 1; i >= 0; i--)
         {

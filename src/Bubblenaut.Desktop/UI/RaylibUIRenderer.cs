@@ -96,6 +96,20 @@ public sealed unsafe class RaylibUIRenderer : IDisposable
         if (_drawCount % SweepInterval == 0) Sweep();
     }
 
+    /// <summary>
+    /// Draws the sprite <paramref name="name"/> of the world's UI atlas into <paramref name="dest"/> (screen pixels,
+    /// top-left origin), for overlays the host draws over the UI. False when the atlas has no such sprite.
+    /// </summary>
+    internal bool DrawAtlasSprite(World world, string name, Rectangle dest, Color tint)
+    {
+        if (!UISystem.For(world).Atlas.TryGetSprite(name, out var sprite)) return false;
+        var texture = GetAtlasTexture(sprite.Atlas);
+        var uv = sprite.UvRect;
+        var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+        Raylib.DrawTexturePro(texture, source, dest, System.Numerics.Vector2.Zero, 0f, tint);
+        return true;
+    }
+
     public void Dispose()
     {
         if (_disposed) return;

@@ -40,8 +40,9 @@ public interface IAdService
     void ShowBanner();
 
     /// <summary>Shows a rewarded video for <paramref name="placementName"/>; one of the two video notifications follows,
-    /// unless the player closes it early.</summary>
-    void ShowRewardedVideo(string placementName);
+    /// unless the player closes it early. <paramref name="iconSprite"/>, when given, names a sprite of the UI atlas
+    /// that stands for the reward, for a service that shows what the video earns.</summary>
+    void ShowRewardedVideo(string placementName, string? iconSprite = null);
 }
 
 /// <summary>
@@ -63,12 +64,19 @@ public sealed class ManualAdService : IAdService
     /// <summary>Every placement a rewarded video was asked for, oldest first.</summary>
     public List<string> RequestedVideos { get; } = new();
 
+    /// <summary>The reward's sprite name of each request in <see cref="RequestedVideos"/> (null when none was given).</summary>
+    public List<string?> RequestedIcons { get; } = new();
+
     /// <summary>Whether anyone listens to the notifications (the ad manager unsubscribes when it goes).</summary>
     public bool HasListeners => BannerLoaded is not null || RewardedVideoRewarded is not null || RewardedVideoFailed is not null;
 
     public void LoadBanner() => BannerLoads++;
     public void ShowBanner() => BannerShows++;
-    public void ShowRewardedVideo(string placementName) => RequestedVideos.Add(placementName);
+    public void ShowRewardedVideo(string placementName, string? iconSprite = null)
+    {
+        RequestedVideos.Add(placementName);
+        RequestedIcons.Add(iconSprite);
+    }
 
     /// <summary>Reports the banner loaded.</summary>
     public void ReportBannerLoaded(string placementId = "Banner") =>

@@ -79,6 +79,23 @@ public class DesktopAdServiceTests
     }
 
     [Fact]
+    public void TheStandInIsAShortBonusCountdownShowingTheRewardsIcon()
+    {
+        var ads = new DesktopAdService(DesktopAdMode.Overlay, new RecordingLog());
+        Assert.InRange(DesktopAdService.DefaultVideoSeconds, 1f, 4.9f);
+        ads.ShowRewardedVideo("RVCurrencyPack", "Metal");
+
+        Assert.Equal("Metal", ads.ShowingIcon);
+        Assert.Equal("Bonus in 3\u2026", ads.CountdownText);
+        Frame(ads, _Delta: 1.5f);
+        Assert.Equal("Bonus in 2\u2026", ads.CountdownText);
+
+        // A request without an icon does not keep the last one's.
+        ads.ShowRewardedVideo("RVMachineUpgrade");
+        Assert.Null(ads.ShowingIcon);
+    }
+
+    [Fact]
     public void ClosingTheOverlayEarlyEarnsNothing()
     {
         var ads = Create(DesktopAdMode.Overlay);

@@ -21,7 +21,7 @@ public class AdManagerTests
         _Ads.ShowRV(_Offer, () => _calls.Add(_Offer + " displayed"), () => _calls.Add(_Offer + " failed"));
 
     [Fact]
-    public void OnlyTheLastRequestsCallbacksRunAndTheyRunAgainOnARepeatedAnswer()
+    public void OnlyTheLastRequestsCallbacksRunAndARepeatedAnswerGrantsOnce()
     {
         var ads = Create();
         Request(ads, "RVMachineUpgrade");
@@ -32,7 +32,39 @@ public class AdManagerTests
         _f.Ads.ReportRewarded("RVMachineUpgrade");
         _f.Ads.ReportRewarded("RVCurrencyPack");
         _f.Ads.ReportFailed();
-        Assert.Equal(new[] { "RVCurrencyPack displayed", "RVCurrencyPack displayed", "RVCurrencyPack failed" }, _calls);
+        Assert.Equal(new[] { "RVCurrencyPack displayed" }, _calls);
+
+        // A failure answered once, too; the next request has callbacks of its own again.
+        Request(ads, "RVUpgrade_Bag");
+        _f.Ads.ReportFailed();
+        _f.Ads.ReportFailed();
+        _f.Ads.ReportRewarded();
+        Assert.Equal(new[] { "RVCurrencyPack displayed", "RVUpgrade_Bag failed" }, _calls);
+    }
+
+    sealed class Offer : Component
+    {
+        public int m_Granted, m_Restored;
+        public void OnRVDisplayed() => m_Granted++;
+        public void OnRVFailed() => m_Restored++;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnAnswerAfterTheOfferWasDestroyedDoesNothing(bool _Rewarded)
+    {
+        var ads = Create();
+        var offer = _f.World.CreateObject("Offer").AddComponent<Offer>();
+        ads.ShowRV("RVCurrencyPack", offer.OnRVDisplayed, offer.OnRVFailed, "Metal");
+        Assert.Equal("Metal", Assert.Single(_f.Ads.RequestedIcons));
+        _f.World.DestroyNow(offer.GameObject);
+
+        if (_Rewarded) _f.Ads.ReportRewarded();
+        else _f.Ads.ReportFailed();
+
+        Assert.Equal((0, 0), (offer.m_Granted, offer.m_Restored));
+        Assert.Equal(0, _f.Log.CountOf(LogLevel.Error));
     }
 
     [Theory]

@@ -10,7 +10,8 @@ namespace Bubblenaut.Game.UI.Services;
 /// video and its button does nothing.
 /// <para>Protocol: an offer calls <see cref="ShowRV"/> with its placement name, a displayed callback (grant the reward)
 /// and a failed callback (restore the offer). Only the last request's callbacks are kept; a video closed early runs
-/// neither, and the callbacks are not cleared after use.</para>
+/// neither. An answer uses them up, so a network that repeats itself grants once, and a callback on an object that
+/// has since been destroyed (a scene reload, an offer that timed out) is dropped.</para>
 /// </summary>
 public sealed class AdManager : Component
 {
@@ -83,8 +84,11 @@ public sealed class AdManager : Component
     /// Asks for a rewarded video for <paramref name="_RVName"/>. <paramref name="_OnRVDisplayed"/> runs when the reward
     /// is earned, <paramref name="_OnRVFailed"/> when the video cannot be shown; both replace those of any earlier
     /// request. Without an ad network the request fails in the next frame (never inside this call, as with a network).
+    /// <paramref name="_IconName"/> names the reward's sprite in the UI atlas, for a network that shows what the
+    /// video earns. Pass the offer's own methods (or lambdas that use only the offer's members): that is how an answer
+    /// arriving after the offer was destroyed is told and dropped.
     /// </summary>
-    public void ShowRV(string _RVName, Action? _OnRVDisplayed, Action? _OnRVFailed)
+    public void ShowRV(string _RVName, Action? _OnRVDisplayed, Action? _OnRVFailed, string? _IconName = null)
     {
         m_OnRVDisplayed = _OnRVDisplayed;
         m_OnRVFailed = _OnRVFailed;
@@ -94,7 +98,7 @@ public sealed class AdManager : Component
             StartRoutine(FailNextFrame());
             return;
         }
-        m_AdService.ShowRewardedVideo(_RVName);
+        m_AdService.ShowRewardedVideo(_RVName, _IconName);
     }
 
     void OnBannerAdLoadedEvent(AdInfo _Info)
@@ -106,19 +110,32 @@ public sealed class AdManager : Component
     void OnRewardedVideoAdRewardedEvent(AdInfo _Info, AdReward _Reward)
     {
         World.Log.Info("OnRewardedVideoAdRewardedEvent " + Describe(_Info));
-        Run(m_OnRVDisplayed, "displayed");
+        var displayed = m_OnRVDisplayed;
+        Forget();
+        Run(displayed, "displayed");
     }
 
     void OnRewardedVideoAdShowFailedEvent(AdInfo _Info)
     {
         World.Log.Info("onRewardedVideoAdShowFailedEvent " + Describe(_Info));
-        Run(m_OnRVFailed, "failed");
+        var failed = m_OnRVFailed;
+        Forget();
+        Run(failed, "failed");
     }
 
     System.Collections.IEnumerator FailNextFrame()
     {
         yield return null;
-        Run(m_OnRVFailed, "failed");
+        var failed = m_OnRVFailed;
+        Forget();
+        Run(failed, "failed");
+    }
+
+    // Cleared before the callback runs, so one that asks for another video keeps the new request's callbacks.
+    void Forget()
+    {
+        m_OnRVDisplayed = null;
+        m_OnRVFailed = null;
     }
 
     static string Describe(AdInfo _Info) => _Info.AdKind + " / " + _Info.PlacementKind + " / " + _Info.PlacementId;
@@ -126,10 +143,19 @@ public sealed class AdManager : Component
     // Answers arrive from the ad network outside the world's hooks, where nothing would catch an offer's fault.
     void Run(Action? _Callback, string _Which)
     {
-        try { _Callback?.Invoke(); }
+        if (_Callback is null || !OwnerAlive(_Callback)) return;
+        try { _Callback.Invoke(); }
         catch (Exception e)
         {
             World.Log.Error($"[Ads] The {_Which} callback of a rewarded video threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
     }
+
+    // An offer's callbacks are its own methods (or lambdas on it): their target tells whether the offer still exists.
+    static bool OwnerAlive(Action _Callback) => _Callback.Target switch
+    {
+        Component component => component.IsAlive,
+        GameObject gameObject => gameObject.IsAlive,
+        _ => true,
+    };
 }
