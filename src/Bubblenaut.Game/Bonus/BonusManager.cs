@@ -88,6 +88,8 @@ public sealed partial class BonusManager : SingletonMB<BonusManager>
     bool m_IsGlobalWaiting;
     float m_GlobalRemTime;
     readonly List<RVBonus> m_Bonuses = new();
+    // Where each tossed offer lands: it is still in the air while the next of the same hit is placed.
+    readonly Dictionary<RVBonus, Vector3> m_Landings = new();
     IRandom? m_Random;
     readonly List<RVBonusData> m_Records = new();
 
@@ -193,12 +195,10 @@ public sealed partial class BonusManager : SingletonMB<BonusManager>
         for (int i = m_Bonuses.Count - 1; i >= 0; i--)
         {
             var bonus = m_Bonuses[i];
-            if (!bonus.Alive()) m_Bonuses.RemoveAt(i);
-            else if (bonus.m_Data.GetState() == RVBonusData.State.ACTIVE)
-            {
-                bonus.GameObject.Destroy();
-                m_Bonuses.RemoveAt(i);
-            }
+            if (bonus.Alive() && bonus.m_Data.GetState() != RVBonusData.State.ACTIVE) continue;
+            if (bonus.Alive()) bonus.GameObject.Destroy();
+            m_Bonuses.RemoveAt(i);
+            m_Landings.Remove(bonus);
         }
     }
 
@@ -281,6 +281,7 @@ public sealed partial class BonusManager : SingletonMB<BonusManager>
         if (FindLanding(from, _Angle) is not { } to) return null;
         var bonus = _Prefab.Spawn<RVBonus>(World, to, Quaternion.Identity);
         m_Bonuses.Add(bonus);
+        m_Landings[bonus] = to;
         bonus.StartRoutine(BonusAnimCoroutine(bonus, from, to));
         return bonus;
     }
@@ -310,7 +311,7 @@ public sealed partial class BonusManager : SingletonMB<BonusManager>
         if (World.Physics.IsBlocked(_Spot, c_OfferClearance)) return false;
         if (!CircleManager.Required(this).IsPositionInside(_Spot)) return false;
         foreach (var other in m_Bonuses)
-            if (other.Alive() && Vector3.Distance(other.Transform.Position, _Spot) < c_OfferGap) return false;
+            if (other.Alive() && Vector3.Distance(m_Landings[other], _Spot) < c_OfferGap) return false;
         return true;
     }
 

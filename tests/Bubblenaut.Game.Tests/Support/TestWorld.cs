@@ -9,6 +9,7 @@ using Bubblenaut.Engine.Platform;
 using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Engine.Services;
 using Bubblenaut.Engine.UI;
+using Bubblenaut.Game.Bonus;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Combat;
@@ -56,6 +57,7 @@ class TestWorld
     List<ToolData>? m_Tools;
     Action<MainCamera>? m_ConfigureCamera;
     bool m_WithLevel;
+    Action<BonusManager>? m_ConfigureBonuses;
     Vector3? m_ShipPos;
     Vector3 m_PlayerSpot;
 
@@ -69,6 +71,7 @@ class TestWorld
     DeskManager? m_Desk;
     Transform? m_Canvas;
     ProgressionView? m_Hud;
+    BonusManager? m_Bonuses;
     Level? m_Level;
 
     protected TestWorld(float _Frame = c_DefaultFrame) => m_Frame = _Frame;
@@ -144,6 +147,14 @@ class TestWorld
         Opt(ref m_WithLevel);
         m_ShipPos = _ShipPos;
         m_PlayerSpot = _PlayerSpot;
+        return this;
+    }
+
+    /// <summary>The bonus manager; <paramref name="_Configure"/> sets its records and tuning before its creation hook.</summary>
+    public TestWorld WithBonuses(Action<BonusManager>? _Configure = null)
+    {
+        NotBuilt();
+        m_ConfigureBonuses = _Configure ?? (_ => { });
         return this;
     }
 
@@ -278,6 +289,11 @@ class TestWorld
         }
         if (m_WithInput) Add<InputManager>();
         if (m_WithAttacks) Add<AttackManager>();
+        if (m_ConfigureBonuses is not null)
+        {
+            m_Bonuses = Add<BonusManager>();
+            m_ConfigureBonuses(m_Bonuses);
+        }
     }
 
     void BuildLevel()
@@ -323,6 +339,7 @@ class TestWorld
     public DeskManager Desk => m_Desk ?? throw Missing(nameof(WithDesk));
     public Transform Canvas => m_Canvas ?? throw Missing(nameof(WithCanvas));
     public ProgressionView Hud => m_Hud ?? throw Missing(nameof(WithHud));
+    public BonusManager Bonuses => m_Bonuses ?? throw Missing(nameof(WithBonuses));
 
     /// <summary>The level <see cref="WithLevel"/> made, or the one a preset spawned.</summary>
     public Level Level
