@@ -4,14 +4,15 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Physics;
 using Bubblenaut.Engine.Rendering;
+using Bubblenaut.Game.Bonus;
 using Bubblenaut.Game.Resources;
 
 namespace Bubblenaut.Game.Players;
 
 /// <summary>
 /// How the astronaut reacts to bonuses: the golden suit with its show, the golden tool, a chest's resources, and
-/// standing on a bonus spot (which holds the oxygen and hides the life bar). The bonus manager dispatches its records
-/// here by key.
+/// standing on an offer (which hides the life bar while the astronaut breathes; outside the air the bar stays, as the
+/// oxygen still runs down). The bonus manager dispatches its records here by key.
 /// </summary>
 public sealed class PlayerBonuses : PlayerPart
 {
@@ -33,7 +34,7 @@ public sealed class PlayerBonuses : PlayerPart
     bool m_IsGoldenSuit;
     bool m_IsGoldenTool;
     float m_SpeedMultiplier = 1f;
-    Component? m_BonusSpot;
+    RVBonus? m_BonusSpot;
     Routine? m_PoseRoutine;
     int m_RVBonusLayer = -1;
 
@@ -61,7 +62,7 @@ public sealed class PlayerBonuses : PlayerPart
         var material = _Enabled ? m_GoldenSuitMat : m_NormalSuitMat;
         if (material is not null) m_Renderer.SharedMaterial = material;
         m_SpeedMultiplier = _Enabled ? _SpeedFactor : 1f;
-        Player.Oxygen.SetBarVisible(!_Enabled);
+        Player.Oxygen.RefreshBarVisible();
         if (_Enabled) m_PoseRoutine = StartRoutine(GoldenSuitRoutine());
     }
 
@@ -88,7 +89,10 @@ public sealed class PlayerBonuses : PlayerPart
         Player.Mining.SetToolGolden(_Enabled);
     }
 
-    /// <summary>Lets go of a bonus spot used up under the player's feet.</summary>
+    /// <summary>The offer the astronaut stands on, if any.</summary>
+    public RVBonus? BonusSpot => m_BonusSpot;
+
+    /// <summary>Lets go of an offer taken or gone from under the player's feet.</summary>
     public void DropSpentSpot()
     {
         if (m_BonusSpot is null || m_BonusSpot.Alive()) return;
@@ -98,7 +102,7 @@ public sealed class PlayerBonuses : PlayerPart
     void LeaveSpot()
     {
         m_BonusSpot = null;
-        if (!m_IsGoldenSuit) Player.Oxygen.SetBarVisible(true);
+        Player.Oxygen.RefreshBarVisible();
     }
 
     protected override void OnContactBegin(Collider _Other)
@@ -106,23 +110,18 @@ public sealed class PlayerBonuses : PlayerPart
         if (!Player.IsPlaying || _Other.GameObject.Layer != m_RVBonusLayer) return;
         if (FindBonusSpot(_Other.GameObject) is not { } spot) return;
         m_BonusSpot = spot;
-        if (!m_IsGoldenSuit) Player.Oxygen.SetBarVisible(false);
-        NotifyBonusSpot(spot, true);
+        Player.Oxygen.RefreshBarVisible();
+        spot.OnEnter();
     }
 
     protected override void OnContactEnd(Collider _Other)
     {
         if (!Player.IsPlaying || _Other.GameObject.Layer != m_RVBonusLayer) return;
-        LeaveSpot();
-        if (FindBonusSpot(_Other.GameObject) is { } spot) NotifyBonusSpot(spot, false);
+        if (FindBonusSpot(_Other.GameObject) is not { } spot) return;
+        // Of two offers side by side, leaving the one left behind keeps the one stood on.
+        if (spot == m_BonusSpot) LeaveSpot();
+        spot.OnExit();
     }
 
-    /// <summary>The bonus spot behind an "RVBonus" trigger.</summary>
-    // None until the bonus spots exist (Bonus/: the spot and the bonus manager that offers its record). No shipped
-    // content puts anything on the "RVBonus" layer yet, and stepping on such a trigger would only do nothing.
-    static Component? FindBonusSpot(GameObject _Object) => null;
-
-    /// <summary>Tells a bonus spot that the player stepped on it (true) or off it.</summary>
-    // Filled with the bonus spots: the spot opens or closes its offer. Unreachable before then (no spot is ever found).
-    static void NotifyBonusSpot(Component _Spot, bool _Entered) { }
+    static RVBonus? FindBonusSpot(GameObject _Object) => _Object.GetComponent<RVBonus>();
 }

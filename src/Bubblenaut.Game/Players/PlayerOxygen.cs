@@ -56,6 +56,16 @@ public sealed class PlayerOxygen : PlayerPart
 
     public void SetBarVisible(bool _Visible) => m_LifeBar.SetVisible(_Visible);
 
+    /// <summary>
+    /// The bar shows unless the golden suit is on, or the astronaut stands on an offer while breathing: outside the air
+    /// the oxygen runs down on an offer as anywhere, and the bar says so.
+    /// </summary>
+    public void RefreshBarVisible()
+    {
+        var bonuses = Player.Bonuses;
+        m_LifeBar.SetVisible(!bonuses.IsGoldenSuit && !(bonuses.IsOnBonusSpot && m_IsInBubble));
+    }
+
     /// <summary>A hit; ignored while held still, costs nothing in the golden suit, kills at zero.</summary>
     public void TakeDamage(float _Damage)
     {
@@ -68,8 +78,8 @@ public sealed class PlayerOxygen : PlayerPart
     }
 
     /// <summary>
-    /// Breathes for one frame: the golden suit and a bonus spot hold the life where it is; outside the air, being held
-    /// still (blocked, panned over, at the desk screen) holds it too.
+    /// Breathes for one frame: the golden suit holds the life where it is; outside the air, being held still (blocked,
+    /// panned over, at the desk screen) holds it too. Standing on an offer holds nothing.
     /// </summary>
     public void UpdateBreathing(float _DeltaTime)
     {
@@ -80,10 +90,8 @@ public sealed class PlayerOxygen : PlayerPart
         if (inBubble != m_IsInBubble)
         {
             m_IsInBubble = inBubble;
-            if (!bonuses.IsOnBonusSpot) m_LifeBar.SetVisible(true);
+            RefreshBarVisible();
         }
-
-        if (bonuses.IsOnBonusSpot) return;
 
         if (m_IsInBubble) m_Life += m_RegenLifeSpeed * _DeltaTime;
         else if (!IsHeld) m_Life -= m_DecreaseLifeSpeed * _DeltaTime;
