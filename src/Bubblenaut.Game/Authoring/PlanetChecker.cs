@@ -4,6 +4,7 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Hosting;
 using Bubblenaut.Engine.Services;
+using Bubblenaut.Game.Bonus;
 using Bubblenaut.Game.Bubbles;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.Combat;
@@ -237,7 +238,8 @@ public static partial class PlanetChecker
             if (level?.m_Spaceship is null) Fault(m_Root, "the planet has no ship to repair (Level.m_Spaceship)");
             foreach (var revivable in m_Revivables)
                 if (!m_Revived.Contains(revivable))
-                    Fault(revivable.GameObject, "never reached by the oxygen: no bubble spot level and no bubble at start covers it");
+                    Fault(revivable.GameObject, "never reached by the oxygen: no bubble spot level and no bubble at start covers it"
+                        + (revivable is RVSpot ? ", so its bonus stands where no one breathes and a player must leave the air to take it" : ""));
             foreach (var (need, _) in OpenNeeds())
                 foreach (var entry in need.m_Needs)
                     if (entry.m_Data is { } kind && !HasSource(kind))
@@ -314,6 +316,9 @@ public static partial class PlanetChecker
                     case BubbleSpot spot:
                         m_Spots.Add(spot);
                         AddKey(BubbleSpot.c_SaveKey, _Go);
+                        break;
+                    case RVSpot_SingleUse:
+                        AddKey(RVSpot_SingleUse.c_SaveKey, _Go);
                         break;
                     case Revivable_Exploitable:
                         AddKey(Revivable_Exploitable.c_SaveKey, _Go);

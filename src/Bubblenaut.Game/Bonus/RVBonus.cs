@@ -36,7 +36,8 @@ public class RVBonus : Component
     [Required] public UIButton m_RVButton = null!;
     /// <summary>Optional: takes the record's icon, so the offer shows what it gives.</summary>
     public UIImage? m_OfferIcon;
-    /// <summary>Optional: the short name of what it gives; left as authored unless empty, then the record's description.</summary>
+    /// <summary>Optional: the short name of what it gives; left as authored unless empty, then the bag's added slots or
+    /// the record's description.</summary>
     public UILabel? m_OfferLabel;
     /// <summary>Optional: how long a timed bonus lasts ("30 s"); hidden for the others.</summary>
     public UILabel? m_DurationLabel;
@@ -78,7 +79,8 @@ public class RVBonus : Component
     protected virtual void ShowOffer()
     {
         if (m_OfferIcon is not null && !string.IsNullOrEmpty(m_Data.m_Icon)) m_OfferIcon.SpriteName = m_Data.m_Icon;
-        if (m_OfferLabel is not null && string.IsNullOrEmpty(m_OfferLabel.Text)) m_OfferLabel.Text = m_Data.m_Desc;
+        if (m_OfferLabel is not null && string.IsNullOrEmpty(m_OfferLabel.Text))
+            m_OfferLabel.Text = m_Data is RVBonusData_BagUpgrade bag ? "+" + bag.m_SlotCount.ToString(CultureInfo.InvariantCulture) + " slots" : m_Data.m_Desc;
         if (m_DurationLabel is not null)
         {
             m_DurationLabel.GameObject.SetActive(m_Data.m_IsTimed);
@@ -142,7 +144,7 @@ public class RVBonus : Component
     {
         m_VideoFailed = false;
         // Optional: a platform without ads has no ad manager, and then the button does nothing.
-        AdManager.Instance?.ShowRV(m_Data.m_RVName, OnRVDisplayed, OnRVFailed);
+        if (AdManager.Instance is { } ads) ads.ShowRV(m_Data.m_RVName, OnRVDisplayed, OnRVFailed, m_Data.m_Icon);
     }
 
     /// <summary>The video was watched: the bonus is taken and the object goes.</summary>

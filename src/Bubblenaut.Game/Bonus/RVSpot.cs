@@ -58,8 +58,9 @@ public abstract class RVSpot : Revivable, IAuthoredRules
     {
         if (m_Data.m_Prefab is null)
             _Faults.Add("m_Data", $"the record {m_Data.Name} has no offer to put out (m_Prefab)");
-        // An item of a kind the planet does not list could not be carried.
-        if (m_Data is RVBonusData_Chest { m_CurrencyData: { } kind } && GameObject.GetComponentInParent<Level>() is { } level
+        // The astronaut carries the planet's kinds and its money, nothing else: a chest of another kind could not be
+        // given. Money is kept outside the bag on every planet, and planets never list it.
+        if (m_Data is RVBonusData_Chest { m_CurrencyData: { m_IsInBag: true } kind } && GameObject.GetComponentInParent<Level>() is { } level
             && !level.m_LevelCurrencies.Contains(kind))
             _Faults.Add("m_Data", $"the chest {m_Data.Name} holds {kind.Name}, which is not one of the planet's kinds (Level.m_LevelCurrencies)");
     }

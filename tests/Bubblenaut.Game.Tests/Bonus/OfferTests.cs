@@ -21,8 +21,8 @@ public class OfferTests
         offer.OnEnter();
         w.Host.StepSeconds(0.3f);
         offer.OnRVButton();
-        Assert.Equal(["RV" + BonusKeys.c_GrindTimed], w.Ads.RequestedVideos);
-        Assert.Contains(w.Analytics.Events, _Event => _Event.Name.Contains("RV" + BonusKeys.c_GrindTimed));
+        Assert.Equal(["RVTest"], w.Ads.RequestedVideos);
+        Assert.Contains(w.Analytics.Events, _Event => _Event.Name.Contains("RVTest"));
         w.Ads.ReportFailed();
         w.Host.StepSeconds(0.3f);
         Assert.True(offer.IsAlive);

@@ -34,14 +34,12 @@ static class Offers
         return w.InGame();
     }
 
-    public static RVBonusData Record(string _Key = BonusKeys.c_GrindTimed, float _Timeout = 0f) => new()
+    public static RVBonusData Record(string _Key = "Test", float _Timeout = 0f) => new()
     {
         m_BonusKey = _Key,
         m_RVName = "RV" + _Key,
         m_Icon = "Grinding",
         m_Desc = "Golden pickaxe",
-        m_IsTimed = true,
-        m_Duration = 30f,
         m_HasTimeout = _Timeout > 0f,
         m_Timeout = _Timeout,
     };
@@ -79,8 +77,8 @@ static class Offers
     }
 
     /// <summary>
-    /// Two records whose offers come from templates, as shipped ones do: "Grind" (timed, offers vanish after 10 s) and
-    /// "Suit" (timed, no timeout).
+    /// Two records whose offers come from templates, as shipped ones do: "Grind" (offers vanish after 10 s) and "Suit"
+    /// (no timeout). Their keys are none the game reacts to, so taking one changes nothing but the offers.
     /// </summary>
     public static ContentDatabase Content => s_Content.Value;
 
@@ -90,11 +88,11 @@ static class Offers
     static readonly Lazy<ContentDatabase> s_Content = new(() =>
     {
         var files = new List<(string, string)>();
-        foreach (var (name, key, timeout) in new[] { ("Grind", BonusKeys.c_GrindTimed, 10), ("Suit", BonusKeys.c_SuitTimed, 0) })
+        foreach (var (name, key, timeout) in new[] { ("Grind", "TestGrind", 10), ("Suit", "TestSuit", 0) })
         {
             string hasTimeout = timeout > 0 ? "true" : "false";
             files.Add(("data/" + name + ".json", $$"""
-                { "$type": "RVBonusData", "m_BonusKey": "{{key}}", "m_RVName": "RV{{name}}", "m_IsTimed": true, "m_Duration": 30,
+                { "$type": "RVBonusData", "m_BonusKey": "{{key}}", "m_RVName": "RV{{name}}",
                   "m_HasTimeout": {{hasTimeout}}, "m_Timeout": {{timeout}}, "m_Prefab": { "$template": "Offer_{{name}}" } }
                 """));
             files.Add(("templates/Offer_" + name + ".json", $$"""
