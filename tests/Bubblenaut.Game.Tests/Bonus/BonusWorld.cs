@@ -26,7 +26,9 @@ sealed class BonusWorld : TestWorld
     static readonly Lazy<ContentDatabase> s_Content = new(() => ContentCopy.Load(ContentCopy.AllButPlanets(),
         ("templates/TestOffer.json", """
             { "$type": "Template", "name": "TestOffer",
-              "components": [ { "$type": "RVBonus", "m_Data": { "$asset": "Chest" } } ] }
+              "components": [ { "$type": "RVBonus", "m_Data": { "$asset": "Chest" }, "m_RVButtonGroup": { "$ref": "Button" },
+                "m_RVButtonPulse": { "$ref": "Button" }, "m_RVButtonFollowCam": { "$ref": "Button" }, "m_RVButton": { "$ref": "Button" } } ],
+              "children": [ { "$template": "BonusButton", "name": "Button" } ] }
             """)));
 
     public static new ContentDatabase Content => s_Content.Value;
