@@ -11,7 +11,7 @@ namespace Bubblenaut.Game.Tests.Flow;
 public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
 {
     [Fact]
-    public void AScriptedPlayerFinishesThreePlanetsInARowThroughThePlanetMap()
+    public void AScriptedPlayerPlaysTheCampaignFromAFreshSaveThroughThePlanetMapIntoItsFirstLoopedPlanet()
     {
         var store = new MemoryKeyValueStore();
         var game = new GameScene(store);
@@ -23,79 +23,114 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         pilot.SurvivesReload = true;
         var bot = pilot.AddComponent<AutoPilot>();
         var goals = new GoalRecorder();
-        int deaths = 0;
+        var sequence = GameManager.Instance!.m_LevelSequence;
+        // The list's end is reached within the run: the fourth level replays a record from the loop index on.
+        Assert.Equal(3, sequence.m_Levels.Count);
+        Assert.InRange(LevelSequence.ClampLevelIndex(3, 3, sequence.m_LoopIndex), 1, 2);
+
+        var first = PlayPlanet(game, bot, goals, phases, 1);
+        // On the way it sold at the desk and bought the upgrade the tutorial asks for with the money.
+        Assert.True(store.GetInt(SaveManager.c_SoldCurrencySaveKey) > 0);
+        Assert.True(store.GetInt("Speed") >= 1);
+
+        // The autopilot presses Continue on the map; each next planet starts clean and is played from its first pad.
+        var second = PlayPlanet(game, bot, goals, phases, 2);
+        var third = PlayPlanet(game, bot, goals, phases, 3);
+        var looped = PlayPlanet(game, bot, goals, phases, 4);
+
+        // Each planet's goals are its own (they are save keys) ...
+        Assert.Empty(first.Goals.Intersect(second.Goals));
+        Assert.Empty(third.Goals.Intersect(first.Goals.Concat(second.Goals)));
+        // ... and a planet played again asks for all of them again, in the same order, from the same start.
+        var replayed = sequence.m_Levels[LevelSequence.ClampLevelIndex(3, 3, sequence.m_LoopIndex)];
+        var original = new[] { first, second, third }[sequence.m_Levels.IndexOf(replayed)];
+        Assert.Equal(original.Goals, looped.Goals);
+        Assert.Equal(original.StartState, looped.StartState);
+        Assert.Equal(new[] { "Kepler Dust", "Vesta Rim", "Nox Prime", sequence.GetPlanetName(3) },
+            new[] { first, second, third, looped }.Select(r => r.PlanetName));
+        Assert.Equal(4, new[] { first, second, third, looped }.Select(r => r.PlanetName).Distinct().Count());
+    }
+
+    /// <summary>What one planet of the campaign run showed and did.</summary>
+    sealed record PlanetRun(List<string> Goals, List<string> StartState, string PlanetName);
+
+    /// <summary>
+    /// Lets the autopilot play the planet of level <paramref name="_Level"/> from its menu (or from the map before it) to
+    /// the map after it, and checks it on the way: the menu, a start equal to a fresh save's, the phases, the goals in
+    /// order, no death, and every key the planet wrote gone after the launch.
+    /// </summary>
+    PlanetRun PlayPlanet(GameScene _Game, AutoPilot _Bot, GoalRecorder _Goals, List<GamePhase> _Phases, int _Level)
+    {
+        var store = _Game.Store;
+        int from = _Phases.LastIndexOf(GamePhase.META_VIEW) + 1;
+        float startTime = _Game.World.Clock.Time;
+        var before = from == 0 ? null : Level.Instance;
+        List<string>? startState = null;
+        var written = new HashSet<string>();
+        int deaths = 0, paidAtStart = -1;
         var lastState = Player.State.NOTHING;
-        game.Host.RunUntil(() =>
+        _Game.Host.RunUntil(() =>
         {
-            goals.Watch();
+            _Goals.Watch();
+            var phase = _Game.Phase;
+            if (startState is null && Level.Instance is { } level && level != before && phase == GamePhase.MAIN_MENU
+                && MainMenuView.Instance!.IsVisible())
+            {
+                AssertMenu(_Game, _Level);
+                PlanetStart.AssertNothingCarriedOver(_Game);
+                startState = PlanetStart.State(_Game);
+                paidAtStart = PaidUnits(_Game);
+            }
             var state = Player.Instance?.CurrentState ?? Player.State.NOTHING;
             if (state == Player.State.DIE && lastState != Player.State.DIE) deaths++;
             lastState = state;
-            return game.Phase == GamePhase.META_VIEW;
-        }, 900f, "the planet map after the launch", () => bot.Doing + $" at {Player.Instance?.Transform.Position}, phase {game.Phase}");
+            if (phase is GamePhase.GAME or GamePhase.WAITING_TO_LAUNCH)
+                written.UnionWith(store.GetString(PlanetSave.c_SaveKey, "").Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            return phase == GamePhase.META_VIEW && _Phases.Count > from;
+        }, 900f, $"the planet map after level {_Level}", () => _Bot.Doing + $" at {Player.Instance?.Transform.Position}, phase {_Game.Phase}");
 
-        _Output.WriteLine($"Finished after {game.World.Clock.Time:0} s of game time, {deaths} deaths.");
-        // The autopilot follows the goals: every one is reached, in the planet's order.
-        var firstGoals = goals.AssertAllReachedInOrder();
+        var summary = GameManager.Instance!.GetLevelSummary()!;
+        _Output.WriteLine($"Level {_Level} ({summary.m_PlanetName}): {summary.m_Duration:0} s of play, {_Game.World.Clock.Time - startTime:0} s menu to map, {deaths} deaths; gathered "
+            + string.Join(", ", summary.m_Gathered.Select(p => $"{p.m_Data!.Name} {p.m_Amount}")));
+        Assert.NotNull(startState);
+        Assert.Equal(0, paidAtStart);
         Assert.Equal(new[]
         {
             GamePhase.MAIN_MENU, GamePhase.START_TRANSITION, GamePhase.GAME, GamePhase.WAITING_TO_LAUNCH,
             GamePhase.LAUNCH, GamePhase.META_VIEW,
-        }, phases);
+        }, _Phases.Skip(from));
         Assert.Equal(0, deaths);
-        Assert.Equal(2, store.GetInt(SaveManager.c_LevelSaveKey));
+        // The autopilot follows the goals: every one is reached, in the planet's order.
+        var goals = _Goals.AssertAllReachedInOrder();
+        Assert.Equal(_Level + 1, store.GetInt(SaveManager.c_LevelSaveKey));
         Assert.Equal(0, store.GetInt(SaveManager.c_LevelStartedSaveKey));
-        // Level-scoped keys are gone: bubble spots, repairs, needs and the carried metal.
-        var keys = store.Keys.ToList();
-        Assert.DoesNotContain(keys, k => k.StartsWith("BubbleSpot_") || k.StartsWith("Repairable_") || k.Contains("_NeedCurrency_"));
-        Assert.False(store.HasKey("Metal"));
-        // On the way it sold at the desk and bought the upgrade the tutorial asks for with the money; while goals run
-        // it buys nothing else.
-        Assert.True(store.GetInt(SaveManager.c_SoldCurrencySaveKey) > 0);
-        Assert.True(store.GetInt("Speed") >= 1);
-
-        // The autopilot presses Continue on the map; the next planet starts clean and is played from its first pad.
-        var firstPlanetPhases = phases.Count;
-        int paidAtStart = -1;
-        game.Host.RunUntil(() =>
-        {
-            goals.Watch();
-            if (paidAtStart < 0 && game.Phase == GamePhase.GAME) paidAtStart = PaidUnits(game);
-            return phases.Count > firstPlanetPhases && game.Phase == GamePhase.META_VIEW;
-        }, 900f, "the planet map after the second planet", () => bot.Doing + $" at {Player.Instance?.Transform.Position}, phase {game.Phase}");
-
-        _Output.WriteLine($"Second planet finished at {game.World.Clock.Time:0} s of game time.");
-        Assert.Equal(0, paidAtStart);
-        Assert.Equal(phases.Take(firstPlanetPhases), phases.Skip(firstPlanetPhases));
-        Assert.Equal(3, store.GetInt(SaveManager.c_LevelSaveKey));
-        // The second planet's own goals are all reached in order too, under names of its own (they are save keys).
-        Assert.Empty(firstGoals.Intersect(goals.AssertAllReachedInOrder()));
-        var summary = GameManager.Instance!.GetLevelSummary()!;
-        _Output.WriteLine("Gathered: " + string.Join(", ", summary.m_Gathered.Select(p => $"{p.m_Data!.Name} {p.m_Amount}")));
-        Assert.Equal("Vesta Rim", summary.m_PlanetName);
-        keys = store.Keys.ToList();
-        Assert.DoesNotContain(keys, k => k.StartsWith("BubbleSpot_") || k.StartsWith("Repairable_") || k.Contains("_NeedCurrency_"));
-        Assert.Equal(7, GameManager.Instance.GetMetaPlanets().Count);
-
-        // Continue once more: the third planet, with its guards and workers, is played in the same save.
-        var secondGoals = goals.AssertAllReachedInOrder();
-        game.Host.RunUntil(() =>
-        {
-            goals.Watch();
-            var state = Player.Instance?.CurrentState ?? Player.State.NOTHING;
-            if (state == Player.State.DIE && lastState != Player.State.DIE) deaths++;
-            lastState = state;
-            return phases.Count > 2 * firstPlanetPhases && game.Phase == GamePhase.META_VIEW;
-        }, 900f, "the planet map after the third planet", () => bot.Doing + $" at {Player.Instance?.Transform.Position}, phase {game.Phase}");
-
-        _Output.WriteLine($"Third planet finished at {game.World.Clock.Time:0} s of game time, {deaths} deaths.");
-        Assert.Equal(phases.Take(firstPlanetPhases), phases.Skip(2 * firstPlanetPhases));
-        Assert.Equal(4, store.GetInt(SaveManager.c_LevelSaveKey));
-        var thirdGoals = goals.AssertAllReachedInOrder();
-        Assert.Empty(thirdGoals.Intersect(firstGoals.Concat(secondGoals)));
-        Assert.Equal("Nox Prime", GameManager.Instance!.GetLevelSummary()!.m_PlanetName);
-        Assert.Equal(0, deaths);
+        // Everything the planet wrote went with it: bubble spots, repairs, needs, goals, shelves, machines and the bag.
+        Assert.NotEmpty(written);
+        Assert.DoesNotContain(written, store.HasKey);
+        Assert.False(store.HasKey(PlanetSave.c_SaveKey));
         Assert.DoesNotContain(store.Keys, k => k.StartsWith("BubbleSpot_") || k.StartsWith("Repairable_") || k.Contains("_NeedCurrency_"));
+        var (firstShown, lastShown) = GameManager.GetMetaWindow(_Level + 1);
+        Assert.Equal(lastShown - firstShown + 1, GameManager.Instance.GetMetaPlanets().Count);
+        // Last, as it makes a world of its own the current one until the run's next frame.
+        Assert.Equal(PlanetStart.OnFreshSave(_Level), startState);
+        return new PlanetRun(goals, startState!, summary.m_PlanetName);
+    }
+
+    /// <summary>The menu names the planet of the level, its number, picture and goals.</summary>
+    static void AssertMenu(GameScene _Game, int _Level)
+    {
+        var menu = MainMenuView.Instance!;
+        var manager = GameManager.Instance!;
+        var data = manager.m_LevelSequence.m_Levels[manager.ClampLevelIndex(_Level - 1)];
+        Assert.Same(data, manager.GetLevelData());
+        Assert.Equal(data.m_LevelPrefab.Name, Level.Instance!.GameObject.Name);
+        Assert.Equal(manager.GetPlanetName(_Level - 1), menu.m_PlanetName.Text);
+        Assert.Equal($"LEVEL {_Level}", menu.m_LevelText.Text);
+        Assert.Equal(data.m_PlanetIcon, menu.m_PlanetIcon.SpriteName);
+        Assert.True(menu.m_EscapeGoalContainer.ActiveSelf);
+        int workers = Level.Instance.GetWorkerCount();
+        Assert.Equal(workers > 0, menu.m_SaveGoalContainer.ActiveSelf);
+        if (workers > 0) Assert.StartsWith($"Save {workers} Astronaut", menu.m_SaveGoalText.Text);
     }
 
     [Fact]
