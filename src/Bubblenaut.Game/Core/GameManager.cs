@@ -170,6 +170,8 @@ public sealed class GameManager : SingletonMB<GameManager>
     public const int c_MetaPlanetsBehind = 10;
     /// <summary>Planets the map shows beyond the next one.</summary>
     public const int c_MetaPlanetsAhead = 4;
+    /// <summary>The most planets one map shows: those behind, the one just finished, the next one and those beyond.</summary>
+    public const int c_MetaPlanetsShown = c_MetaPlanetsBehind + 2 + c_MetaPlanetsAhead;
 
     /// <summary>
     /// The 0-based level indices the map shows for <paramref name="_Level"/>, the level to play next (2 or more): up to

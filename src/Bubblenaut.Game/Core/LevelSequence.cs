@@ -22,6 +22,13 @@ public sealed class LevelSequence : DataAsset
             throw new InvalidOperationException($"m_LoopIndex: expected 0 to {m_Levels.Count - 1} (there are {m_Levels.Count} levels), found {m_LoopIndex}");
         if (m_FakePlanetNames.Count == 0) throw new InvalidOperationException("m_FakePlanetNames: at least one planet name is needed");
         if (m_FakePlanetNames.Any(string.IsNullOrWhiteSpace)) throw new InvalidOperationException("m_FakePlanetNames: a planet name is empty");
+        // The names go round by level number, and the map labels a run of that many planets at once: fewer names, or one
+        // listed twice, and two planets on one map share a name.
+        int shown = GameManager.c_MetaPlanetsShown;
+        if (m_FakePlanetNames.Count < shown)
+            throw new InvalidOperationException($"m_FakePlanetNames: the planet map shows {shown} planets at once, each needs a name of its own; found {m_FakePlanetNames.Count}");
+        if (m_FakePlanetNames.GroupBy(n => n.Trim(), StringComparer.OrdinalIgnoreCase).FirstOrDefault(g => g.Count() > 1) is { } twice)
+            throw new InvalidOperationException($"m_FakePlanetNames: \"{twice.Key}\" is listed twice; two planets on the map would share it");
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Bubblenaut.Game.Authoring;
 using Bubblenaut.Game.Tests.Content;
+using Bubblenaut.Game.Tests.Core;
 
 namespace Bubblenaut.Game.Tests.Authoring;
 
@@ -97,7 +98,7 @@ public class GoalListCheckTests
             ("data/Levels/Level01.json", Record("North", 1)),
             ("data/Levels/Level02.json", Record("South", 2)),
             ("data/Levels/Level03.json", Record("North", 3)),
-            ("data/Levels/Levels.json", """{ "$type": "LevelSequence", "m_Levels": [ { "$asset": "Level01" }, { "$asset": "Level02" }, { "$asset": "Level03" } ], "m_FakePlanetNames": [ "Far" ] }"""));
+            ("data/Levels/Levels.json", """{ "$type": "LevelSequence", "m_Levels": [ { "$asset": "Level01" }, { "$asset": "Level02" }, { "$asset": "Level03" } ], """ + LevelSequenceContentTests.c_PlanetNames + " }"));
 
         var fault = Assert.Single(PlanetChecker.CheckAll(content));
 

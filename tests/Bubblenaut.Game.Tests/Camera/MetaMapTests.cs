@@ -162,7 +162,8 @@ public class MetaMapTests
         }
         // Three records with the loop from the second: the second and third planets take turns after the first.
         Assert.Equal(new[] { 0, 1, 2, 1, 2, 1, 2, 1, 2, 1 }, Enumerable.Range(0, planets.Count).Select(manager.ClampLevelIndex));
-        Assert.Equal("7.Kepler Dust", labels[6].GetName());
+        // The names do not repeat with the records: no two planets on one map share one.
+        Assert.Equal(labels.Count, labels.Select(l => l.GetName()[(l.GetName().IndexOf('.') + 1)..]).Distinct().Count());
     }
 
     [Fact]

@@ -7,11 +7,18 @@ namespace Bubblenaut.Game.Tests.Core;
 
 public class LevelSequenceContentTests
 {
+    /// <summary>Enough planet names for a level list that loads: one per planet the map shows at once.</summary>
+    internal const string c_PlanetNames = "\"m_FakePlanetNames\": [ \"P1\", \"P2\", \"P3\", \"P4\", \"P5\", \"P6\", \"P7\", \"P8\", "
+        + "\"P9\", \"P10\", \"P11\", \"P12\", \"P13\", \"P14\", \"P15\", \"P16\" ]";
+
     [Theory]
-    [InlineData("\"m_LoopIndex\": 2, \"m_FakePlanetNames\": [\"A\"]", "m_LoopIndex")]
-    [InlineData("\"m_LoopIndex\": -1, \"m_FakePlanetNames\": [\"A\"]", "m_LoopIndex")]
+    [InlineData("\"m_LoopIndex\": 2, " + c_PlanetNames, "m_LoopIndex")]
+    [InlineData("\"m_LoopIndex\": -1, " + c_PlanetNames, "m_LoopIndex")]
     [InlineData("\"m_LoopIndex\": 0, \"m_FakePlanetNames\": []", "m_FakePlanetNames")]
     [InlineData("\"m_LoopIndex\": 0", "m_FakePlanetNames")]
+    // Fifteen names: the sixteenth planet on one map would repeat the first one's.
+    [InlineData("\"m_LoopIndex\": 1, \"m_FakePlanetNames\": [ \"P1\", \"P2\", \"P3\", \"P4\", \"P5\", \"P6\", \"P7\", \"P8\", \"P9\", \"P10\", \"P11\", \"P12\", \"P13\", \"P14\", \"P15\" ]", "shows 16 planets at once")]
+    [InlineData("\"m_LoopIndex\": 1, \"m_FakePlanetNames\": [ \"P1\", \"P2\", \"P3\", \"P4\", \"P5\", \"P6\", \"P7\", \"P8\", \"P9\", \"P10\", \"P11\", \"P12\", \"P13\", \"P14\", \"P15\", \"p3 \" ]", "m_FakePlanetNames: \"P3\" is listed twice")]
     public void ABadLevelListIsAFaultOfItsFileAndField(string fields, string field)
     {
         var root = Path.Combine(Path.GetTempPath(), "bn-levels-" + Guid.NewGuid().ToString("N"));

@@ -10,6 +10,7 @@ using Bubblenaut.Game.Camera.Meta;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Scenery;
 using Bubblenaut.Game.Tests.Content;
+using Bubblenaut.Game.Tests.Core;
 using Bubblenaut.Game.Tests.Flow;
 using Bubblenaut.Game.UI;
 using Bubblenaut.Game.UI.Views;
@@ -43,8 +44,7 @@ public class PlanetLookTests
     static readonly Lazy<ContentDatabase> s_Scratch = new(() => ContentCopy.Load(["."],
         ("data/Levels/Levels.json", """
             { "$type": "LevelSequence", "m_Levels": [ { "$asset": "Scratch" }, { "$asset": "Level02" } ], "m_LoopIndex": 1,
-              "m_FakePlanetNames": [ "Scratch" ] }
-            """),
+            """ + LevelSequenceContentTests.c_PlanetNames + " }"),
         ("data/Levels/Scratch.json", c_ScratchLevel),
         ("data/Palettes/ScratchLook.json", c_ScratchLook),
         ("data/Scenery/ScratchScenery.json", c_ScratchScenery)));
@@ -139,7 +139,7 @@ public class PlanetLookCheckTests
         var extras = _Levels.Select(l => ("data/Levels/" + l.Name + ".json",
             $$"""{ "$type": "LevelData", "m_LevelPrefab": { "$template": "MetaPlanet01" }, "m_MetaPlanetPrefab": { "$template": "MetaPlanet01" }, "m_Look": { "$asset": "{{l.Look}}" }, "m_PlanetIcon": "{{l.Icon}}" }"""))
             .Append(("data/Levels/Levels.json",
-                $$"""{ "$type": "LevelSequence", "m_Levels": [ {{string.Join(", ", _Levels.Select(l => $$"""{ "$asset": "{{l.Name}}" }"""))}} ], "m_FakePlanetNames": [ "A" ] }"""))
+                $$"""{ "$type": "LevelSequence", "m_Levels": [ {{string.Join(", ", _Levels.Select(l => $$"""{ "$asset": "{{l.Name}}" }"""))}} ], {{LevelSequenceContentTests.c_PlanetNames}} }"""))
             .ToArray();
         return ContentCopy.Load(ContentCopy.AllButPlanets(), extras);
     }
@@ -167,7 +167,7 @@ public class PlanetLookCheckTests
     [InlineData("data/Palettes/Palette01.json", """{ "$type": "PlanetPalette", "m_Dust": "#8C6E5A", "m_Moss": "#000000", "m_MossDark": "#000000", "m_SkyTop": "#000000", "m_SkyHorizon": "#000000", "m_Stars": "#000000", "m_Fog": "#000000", "m_Scenery": { "$asset": "DustPalette" }, "m_MapPlanet": {}, "m_MapRim": "#000000", "m_Icon": {} }""", "m_DustDark")]
     public void ALevelWithoutALookOrALookWithoutAColourOrPictureFailsAtLoadNamingItsFile(string _File, string _Text, string _Field)
     {
-        var levels = """{ "$type": "LevelSequence", "m_Levels": [ { "$asset": "L1" } ], "m_FakePlanetNames": [ "A" ] }""";
+        var levels = """{ "$type": "LevelSequence", "m_Levels": [ { "$asset": "L1" } ], """ + LevelSequenceContentTests.c_PlanetNames + " }";
         var good = """{ "$type": "LevelData", "m_LevelPrefab": { "$template": "MetaPlanet01" }, "m_MetaPlanetPrefab": { "$template": "MetaPlanet01" }, "m_Look": { "$asset": "Palette01" }, "m_PlanetIcon": "A" }""";
         var extras = new List<(string, string)> { ("data/Levels/Levels.json", levels) };
         if (_File != "data/Levels/L1.json") extras.Add(("data/Levels/L1.json", good));
