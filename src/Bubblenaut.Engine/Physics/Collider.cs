@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bubblenaut.Engine.Rendering;
 
 namespace Bubblenaut.Engine.Physics;
 
@@ -42,6 +43,33 @@ public sealed class Collider : Component
     protected override void OnCreate()
     {
         Serial = World.Physics.Register(this);
+    }
+
+    /// <summary>
+    /// Where <paramref name="ray"/> first meets this collider's volume, within <paramref name="maxDistance"/> world
+    /// units of its origin (a ray starting inside hits at 0). Triggers are hit too; a disabled, inactive or destroyed
+    /// collider never is. The distance is along the ray's direction taken at unit length.
+    /// </summary>
+    public bool Raycast(Ray ray, float maxDistance, out float distance)
+    {
+        distance = 0f;
+        if (!IsAlive || !IsActiveAndEnabled || maxDistance < 0f) return false;
+        float length = ray.Direction.Length();
+        if (length <= 1e-12f) return false;
+        var dir = ray.Direction / length;
+        var t = Transform;
+        var center = t.TransformPoint(Center);
+        var scale = t.LossyScale;
+        float horizontal = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        float? hit = Shape switch
+        {
+            ColliderShape.Sphere => RayShapes.Sphere(ray.Origin, dir, center, Radius * horizontal),
+            ColliderShape.Capsule => RayShapes.Capsule(ray.Origin, dir, center, Radius * horizontal, Height * MathF.Abs(scale.Y)),
+            _ => RayShapes.Box(ray.Origin, dir, center, Size * Vector3.Abs(scale) * 0.5f, t.Forward),
+        };
+        if (hit is not { } d || d > maxDistance) return false;
+        distance = d;
+        return true;
     }
 
     /// <summary>World-space footprint used for overlap tests, taken at the moment of the call.</summary>
@@ -135,5 +163,85 @@ internal readonly struct Footprint
         float ra = a.HalfSize.X * MathF.Abs(Vector2.Dot(a.AxisX, axis)) + a.HalfSize.Y * MathF.Abs(Vector2.Dot(a.AxisZ, axis));
         float rb = b.HalfSize.X * MathF.Abs(Vector2.Dot(b.AxisX, axis)) + b.HalfSize.Y * MathF.Abs(Vector2.Dot(b.AxisZ, axis));
         return MathF.Abs(Vector2.Dot(b.Center - a.Center, axis)) > ra + rb;
+    }
+}
+
+/// <summary>First distances along a unit-direction ray to the collider shapes, or null for a miss (behind the origin counts as a miss).</summary>
+internal static class RayShapes
+{
+    public static float? Sphere(Vector3 origin, Vector3 dir, Vector3 center, float radius)
+    {
+        var m = origin - center;
+        float c = m.LengthSquared() - radius * radius;
+        if (c <= 0f) return 0f;
+        float b = Vector3.Dot(m, dir);
+        if (b > 0f) return null;
+        float disc = b * b - c;
+        if (disc < 0f) return null;
+        return -b - MathF.Sqrt(disc);
+    }
+
+    /// <summary>An upright capsule <paramref name="height"/> tall in all (never shorter than its two caps).</summary>
+    public static float? Capsule(Vector3 origin, Vector3 dir, Vector3 center, float radius, float height)
+    {
+        float half = MathF.Max(height * 0.5f - radius, 0f);
+        float lo = center.Y - half, hi = center.Y + half;
+        float? best = null;
+        // The side: the infinite upright cylinder, kept where it lies between the two cap centres.
+        var o = new Vector2(origin.X - center.X, origin.Z - center.Z);
+        var d = new Vector2(dir.X, dir.Z);
+        float a = d.LengthSquared();
+        float c = o.LengthSquared() - radius * radius;
+        if (c <= 0f && origin.Y >= lo && origin.Y <= hi) return 0f;
+        if (a > 1e-12f)
+        {
+            float b = Vector2.Dot(o, d);
+            float disc = b * b - a * c;
+            if (disc >= 0f)
+            {
+                float tSide = (-b - MathF.Sqrt(disc)) / a;
+                if (tSide >= 0f)
+                {
+                    float y = origin.Y + dir.Y * tSide;
+                    if (y >= lo && y <= hi) best = tSide;
+                }
+            }
+        }
+        foreach (float capY in stackalloc float[] { lo, hi })
+        {
+            if (Sphere(origin, dir, new Vector3(center.X, capY, center.Z), radius) is { } tCap && (best is null || tCap < best))
+                best = tCap;
+        }
+        return best;
+    }
+
+    /// <summary>A box of <paramref name="half"/> extents turned about y so that its +z points along <paramref name="forward"/> on the ground.</summary>
+    public static float? Box(Vector3 origin, Vector3 dir, Vector3 center, Vector3 half, Vector3 forward)
+    {
+        // Into the box's own frame: +z along the forward's ground direction, +x to its right.
+        var f = new Vector2(forward.X, forward.Z);
+        f = f.LengthSquared() > 1e-12f ? Vector2.Normalize(f) : Vector2.UnitY;
+        var right = new Vector2(f.Y, -f.X);
+        var rel = origin - center;
+        var o = new Vector3(rel.X * right.X + rel.Z * right.Y, rel.Y, rel.X * f.X + rel.Z * f.Y);
+        var d = new Vector3(dir.X * right.X + dir.Z * right.Y, dir.Y, dir.X * f.X + dir.Z * f.Y);
+        float tMin = 0f, tMax = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float ha = axis == 0 ? half.X : axis == 1 ? half.Y : half.Z;
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < -ha || oa > ha) return null;
+                continue;
+            }
+            float t1 = (-ha - oa) / da, t2 = (ha - oa) / da;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax) return null;
+        }
+        return tMin;
     }
 }

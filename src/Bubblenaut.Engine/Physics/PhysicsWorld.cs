@@ -98,6 +98,26 @@ public sealed class PhysicsWorld
         return false;
     }
 
+    /// <summary>
+    /// The nearest taking-part collider (trigger or solid) that <paramref name="ray"/> meets within
+    /// <paramref name="maxDistance"/>, with its distance; false when it meets none.
+    /// </summary>
+    public bool Raycast(Rendering.Ray ray, float maxDistance, out Collider? hit, out float distance)
+    {
+        hit = null;
+        distance = 0f;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Raycast(ray, maxDistance, out float d) && (hit is null || d < distance))
+            {
+                hit = c;
+                distance = d;
+            }
+        }
+        return hit is not null;
+    }
+
     /// <summary>Adds every taking-part collider's ground outline to the overlay, coloured by what it does.</summary>
     internal void DrawColliders(Rendering.DebugDraw draw)
     {
