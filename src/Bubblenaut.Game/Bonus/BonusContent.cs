@@ -9,6 +9,8 @@ public static class BonusContent
         .Register<BonusFeedbacksView>(nameof(BonusFeedbacksView))
         .Register<BonusLine>(nameof(BonusLine))
         .Register<BonusManager>(nameof(BonusManager))
+        .Register<BonusCurrencyPack>(nameof(BonusCurrencyPack))
+        .Register<CurrencyPackPopup>(nameof(CurrencyPackPopup))
         .Register<RVBonusData>(nameof(RVBonusData))
         .Register<RVBonus>(nameof(RVBonus))
         .Register<RVBonus_Chest>(nameof(RVBonus_Chest))

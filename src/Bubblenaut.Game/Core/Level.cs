@@ -4,6 +4,7 @@ using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Game.Authoring;
+using Bubblenaut.Game.Bonus;
 using Bubblenaut.Game.Goals;
 using Bubblenaut.Game.Revival;
 using Bubblenaut.Game.Resources;
@@ -68,6 +69,7 @@ public sealed class Level : SingletonMB<Level>, IAuthoredRules
             hud.EnableWorkerCounter(m_LevelWorkers.Count > 0);
             hud.SetWorkerCount(0, m_LevelWorkers.Count);
         }
+        RegisterCurrencyPacks();
         FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
     }
 
@@ -192,6 +194,32 @@ public sealed class Level : SingletonMB<Level>, IAuthoredRules
         TrackerManager.Required(this).SendProgressionEvent("Global_" + m_StepCount.ToString(CultureInfo.InvariantCulture) + "_"
             + m_TotalStepCount.ToString(CultureInfo.InvariantCulture));
         Hud()?.PlayProgressBar(Fraction(previous), Fraction(m_StepCount));
+    }
+
+    /// <summary>
+    /// Offers half of each of the ship's needs that can be sold (rounded down) in the supply-pack popup. More than its
+    /// rows hold is a fault of this level's content.
+    /// </summary>
+    void RegisterCurrencyPacks()
+    {
+        // The popup is a screen of the shared scene: a world without it (tests, tools) offers no packs.
+        if (CurrencyPackPopup.Instance is not { } popup || m_Spaceship.m_NeedCurrency is not { } need) return;
+        int count = 0;
+        foreach (var n in need.m_Needs)
+            if (n.m_Data.m_CanBeSold && n.m_Count / 2 >= 1) count++;
+        if (count > popup.Capacity)
+            throw new ContentException([new ContentFault(GameObject.Name, PathTo(need.GameObject), "NeedCurrency.m_Needs",
+                $"the ship's needs offer {count} sellable kinds in the supply-pack popup, whose rows hold {popup.Capacity}")]);
+        foreach (var n in need.m_Needs)
+            if (n.m_Data.m_CanBeSold) popup.RegisterResource(n.m_Data, n.m_Count / 2);
+    }
+
+    string PathTo(GameObject _Object)
+    {
+        var names = new List<string>();
+        for (var at = _Object.Transform; at is not null && at != Transform; at = at.Parent) names.Add(at.GameObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
     }
 
     float Fraction(int _Steps) => Fraction(_Steps, m_ShownShipPart);
