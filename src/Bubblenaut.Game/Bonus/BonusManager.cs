@@ -267,6 +267,7 @@ public sealed partial class BonusManager : SingletonMB<BonusManager>
     {
         if (_Record is null || _Record.GetState() != RVBonusData.State.AVAILABLE) return false;
         _Record.SetWaiting(_Delay);
+        World.Log.Info("Bonus offered by mining: " + _Record.m_BonusKey);
         if (_Record.m_Prefab is { } prefab) CreateGrindBonus(_Grindable, prefab, _Angle);
         return true;
     }

@@ -270,6 +270,22 @@ public class BonusManagerTests
     }
 
     [Fact]
+    public void TheOverlayTellsTheGlobalCooldownAndEachRecordsStateAndTime()
+    {
+        var w = new BonusWorld();
+        w.FillBag(0.5f);
+        w.Hit(0f, 0.05f, 0.7f, 0.2f); // the bag: its cooldown and the global one
+        w.Bonuses.ActivateBonus(BonusWorld.Pickaxe, Vector3.Zero);
+        w.Host.StepSeconds(1f);
+
+        var lines = w.Bonuses.DescribeLines().ToList();
+        Assert.Equal("Bonuses: next offer in 9.0 s", lines[0]);
+        Assert.Contains("  BagTimed: waiting 19.0 s", lines);
+        Assert.Contains("  GrindTimed: active, 29.0 s left", lines);
+        Assert.Contains("  Chest: available", lines);
+    }
+
+    [Fact]
     public void ATossOfNoDurationIsAContentFault()
     {
         var fault = Assert.ThrowsAny<Exception>(() => ContentCopy.Load([], ("scenes/Toss.json", """
