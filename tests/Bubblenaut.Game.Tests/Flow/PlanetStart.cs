@@ -43,14 +43,18 @@ internal static class PlanetStart
             lines.Add($"{revivable.GetType().Name} {Where(revivable, root)}: {(revivable.IsRevived() ? "revived" : "asleep")}");
         foreach (var need in All<NeedCurrency>(root))
             lines.Add($"pad {Where(need, root)}: {string.Join(", ", need.m_Needs.Select((n, i) => $"{n.m_Data.Name} {need.GetPaidCount(i)}/{n.m_Count}"))}");
+        foreach (var spot in All<RVSpot>(root))
+            lines.Add($"bonus spot {Where(spot, root)}: {spot.m_Data.Name}, "
+                + (spot is RVSpot_SingleUse single ? $"used {single.IsUsed}" : spot is RVSpot_Timed timed ? $"waiting {timed.IsWaiting}" : "")
+                + $", offering {spot.Bonus is not null}");
         var player = Player.Instance!;
         foreach (var kind in level.m_LevelCurrencies.Where(k => k.m_IsInBag)) lines.Add($"carried {kind.Name}: {player.GetCurrencyCount(kind)}");
         return lines;
     }
 
     /// <summary>
-    /// Fails when a live set kept across scene loads still holds an object of an earlier scene, or when a bonus record
-    /// is left turned on as a planet starts.
+    /// Fails when a live set kept across scene loads still holds an object of an earlier scene, or when a bonus is left
+    /// running or on offer from an earlier planet as a planet starts.
     /// </summary>
     public static void AssertNothingCarriedOver(GameScene _Game)
     {
@@ -62,6 +66,12 @@ internal static class PlanetStart
         AssertLive(Registry<Currency>.For(world).Items, "items");
         foreach (var bonus in GameScene.Content.Assets.Values.OfType<RVBonusData>())
             Assert.True(bonus.GetState() != RVBonusData.State.ACTIVE, $"the bonus {bonus.Name} is still on as a planet starts");
+        var bonuses = BonusManager.Instance!;
+        Assert.Empty(bonuses.TimedBonuses);
+        // Only the offers the planet's own bonus spots put out at its start.
+        var spots = new List<RVSpot>();
+        Level.Instance!.GameObject.GetComponentsInChildren(spots, includeInactive: true);
+        Assert.All(bonuses.Bonuses, b => Assert.Contains(spots, s => s.Bonus == b));
     }
 
     /// <summary>The planet's state as a fresh save started on level <paramref name="_Level"/> shows it.</summary>

@@ -1,5 +1,6 @@
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Services;
+using Bubblenaut.Game.Bonus;
 using Bubblenaut.Game.Core;
 using Bubblenaut.Game.Players;
 using Bubblenaut.Game.Production;
@@ -49,10 +50,15 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         Assert.Equal(new[] { "Kepler Dust", "Vesta Rim", "Nox Prime", sequence.GetPlanetName(3) },
             new[] { first, second, third, looped }.Select(r => r.PlanetName));
         Assert.Equal(4, new[] { first, second, third, looped }.Select(r => r.PlanetName).Distinct().Count());
+        // A bonus still running as a planet took off was off as the next one started (checked at each start).
+        Assert.Contains(new[] { first, second, third }, r => r.BonusRanAtLaunch);
     }
 
     /// <summary>What one planet of the campaign run showed and did.</summary>
-    sealed record PlanetRun(List<string> Goals, List<string> StartState, string PlanetName);
+    sealed record PlanetRun(List<string> Goals, List<string> StartState, string PlanetName, bool BonusRanAtLaunch);
+
+    static RVBonusData LongestTimedBonus() =>
+        GameScene.Content.Assets.Values.OfType<RVBonusData>().Where(b => b.m_IsTimed).MaxBy(b => b.m_Duration)!;
 
     /// <summary>
     /// Lets the autopilot play the planet of level <paramref name="_Level"/> from its menu (or from the map before it) to
@@ -68,6 +74,7 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         List<string>? startState = null;
         var written = new HashSet<string>();
         int deaths = 0, paidAtStart = -1;
+        bool tookBonus = false, bonusAtLaunch = false;
         var lastState = Player.State.NOTHING;
         _Game.Host.RunUntil(() =>
         {
@@ -84,6 +91,14 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
             var state = Player.Instance?.CurrentState ?? Player.State.NOTHING;
             if (state == Player.State.DIE && lastState != Player.State.DIE) deaths++;
             lastState = state;
+            if (!tookBonus && phase == GamePhase.GAME && Level.Instance!.CurrentGoalStep is { } step && step == Level.Instance.m_GoalSteps[^1])
+            {
+                // As a player who watched a video for it: the longest timed bonus, taken as the last goal begins, so
+                // that it may still run at the launch.
+                tookBonus = true;
+                BonusManager.Instance!.ActivateBonus(LongestTimedBonus(), Player.Instance!.Transform.Position);
+            }
+            if (phase == GamePhase.LAUNCH && LongestTimedBonus().GetState() == RVBonusData.State.ACTIVE) bonusAtLaunch = true;
             if (phase is GamePhase.GAME or GamePhase.WAITING_TO_LAUNCH)
                 written.UnionWith(store.GetString(PlanetSave.c_SaveKey, "").Split('\n', StringSplitOptions.RemoveEmptyEntries));
             return phase == GamePhase.META_VIEW && _Phases.Count > from;
@@ -93,6 +108,7 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         _Output.WriteLine($"Level {_Level} ({summary.m_PlanetName}): {summary.m_Duration:0} s of play, {_Game.World.Clock.Time - startTime:0} s menu to map, {deaths} deaths; gathered "
             + string.Join(", ", summary.m_Gathered.Select(p => $"{p.m_Data!.Name} {p.m_Amount}")));
         Assert.NotNull(startState);
+        Assert.True(tookBonus);
         Assert.Equal(0, paidAtStart);
         Assert.Equal(new[]
         {
@@ -113,7 +129,7 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         Assert.Equal(lastShown - firstShown + 1, GameManager.Instance.GetMetaPlanets().Count);
         // Last, as it makes a world of its own the current one until the run's next frame.
         Assert.Equal(PlanetStart.OnFreshSave(_Level), startState);
-        return new PlanetRun(goals, startState!, summary.m_PlanetName);
+        return new PlanetRun(goals, startState!, summary.m_PlanetName, bonusAtLaunch);
     }
 
     /// <summary>The menu names the planet of the level, its number, picture and goals.</summary>
