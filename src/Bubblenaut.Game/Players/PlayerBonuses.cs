@@ -12,7 +12,7 @@ namespace Bubblenaut.Game.Players;
 /// <summary>
 /// How the astronaut reacts to bonuses: the golden suit with its show, the golden tool, a chest's resources, and
 /// standing on an offer (which hides the life bar while the astronaut breathes; outside the air the bar stays, as the
-/// oxygen still runs down). The bonus manager dispatches its records here by key.
+/// oxygen still runs down). The astronaut hands it the bonus manager's announcements by key.
 /// </summary>
 public sealed class PlayerBonuses : PlayerPart
 {

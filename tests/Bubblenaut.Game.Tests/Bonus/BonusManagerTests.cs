@@ -251,22 +251,43 @@ public class BonusManagerTests
         Assert.Empty(w.Bonuses.TimedBonuses);
     }
 
-    [Fact]
-    public void ADrillBuiltWhileTheProductionBonusRunsWorksFasterAtOnceAndSlowsWhenItEnds()
+    // Each made mid-planet, after the production bonus started: it works faster at once, and slows when it ends.
+    [Theory]
+    [InlineData("drill")]
+    [InlineData("converter")]
+    [InlineData("worker")]
+    public void AMachineMadeWhileTheProductionBonusRunsAppliesItAtOnce(string _Kind)
     {
         var w = new BonusWorld();
         var production = (RVBonusData_ProductionTimed)BonusWorld.Record("ProductionTimed");
         w.Bonuses.ActivateBonus(production, Vector3.Zero);
         w.Host.Step();
 
-        GenerateCurrency drill;
+        var at = new Vector3(8f, 0f, 8f);
+        Func<float> factor;
         using (w.World.BeginBuild())
-            drill = BonusWorld.Content.GetTemplate("Drill").Spawn<GenerateCurrency>(w.World, new Vector3(8f, 0f, 8f), System.Numerics.Quaternion.Identity, w.Level.Transform);
+        {
+            switch (_Kind)
+            {
+                case "drill":
+                    var drill = BonusWorld.Content.GetTemplate("Drill").Spawn<GenerateCurrency>(w.World, at, Quaternion.Identity, w.Level.Transform);
+                    factor = () => drill.GenFrequencyFactor;
+                    break;
+                case "converter":
+                    var converter = BonusWorld.Content.GetTemplate("Converter").Spawn<Converter>(w.World, at, Quaternion.Identity, w.Level.Transform);
+                    factor = () => converter.GenDuration / converter.m_GenDuration;
+                    break;
+                default:
+                    var worker = Workers.StrandedWorker.Place(w.World, w.Level.Transform, at, BonusWorld.Metal);
+                    factor = () => worker.CollectDuration / worker.m_CollectDuration;
+                    break;
+            }
+        }
         w.Host.Step();
-        Assert.Equal(production.m_ProductionSpeedFactor, drill.GenFrequencyFactor);
+        Assert.Equal(production.m_ProductionSpeedFactor, factor(), 3);
 
         w.Host.StepSeconds(production.m_Duration);
-        Assert.Equal(1f, drill.GenFrequencyFactor);
+        Assert.Equal(1f, factor(), 3);
     }
 
     [Fact]
