@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Resources;
 using Bubblenaut.Game.UI;
@@ -14,7 +15,7 @@ namespace Bubblenaut.Game.Bonus;
 /// The popup a tapped currency pack opens: the planet's pack of resources, two to a row, given for a rewarded video.
 /// The level fills it once on creation; it keeps its pack for the whole level.
 /// </summary>
-public sealed class CurrencyPackPopup : View<CurrencyPackPopup>
+public sealed class CurrencyPackPopup : View<CurrencyPackPopup>, IDebugGizmos
 {
     public const string c_RVName = "RVCurrencyPack";
     const int c_LinesPerRow = 2;
@@ -108,6 +109,25 @@ public sealed class CurrencyPackPopup : View<CurrencyPackPopup>
     public void OnRVFailed() { }
 
     public void OnIgnoreButton() => Hide();
+
+    public void DrawGizmos(DebugDraw _Draw) => _Draw.AddText(DescribeLine());
+
+    /// <summary>The overlay's line: what the pack offers and when the next one drifts in.</summary>
+    public string DescribeLine()
+    {
+        var text = new StringBuilder("Supply packs: ");
+        // A world may have the popup without the manager that launches packs (tests, tools).
+        var manager = BonusManager.Instance;
+        if (m_CurrencyPacks.Count == 0) text.Append("nothing to offer");
+        else if (manager is null || manager.m_BonusCurrencyPack is null) text.Append("none launched");
+        else if (IsVisible()) text.Append("popup open");
+        else if (manager.CurrencyPack is not null) text.Append("one drifting");
+        else text.Append(manager.IsPlaying ? "" : "frozen, ").Append("next in ")
+            .Append(manager.CurrencyPackRemainingTime.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)).Append(" s");
+        for (int i = 0; i < m_CurrencyPacks.Count; i++)
+            text.Append(i == 0 ? "; " : ", ").Append(m_CurrencyPacks[i].m_Data.Name).Append(' ').Append(m_CurrencyPacks[i].m_Amount);
+        return text.ToString();
+    }
 
     string Caption()
     {

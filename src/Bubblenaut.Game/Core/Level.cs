@@ -69,8 +69,9 @@ public sealed class Level : SingletonMB<Level>, IAuthoredRules
             hud.EnableWorkerCounter(m_LevelWorkers.Count > 0);
             hud.SetWorkerCount(0, m_LevelWorkers.Count);
         }
-        RegisterCurrencyPacks();
         FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
+        // Last: a content fault here leaves the rest of the level working.
+        RegisterCurrencyPacks();
     }
 
     protected override void OnDestroyed()

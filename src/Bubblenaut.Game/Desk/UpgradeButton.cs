@@ -145,7 +145,7 @@ public sealed class UpgradeButton : Component
             if (World.Clock.RealTime - m_BoughtAt < m_RVClickGuard) return;
             if (AdManager.Instance is not { } ads) return; // no ad service, no video
             m_RVLevel = m_Data.GetLevel();
-            ads.ShowRV(c_RVPrefix + m_Data.m_SaveKey, OnRVDisplayed, OnRVFailed);
+            ads.ShowRV(c_RVPrefix + m_Data.m_SaveKey, OnRVDisplayed, OnRVFailed, m_Data.m_Icon);
         }
         else
         {

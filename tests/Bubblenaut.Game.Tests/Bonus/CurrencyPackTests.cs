@@ -160,6 +160,7 @@ public class CurrencyPackTests
         float playFrom = w.Time;
         w.Host.RunUntil(() => w.Bonuses.CurrencyPack is not null, 10f, "the first pack");
         Assert.Equal(5f, w.Time - playFrom, 0.07f);
+        Assert.Equal("Supply packs: one drifting; Metal 6", w.Popup.DescribeLine());
         var pack = w.Bonuses.CurrencyPack!;
         Assert.NotNull(pack);
         Assert.Same(w.Cam.m_Camera.Transform, pack.Transform.Parent);
@@ -213,5 +214,23 @@ public class CurrencyPackTests
 
         Assert.Equal(["Metal 6", "Diamond 2"], CurrencyPackPopup.Instance!.Packs.Select(p => p.m_Data.Name + " " + p.m_Amount));
         Assert.NotNull(BonusManager.Instance!.m_BonusCurrencyPack);
+    }
+
+    [Fact]
+    public void EveryShippedPlanetsPackFitsThePopupsRows()
+    {
+        var content = PackWorld.Content;
+        var world = new Engine.Hosting.HeadlessHost().World;
+        content.RegisterLayers(world.Layers);
+        var popup = content.GetTemplate("CurrencyPackPopup").Spawn(world).GetComponent<CurrencyPackPopup>()!;
+        // Under an inactive holder no hook runs: only the authored values are read.
+        var holder = world.CreateObject("Holder");
+        holder.SetActive(false);
+        foreach (var planet in Game.Authoring.PlanetChecker.Planets(content))
+        {
+            var level = planet.Spawn(world, Vector3.Zero, Quaternion.Identity, holder.Transform).GetComponent<Level>()!;
+            int offered = level.m_Spaceship.m_NeedCurrency!.m_Needs.Count(n => n.m_Data.m_CanBeSold && n.m_Count / 2 >= 1);
+            Assert.True(offered >= 1 && offered <= popup.Capacity, $"{planet.File}: {offered} kinds for {popup.Capacity} places");
+        }
     }
 }

@@ -263,7 +263,7 @@ public sealed class GenerateCurrency : Component, ICollectCurrency, IDebugGizmos
         if (World.Clock.RealTime - m_BoughtAt < m_RVClickGuard) return;
         if (AdManager.Instance is not { } ads) return; // no ad service, no video
         m_RVLevel = LevelIndex;
-        ads.ShowRV(c_RVUpgradeName, OnRVDisplayed, OnRVFailed);
+        ads.ShowRV(c_RVUpgradeName, OnRVDisplayed, OnRVFailed, m_CurrencyData.IconName);
     }
 
     // The ad network keeps calling the last request's callbacks, and may answer twice or after the level moved on.
