@@ -53,6 +53,7 @@ public class BonusManagerTests
     {
         var w = new BonusWorld();
         var bonus = Timed(BonusKeys.c_GrindTimed, 2f);
+        w.Hud.UnregisterBonus(bonus); // before any line: nothing
         w.Bonuses.ActivateBonus(bonus, new Vector3(3f, 0f, 3f));
         var line = w.Hud.GetBonusLine(BonusKeys.c_GrindTimed)!;
         Assert.Equal(1f, line.m_Fill.FillAmount);
