@@ -37,8 +37,11 @@ sealed record LaunchOptions
     /// <summary>True when the scene was named on the command line rather than left at the game's own.</summary>
     public bool SceneGiven { get; init; }
 
-    /// <summary>What <see cref="Parse"/> found: options to run with, the help to print, or the one sentence saying what is wrong.</summary>
-    public readonly record struct Outcome(LaunchOptions? Options, bool Help, string? Error, RootCommand Command);
+    /// <summary>
+    /// What <see cref="Parse"/> found: options to run with, the help or the version to print, or the one sentence saying
+    /// what is wrong.
+    /// </summary>
+    public readonly record struct Outcome(LaunchOptions? Options, bool Help, string? Error, RootCommand Command, bool Version = false);
 
     static Option<string?> Text(string name, string description) => new(name) { Description = description };
     static Option<bool> Flag(string name, string description) => new(name) { Description = description };
@@ -73,6 +76,8 @@ sealed record LaunchOptions
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0) return new Outcome(null, false, Sentence(parse.Errors[0].Message), root);
         if (parse.Action is System.CommandLine.Help.HelpAction) return new Outcome(null, true, null, root);
+        if (parse.Action is { } action && action == root.Options.OfType<VersionOption>().FirstOrDefault()?.Action)
+            return new Outcome(null, false, null, root, Version: true);
 
         var reader = new Reader(parse);
         var options = new LaunchOptions

@@ -18,6 +18,11 @@ const int ExitUsage = 64, ExitContent = 2, ExitCannotRun = 1;
 // hold, and the window opens last.
 var outcome = LaunchOptions.Parse(args);
 if (outcome.Help) return outcome.Command.Parse("--help").Invoke();
+if (outcome.Version)
+{
+    Console.WriteLine($"{GameInfo.c_Title} {GameInfo.s_Version}");
+    return 0;
+}
 if (outcome.Error is { } usage)
 {
     Console.Error.WriteLine(usage);

@@ -125,7 +125,7 @@ public sealed class GameManager : SingletonMB<GameManager>
         if (m_CurrentLevel is null)
             World.Log.Error("The level template \"" + m_CurrentLevelData.m_LevelPrefab.Name + "\" has no Level at its root");
 
-        Save.CheckForUpdates(GameInfo.c_Version);
+        Save.CheckForUpdates(GameInfo.s_SaveVersion);
         FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
     }
 

@@ -27,6 +27,12 @@ public sealed class CommandLineTests : IDisposable
 
     internal (int Exit, string Errors) Run(string _Args, string? _WorkingDirectory = null)
     {
+        var (exit, _, errors) = RunForOutput(_Args, _WorkingDirectory);
+        return (exit, errors);
+    }
+
+    internal (int Exit, string Output, string Errors) RunForOutput(string _Args, string? _WorkingDirectory = null)
+    {
         var exe = Path.Combine(AppContext.BaseDirectory, "Bubblenaut.dll");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         if (_WorkingDirectory is not null) info.WorkingDirectory = _WorkingDirectory;
@@ -40,9 +46,9 @@ public sealed class CommandLineTests : IDisposable
         info.Environment.Remove("WAYLAND_DISPLAY");
         using var process = Process.Start(info)!;
         var errors = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
+        var output = process.StandardOutput.ReadToEnd();
         Assert.True(process.WaitForExit(60_000), "the game did not stop");
-        return (process.ExitCode, errors.Result.Trim());
+        return (process.ExitCode, output.Trim(), errors.Result.Trim());
     }
 
     public const string NoWindow = "cannot open a window";
@@ -107,6 +113,17 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(1, exit);
         Assert.Equal($"Bubblenaut is already running with the data folder \"{DataDir}\".", errors);
+    }
+
+    [Fact]
+    public void VersionPrintsTheGamesVersionAndTouchesNothing()
+    {
+        var (exit, output, errors) = RunForOutput("--version");
+
+        Assert.Equal(0, exit);
+        Assert.Equal("", errors);
+        Assert.Matches(@"^Bubblenaut \d+\.\d+\.\d+$", output);
+        Assert.False(Directory.Exists(Path.Combine(_home, "xdg")), "--version made the data folder");
     }
 
     [Fact]

@@ -82,6 +82,18 @@ public class MenuTests
     }
 
     [Fact]
+    public void TheSettingsShowTheVersionTheBuildIsStampedWith()
+    {
+        // The one place the version is written; the save's number is its major.minor, as it always was.
+        var props = File.ReadAllText(Path.Combine(Path.GetDirectoryName(Content.ShippedContentTests.ContentRoot())!, "Directory.Build.props"));
+        var version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        var settings = _world.Spawn<SettingsView>("Settings");
+
+        Assert.Equal("v" + version, settings.m_VersionLabel.Text);
+        Assert.Equal(string.Join('.', version.Split('.').Take(2)), GameInfo.s_SaveVersion);
+    }
+
+    [Fact]
     public void ContinueReloadsTheGameScene()
     {
         var success = _world.Spawn<SuccessView>("Success");

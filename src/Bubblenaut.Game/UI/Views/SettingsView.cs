@@ -20,6 +20,8 @@ public sealed class SettingsView : View<SettingsView>
     [Required] public UIButton m_SettingsButton = null!;
     [Required] public UIButton m_VibrationButton = null!;
     [Required] public UIButton m_SoundButton = null!;
+    /// <summary>The game's version under the toggles, for a player reporting a problem.</summary>
+    [Required] public UILabel m_VersionLabel = null!;
 
     bool m_IsMenuOpened;
 
@@ -28,6 +30,7 @@ public sealed class SettingsView : View<SettingsView>
         base.OnCreate();
         RefreshVibration();
         RefreshSound();
+        m_VersionLabel.Text = "v" + GameInfo.s_Version;
         m_IsMenuOpened = false;
         m_MenuContainer.SetActive(false);
     }
