@@ -16,6 +16,7 @@ const int ExitUsage = 64, ExitContent = 2, ExitCannotRun = 1;
 
 // Order matters: the command line, then the content, then the data folder; nothing is written before all of them
 // hold, and the window opens last.
+WindowsConsole.AttachToParent();
 var outcome = LaunchOptions.Parse(args);
 if (outcome.Help) return outcome.Command.Parse("--help").Invoke();
 if (outcome.Version)
