@@ -71,6 +71,7 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window: the display refused an OpenGL 3.3 window");
         _windowOpen = true;
+        if (_options.Icon is { } icon) IconImages.SetWindowIcon(icon);
         int monitor = Raylib.GetCurrentMonitor();
         var (width, height) = FitToScreen(_options.Width, _options.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (width != _options.Width || height != _options.Height)

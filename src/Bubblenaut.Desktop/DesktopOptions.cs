@@ -1,4 +1,5 @@
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.UI;
 
 namespace Bubblenaut.Desktop;
 
@@ -37,6 +38,9 @@ public sealed record DesktopOptions
     public int? FrameRate { get; init; }
 
     public string Title { get; init; } = "Bubblenaut";
+
+    /// <summary>The window's icon, set when the window opens; none leaves the window system's own.</summary>
+    public PixelCanvas? Icon { get; init; }
 
     /// <summary>Start with the debug overlay on (F3 toggles it).</summary>
     public bool DebugOverlay { get; init; }

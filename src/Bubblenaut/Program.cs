@@ -13,6 +13,9 @@ using Bubblenaut.Game.Core;
 using Bubblenaut.Game.UI;
 
 const int ExitUsage = 64, ExitContent = 2, ExitCannotRun = 1;
+// Task bars and window switchers show it small, and painting a larger one would cost the start a few ms; a desktop
+// with the installed entry shows the 256-pixel file instead.
+const int WindowIconSize = 64;
 
 // Order matters: the command line, then the content, then the data folder; nothing is written before all of them
 // hold, and the window opens last.
@@ -133,6 +136,7 @@ var options = new DesktopOptions
     FrameRate = launch.Fps,
     ShaderFolder = Path.Combine(content.RootDirectory, "shaders"),
     Title = GameInfo.c_Title,
+    Icon = AppIcon.Paint(WindowIconSize),
     DebugOverlay = launch.DebugOverlay,
     Multisampling = !launch.NoMsaa && !DesktopHost.DrawsInSoftware(),
     Reload = ReloadContent,

@@ -30,6 +30,15 @@ public sealed class PixelCanvas
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>The pixels as RGBA bytes, row by row from the top (a copy).</summary>
+    public byte[] ToRgba()
+    {
+        var rgba = new byte[Width * Height * 4];
+        for (int y = 0; y < Height; y++)
+            Array.Copy(_pixels, Index(0, y), rgba, y * Width * 4, Width * 4);
+        return rgba;
+    }
+
     public Vector4 GetPixel(int x, int y)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return default;
