@@ -118,7 +118,7 @@ public sealed partial class BonusManager : SingletonMB<BonusManager>
             if (record.GetState() == RVBonusData.State.ACTIVE) record.Deactivate();
         PlayerMining.onGrindCurrency += OnGrindCurrency;
         FSMManager.onGamePhaseChanged += OnGamePhaseChanged;
-        // A world without phases (some tests) never plays; one created in play starts ticking at once.
+        // Without a phase owner nothing plays; a manager made in play ticks at once.
         m_IsPlaying = FSMManager.Instance is { CurrentPhase: GamePhase.GAME };
     }
 
@@ -159,8 +159,9 @@ public sealed partial class BonusManager : SingletonMB<BonusManager>
             m_GlobalRemTime -= _DeltaTime;
             if (m_GlobalRemTime <= 0f) m_IsGlobalWaiting = false;
         }
-        foreach (var record in new[] { m_BagUpgradeBonus, m_GrindBagBonus, m_GrindPickaxeBonus })
-            if (record is { m_State: RVBonusData.State.WAITING }) record.WaitingLoop(_DeltaTime);
+        WaitingLoop(m_BagUpgradeBonus, _DeltaTime);
+        WaitingLoop(m_GrindBagBonus, _DeltaTime);
+        WaitingLoop(m_GrindPickaxeBonus, _DeltaTime);
         for (int i = 0; i < m_TimedBonuses.Count; i++)
         {
             var timed = m_TimedBonuses[i];
@@ -173,6 +174,11 @@ public sealed partial class BonusManager : SingletonMB<BonusManager>
             m_TimedBonuses.RemoveAt(i--);
             NotifyBonusActivated(timed.m_BonusData, Vector3.Zero, false);
         }
+    }
+
+    static void WaitingLoop(RVBonusData? _Record, float _DeltaTime)
+    {
+        if (_Record is { m_State: RVBonusData.State.WAITING }) _Record.WaitingLoop(_DeltaTime);
     }
 
     /// <summary>
@@ -192,11 +198,19 @@ public sealed partial class BonusManager : SingletonMB<BonusManager>
             ProgressionView.Required(this).RegisterBonus(_Data);
         }
         NotifyBonusActivated(_Data, _Position, true);
+        DropBonuses(_DestroyRunning: true);
+    }
+
+    // Forgets tossed offers that are gone (taken or timed out); with _DestroyRunning, also clears away those whose
+    // record now runs.
+    void DropBonuses(bool _DestroyRunning)
+    {
         for (int i = m_Bonuses.Count - 1; i >= 0; i--)
         {
             var bonus = m_Bonuses[i];
-            if (bonus.Alive() && bonus.m_Data.GetState() != RVBonusData.State.ACTIVE) continue;
-            if (bonus.Alive()) bonus.GameObject.Destroy();
+            bool alive = bonus.Alive();
+            if (alive && !(_DestroyRunning && bonus.m_Data.GetState() == RVBonusData.State.ACTIVE)) continue;
+            if (alive) bonus.GameObject.Destroy();
             m_Bonuses.RemoveAt(i);
             m_Landings.Remove(bonus);
         }
@@ -278,6 +292,7 @@ public sealed partial class BonusManager : SingletonMB<BonusManager>
     /// </summary>
     public RVBonus? CreateGrindBonus(IGrindable _Grindable, Template _Prefab, float _Angle)
     {
+        DropBonuses(_DestroyRunning: false);
         var from = _Grindable.GetGrindPosition();
         if (FindLanding(from, _Angle) is not { } to) return null;
         var bonus = _Prefab.Spawn<RVBonus>(World, to, Quaternion.Identity);
