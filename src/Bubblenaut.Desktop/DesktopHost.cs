@@ -211,7 +211,8 @@ public sealed class DesktopHost : IDisposable
             if (frameTimes is { Count: > 0 })
             {
                 var (median, p99, worst) = frameTimes.Summarise();
-                Console.WriteLine($"frame time: median {median:0.00} ms, 99th percentile {p99:0.00} ms, worst {worst:0.00} ms");
+                Console.WriteLine($"frame time: median {median:0.00} ms, 99th percentile {p99:0.00} ms, worst {worst:0.00} ms; " +
+                    $"{frameTimes.CountOver(1000f / 60f)} of {frameTimes.Count} over 16.7 ms, {frameTimes.CountOver(20f)} over 20 ms");
                 Console.WriteLine("slowest frames, with what they were doing:\n" + slowFrames!.Describe());
             }
         }

@@ -20,6 +20,15 @@ public sealed class FrameTimes
         _milliseconds[_count++] = milliseconds;
     }
 
+    /// <summary>How many frames took longer than <paramref name="milliseconds"/>.</summary>
+    public int CountOver(float milliseconds)
+    {
+        int over = 0;
+        for (int i = 0; i < _count; i++)
+            if (_milliseconds[i] > milliseconds) over++;
+        return over;
+    }
+
     /// <summary>Median, 99th percentile and worst, in milliseconds; zeros when nothing was recorded.</summary>
     public (float Median, float P99, float Worst) Summarise()
     {

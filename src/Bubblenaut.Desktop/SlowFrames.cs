@@ -22,7 +22,7 @@ public sealed class SlowFrames
     int _count;
     int _gen0 = -1, _gen1, _gen2;
 
-    public SlowFrames(int keep = 5)
+    public SlowFrames(int keep = 8)
     {
         _entries = new Entry[Math.Max(1, keep)];
         for (int i = 0; i < _entries.Length; i++) _entries[i] = new Entry();

@@ -29,5 +29,7 @@ public class FrameTimesTests
         Assert.Equal(80f, p99);
         Assert.Equal(90f, worst);
         Assert.Equal(100, times.Count);
+        Assert.Equal(3, times.CountOver(16f));
+        Assert.Equal(1, times.CountOver(80f)); // strictly longer
     }
 }

@@ -57,6 +57,10 @@ internal sealed class StaticBatcher
     readonly List<int> _indices = new();
     int _memberCount;
     long _lastSweep;
+    // Until the first bake of a scene, what is seen is taken as still: the scene's first frame carries its loading
+    // anyway, so the whole bake (and its megabytes of new meshes, with the collection they bring) lands there and not
+    // on a frame of play. What then moves leaves the bake, rebaking its own square.
+    bool _fresh = true;
 
     /// <summary>The baked meshes, in world space (a mesh's bounds are where it stands), with the material to draw each.</summary>
     public List<(EngineMesh Mesh, EngineMaterial Material)> Batches => _batches;
@@ -76,8 +80,8 @@ internal sealed class StaticBatcher
         ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(_motion, renderer, out bool known);
         if (!known || seen.Version != version)
         {
-            seen = new Motion { Version = version, Since = frame };
-            return false;
+            seen = new Motion { Version = version, Since = !known && _fresh ? frame - c_StableFrames : frame };
+            if (!_fresh || known) return false;
         }
         if (frame - seen.Since < c_StableFrames) return false;
         if (material.Transparent || material.MainTexture is not null || mesh.SubMeshCount != 1) return false;
@@ -134,6 +138,7 @@ internal sealed class StaticBatcher
     /// <summary>Rebakes the squares whose members differ from their last bake.</summary>
     public void End(long frame)
     {
+        _fresh = false;
         if (frame - _lastSweep > 600) Sweep(frame);
         bool changed = false;
         int members = 0;
@@ -220,6 +225,7 @@ internal sealed class StaticBatcher
         _cells.Clear();
         _cellsByKey.Clear();
         _memberCount = 0;
+        _fresh = true;
     }
 
     void Sweep(long frame)

@@ -145,6 +145,7 @@ public sealed class GameManager : SingletonMB<GameManager>
                 m_IsSurveyDone = Save.IsSurveyDone() || Save.GetLevel() < m_SurveyFromLevel;
                 m_SurveyCalm = 0f;
                 if (!Save.IsLevelStarted()) Save.SetLevelStarted();
+                PaintNextMapAhead();
                 World.Log.Info("Start session, duration : " + FormatDuration());
                 break;
             case GamePhase.LAUNCH:
@@ -254,8 +255,17 @@ public sealed class GameManager : SingletonMB<GameManager>
         m_MetaShip.Play(target, start, end, fromDir, toDir, null);
     }
 
-    // Painting a planet's surfaces takes a few milliseconds; done one look a frame while the ship takes off, the map's
-    // first frame does not stall on them. The painter keeps what it painted.
+    // The map after this planet shows these looks: painted on worker threads during play, the take-off only wraps them.
+    void PaintNextMapAhead()
+    {
+        int level = Save.GetLevel();
+        var (first, last) = GetMetaWindow(level == int.MaxValue ? level : level + 1);
+        var painter = PlanetPainter.For(World);
+        for (int i = first; i <= last; i++) painter.Prepare(Sequence.m_Levels[ClampLevelIndex(i)].m_Look.m_MapPlanet);
+    }
+
+    // What play did not paint ahead is painted here, one look a frame while the ship takes off, so the map's first
+    // frame does not stall on them; what it did is only wrapped. The painter keeps what it painted.
     System.Collections.IEnumerator PreparePlanets()
     {
         var (first, last) = GetMetaWindow(Save.GetLevel());

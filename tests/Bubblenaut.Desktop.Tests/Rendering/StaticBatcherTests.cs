@@ -92,6 +92,52 @@ public class StaticBatcherTests
         Assert.Equal(2 * mesh.VertexCount, nearBake.VertexCount);
     }
 
+    // The scene's first frame carries its loading: the whole bake is made there, not twenty frames later in play. A
+    // part that then moves leaves it, one that appears later waits as usual, and a new scene bakes at once again.
+    [Fact]
+    public void WhatTheFirstFrameSeesIsBakedAtOnceAndWhatMovesAfterLeaves()
+    {
+        var host = new HeadlessHost(frameDelta: 0.02f);
+        var mesh = Primitives.Box(Vector3.One);
+        var material = new Material("lit") { Color = new Vector4(0.6f, 0.5f, 0.4f, 1f) };
+        var parts = new List<MeshRenderer>();
+        MeshRenderer Part(Vector3 _At)
+        {
+            var go = host.World.CreateObject("Rock");
+            go.Transform.Position = _At;
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh;
+            renderer.SharedMaterial = material;
+            parts.Add(renderer);
+            return renderer;
+        }
+        Part(new Vector3(2f, 0f, 3f));
+        var spinner = Part(new Vector3(60f, 0f, 3f));
+        var batcher = new StaticBatcher();
+        long frame = 0;
+        void Frame()
+        {
+            batcher.Begin();
+            foreach (var r in parts)
+                if (batcher.Accepts(r, mesh, material, frame)) batcher.Add(r, mesh, material, r.Transform.LocalToWorld);
+            batcher.End(frame++);
+        }
+
+        Frame();
+        Assert.Equal(2, batcher.MemberCount);
+
+        spinner.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f);
+        Part(new Vector3(-40f, 0f, 3f));
+        Frame();
+        Assert.Equal(1, batcher.MemberCount);
+        for (int i = 0; i < 25; i++) Frame();
+        Assert.Equal(3, batcher.MemberCount);
+
+        batcher.Forget();
+        Frame();
+        Assert.Equal(3, batcher.MemberCount);
+    }
+
     // A walker stops (to wait, to mine) for far longer than a part takes to settle: it must stay out of the bake, or
     // each walk away would rebake its square.
     [Fact]

@@ -165,6 +165,26 @@ public class GroundAndCameraTests
         Assert.False(camera.ConsumeRenderRequest());
     }
 
+    // The ground paints few circles itself; the 1024² picture of the discs is drawn only once it stands in for them.
+    [Fact]
+    public void TheDiscsPictureIsRedrawnOnlyWhenThereAreMoreCirclesThanTheGroundPaints()
+    {
+        var w = new CircleWorld((0f, 0f, 3f), (5f, 0f, 2f));
+        RenderCamera camera;
+        using (w.Host.World.BeginBuild())
+        {
+            var go = w.Host.World.CreateObject("CircleCamera");
+            camera = go.AddComponent<RenderCamera>();
+            go.AddComponent<CircleCamera>().m_Camera = camera;
+        }
+        w.Refreshed();
+        Assert.False(camera.ConsumeRenderRequest());
+
+        for (int i = 2; i <= GroundCircleMask.c_MaxCircles; i++) w.AddCircle(10f * i, 0f, 1f);
+        w.Refreshed();
+        Assert.True(camera.ConsumeRenderRequest());
+    }
+
     [Fact]
     public void TheCirclesSceneBuildsItsOutlinesDiscsAndGreenGround()
     {

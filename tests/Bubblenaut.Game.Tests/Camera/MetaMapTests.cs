@@ -285,6 +285,25 @@ public class MetaPlanetTests
         Assert.NotSame(a.Active, c.Active);
         Assert.NotEqual(a.Active.GetPixel(10, 64), a.Inactive.GetPixel(10, 64));
     }
+
+    // Painted ahead on a worker thread during play, a look is the same picture as one painted on the spot.
+    [Fact]
+    public void ALookPaintedAheadIsTheSamePictureAsOnePaintedOnTheSpot()
+    {
+        var painter = PlanetPainter.For(new HeadlessHost().World);
+        var look = new PlanetLook { m_Seed = 9, m_Bands = 3, m_Craters = 6, m_Colonies = 2, m_CapSize = 12f };
+        painter.Prepare(look);
+        painter.Prepare(look);
+        var onTheSpot = PlanetPainter.Paint(look);
+        var ahead = painter.Get(look);
+        Assert.Same(ahead.Active, painter.Get(look).Active);
+        for (int y = 0; y < PlanetPainter.c_Height; y += 7)
+        for (int x = 0; x < PlanetPainter.c_Width; x += 5)
+        {
+            Assert.Equal(onTheSpot.Active.GetPixel(x, y), ahead.Active.GetPixel(x, y));
+            Assert.Equal(onTheSpot.Inactive.GetPixel(x, y), ahead.Inactive.GetPixel(x, y));
+        }
+    }
 }
 
 public class LineRendererPlusTests

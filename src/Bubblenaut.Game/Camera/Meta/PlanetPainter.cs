@@ -8,7 +8,8 @@ namespace Bubblenaut.Game.Camera.Meta;
 /// <summary>
 /// Paints map planet surfaces (longitude across, latitude up, matching a uv sphere) and keeps them per look for the
 /// world, so rebuilding the map repaints nothing. The noise is sampled on the sphere itself, so the seam and the poles
-/// show no join.
+/// show no join. Painting takes a few milliseconds a look, so the game asks for the looks the next map shows while the
+/// planet is played (<see cref="Prepare"/>): they are painted away from the frame, and the map only wraps them.
 /// </summary>
 public sealed class PlanetPainter
 {
@@ -16,6 +17,7 @@ public sealed class PlanetPainter
     public const int c_Height = 128;
 
     readonly Dictionary<PlanetLook, (Texture Inactive, Texture Active)> m_Cache = new();
+    readonly Dictionary<PlanetLook, Task<(byte[] Dead, byte[] Alive)>> m_Pending = new();
     readonly World? m_World;
 
     PlanetPainter(World? _World) => m_World = _World;
@@ -30,22 +32,52 @@ public sealed class PlanetPainter
         return painter;
     }
 
-    /// <summary>The unfinished and finished surfaces of <paramref name="_Look"/>, painted on first use.</summary>
+    /// <summary>Starts painting <paramref name="_Look"/> on a worker thread, unless it is painted or under way.</summary>
+    public void Prepare(PlanetLook _Look)
+    {
+        if (m_Cache.ContainsKey(_Look) || m_Pending.ContainsKey(_Look)) return;
+        m_Pending.Add(_Look, Task.Run(() => PaintPixels(_Look)));
+    }
+
+    /// <summary>
+    /// The unfinished and finished surfaces of <paramref name="_Look"/>: painted on first use, or taken from
+    /// <see cref="Prepare"/> (waited for if it is not done yet).
+    /// </summary>
     public (Texture Inactive, Texture Active) Get(PlanetLook _Look)
     {
         if (!m_Cache.TryGetValue(_Look, out var textures))
         {
-            m_World?.Causes.Mark(SlowWork.TexturePaint);
-            textures = Paint(_Look);
+            (byte[] Dead, byte[] Alive) pixels;
+            if (m_Pending.Remove(_Look, out var pending))
+            {
+                if (!pending.IsCompleted) m_World?.Causes.Mark(SlowWork.TexturePaint);
+                pixels = pending.GetAwaiter().GetResult();
+            }
+            else
+            {
+                m_World?.Causes.Mark(SlowWork.TexturePaint);
+                pixels = PaintPixels(_Look);
+            }
+            textures = Wrap(pixels);
             m_Cache.Add(_Look, textures);
         }
         return textures;
     }
 
-    public static (Texture Inactive, Texture Active) Paint(PlanetLook _Look)
+    public static (Texture Inactive, Texture Active) Paint(PlanetLook _Look) => Wrap(PaintPixels(_Look));
+
+    static (Texture Inactive, Texture Active) Wrap((byte[] Dead, byte[] Alive) _Pixels)
     {
         var inactive = new Texture(c_Width, c_Height, "Planet inactive") { Repeat = true };
         var active = new Texture(c_Width, c_Height, "Planet active") { Repeat = true };
+        inactive.SetPixels(_Pixels.Dead);
+        active.SetPixels(_Pixels.Alive);
+        return (inactive, active);
+    }
+
+    /// <summary>The RGBA pixels of both surfaces; touches nothing but the look, so it may run on any thread.</summary>
+    static (byte[] Dead, byte[] Alive) PaintPixels(PlanetLook _Look)
+    {
         var dead = new byte[c_Width * c_Height * 4];
         var alive = new byte[c_Width * c_Height * 4];
         var random = new Random(_Look.m_Seed);
@@ -117,9 +149,7 @@ public sealed class PlanetPainter
                 Write(alive, i, c);
             }
         }
-        inactive.SetPixels(dead);
-        active.SetPixels(alive);
-        return (inactive, active);
+        return (dead, alive);
     }
 
     /// <summary>A round mark on the sphere; <see cref="OuterCos"/> is the cosine of 1.25 radii, beyond which it shows nothing.</summary>
