@@ -20,6 +20,8 @@ public sealed class SlowFrames
 
     readonly Entry[] _entries;
     int _count;
+    // Per label: how many frames had it, their time in all and the longest. A label is added the first time it is seen.
+    readonly Dictionary<string, (int Frames, double Total, float Worst)> _byCause = new(StringComparer.Ordinal);
     int _gen0 = -1, _gen1, _gen2;
 
     public SlowFrames(int keep = 8)
@@ -44,6 +46,8 @@ public sealed class SlowFrames
     /// <summary>Records frame <paramref name="frame"/> if it is among the slowest so far.</summary>
     public void Add(int frame, float milliseconds, FrameCauses causes, string? collection)
     {
+        for (int i = 0; i < causes.Count; i++) Tally(causes[i], milliseconds);
+        if (collection is not null) Tally(collection, milliseconds);
         Entry entry;
         if (_count < _entries.Length) entry = _entries[_count++];
         else
@@ -58,6 +62,27 @@ public sealed class SlowFrames
         entry.CauseCount = 0;
         for (int i = 0; i < causes.Count; i++) entry.Causes[entry.CauseCount++] = causes[i];
         if (collection is not null) entry.Causes[entry.CauseCount++] = collection;
+    }
+
+    void Tally(string cause, float milliseconds)
+    {
+        ref var tally = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_byCause, cause, out _);
+        tally = (tally.Frames + 1, tally.Total + milliseconds, Math.Max(tally.Worst, milliseconds));
+    }
+
+    /// <summary>
+    /// One line per label, most frames first: "static rebake: 12 frames, 1.40 ms on average, worst 9.10 ms" (the whole
+    /// frame's time, not the work's own).
+    /// </summary>
+    public string DescribeCauses()
+    {
+        var text = new StringBuilder();
+        foreach (var (cause, (frames, total, worst)) in _byCause.OrderByDescending(p => p.Value.Frames).ThenBy(p => p.Key, StringComparer.Ordinal))
+        {
+            if (text.Length > 0) text.Append('\n');
+            text.Append($"{cause}: {frames} frame{(frames == 1 ? "" : "s")}, {total / frames:0.00} ms on average, worst {worst:0.00} ms");
+        }
+        return text.ToString();
     }
 
     /// <summary>The frames kept, slowest first: frame number, time and causes (empty when none was known).</summary>

@@ -20,6 +20,10 @@ public class SlowFramesTests
         }
         // The labels are copied when the frame is kept: later frames' marks do not change them.
         Assert.Equal("frame 1: 30.00 ms (static rebake)\nframe 3: 12.00 ms (gen-2 collection)", slow.Describe());
+        // Every frame counts towards its labels, kept among the slowest or not.
+        Assert.Equal("gen-2 collection: 1 frame, 12.00 ms on average, worst 12.00 ms\n" +
+            "static rebake: 1 frame, 30.00 ms on average, worst 30.00 ms\ntexture paint: 1 frame, 6.00 ms on average, worst 6.00 ms",
+            slow.DescribeCauses());
 
         var none = new SlowFrames();
         causes.BeginFrame();

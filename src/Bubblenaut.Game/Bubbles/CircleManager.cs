@@ -171,7 +171,7 @@ public sealed class CircleManager : SingletonMB<CircleManager>
         // paints up to its shader's count of circles itself, per pixel, and only looks at the picture past that, so
         // below it the 1024² redraw would be waited for and never seen. A scene without the picture's camera has
         // nothing to redraw.
-        if (m_Circles.Count > GroundCircleMask.c_MaxCircles && CircleCamera.Instance is { } picture) picture.SetDirty();
+        if (GroundCircleMask.CountPainted(m_Circles) > GroundCircleMask.c_MaxCircles && CircleCamera.Instance is { } picture) picture.SetDirty();
     }
 
     // ---------------------------------------------------------------- meshes

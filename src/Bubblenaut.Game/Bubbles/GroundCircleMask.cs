@@ -62,6 +62,15 @@ public sealed class GroundCircleMask : Component
         SendShadows(material, camera is null ? Vector3.Zero : LookedAt(camera.Transform));
     }
 
+    /// <summary>The circles the ground paints: the active ones with a radius.</summary>
+    public static int CountPainted(IReadOnlyList<Circle> _Circles)
+    {
+        int count = 0;
+        for (int i = 0; i < _Circles.Count; i++)
+            if (_Circles[i].IsActiveAndEnabled && _Circles[i].m_Radius > 0f) count++;
+        return count;
+    }
+
     void SendCircles(Material _Material, Vector3? _Eye)
     {
         var manager = CircleManager.Required(this);
