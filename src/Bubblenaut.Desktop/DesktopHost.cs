@@ -60,6 +60,8 @@ public sealed class DesktopHost : IDisposable
 
         RaylibLog.Install(_log);
         KeepNativeCapturesInDataFolder();
+        // The glyphs are rasterised while the window opens.
+        var font = Task.Run(() => RaylibUIRenderer.Rasterise(FontLocator.Find(_options.FontPath)));
         // The window opens hidden at a size any display takes, and shows once it is fitted to the screen: a size
         // beyond what the display can make would end the process from inside the window system.
         // Multisampling smooths every silhouette and the dome's edge; drivers without it simply ignore the hint.
@@ -84,10 +86,13 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         if (_options.Fullscreen) ToggleFullscreen();
+        StartupTimes.Mark("window");
 
         _shaders = new ShaderLibrary(_options.ShaderFolder, _log);
         _shaders.LoadAll();
-        _ui = new RaylibUIRenderer(_log, FontLocator.Find(_options.FontPath));
+        StartupTimes.Mark("shaders");
+        _ui = new RaylibUIRenderer(_log, FontLocator.Find(_options.FontPath), font);
+        StartupTimes.Mark("font");
         _renderer = new RaylibRenderer(_shaders, _log, DrawUi);
     }
 
@@ -181,6 +186,8 @@ public sealed class DesktopHost : IDisposable
                 firstFrameLogged = true;
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 _log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after start.");
+                StartupTimes.Mark("first frame");
+                if (_options.Stats) _log.Info("Start-up: " + StartupTimes.Describe());
             }
             // The first frame carries the loading; it is not a frame a player feels.
             long frameEnd = clock.ElapsedTicks;
@@ -214,6 +221,7 @@ public sealed class DesktopHost : IDisposable
                 Console.WriteLine($"frame time: median {median:0.00} ms, 99th percentile {p99:0.00} ms, worst {worst:0.00} ms; " +
                     $"{frameTimes.CountOver(1000f / 60f)} of {frameTimes.Count} over 16.7 ms, {frameTimes.CountOver(20f)} over 20 ms");
                 Console.WriteLine("slowest frames, with what they were doing:\n" + slowFrames!.Describe());
+                if (slowFrames.DescribeCauses() is { Length: > 0 } causes) Console.WriteLine("frames by what they did:\n" + causes);
             }
         }
         return 0;

@@ -12,6 +12,8 @@ public sealed class FileLog : ILog, IDisposable
     readonly string _path;
     readonly ILog _next;
     readonly TextWriter _errors;
+    // Worker threads log too (the audio device opening beside the start).
+    readonly object _gate = new();
     TextWriter? _writer;
 
     /// <param name="errors">Where the one line about a failed write goes; standard error by default.</param>
@@ -41,12 +43,18 @@ public sealed class FileLog : ILog, IDisposable
 
     void Write(LogLevel level, string message)
     {
-        if (level != LogLevel.Debug && _writer is { } writer)
+        if (level != LogLevel.Debug)
         {
-            try { writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level.ToString().ToLowerInvariant()}] {message}"); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            lock (_gate)
             {
-                Stop(e);
+                if (_writer is { } writer)
+                {
+                    try { writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level.ToString().ToLowerInvariant()}] {message}"); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                    {
+                        Stop(e);
+                    }
+                }
             }
         }
         switch (level)
@@ -71,8 +79,11 @@ public sealed class FileLog : ILog, IDisposable
 
     public void Dispose()
     {
-        try { _writer?.Dispose(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        _writer = null;
+        lock (_gate)
+        {
+            try { _writer?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            _writer = null;
+        }
     }
 }

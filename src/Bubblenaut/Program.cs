@@ -19,6 +19,7 @@ const int WindowIconSize = 64;
 
 // Order matters: the command line, then the content, then the data folder; nothing is written before all of them
 // hold, and the window opens last.
+StartupTimes.Mark("runtime");
 WindowsConsole.AttachToParent();
 var outcome = LaunchOptions.Parse(args);
 if (outcome.Help) return outcome.Command.Parse("--help").Invoke();
@@ -41,6 +42,7 @@ catch (Exception e) when (e is ContentException or DirectoryNotFoundException)
     Console.Error.WriteLine(e.Message);
     return ExitContent;
 }
+StartupTimes.Mark("content");
 if (launch.Check) return CheckPlanets(content);
 if (!content.Scenes.ContainsKey(launch.Scene))
 {
@@ -114,7 +116,8 @@ var services = new ServiceRegistry();
 services.Register<ILog>(log);
 services.Register<IKeyValueStore>(store);
 services.Register<IRandom>(new SeededRandom(launch.Seed ?? Environment.TickCount));
-services.Register(GameIcons.BuildAtlas(content));
+// The icons are painted while the window opens; the world reads them when it first draws.
+var icons = Task.Run(() => GameIcons.BuildAtlas(content));
 services.Register(content);
 using var analytics = new JsonlAnalyticsService(Path.Combine(dataDir, JsonlAnalyticsService.FileName), log);
 services.Register<IAdService>(new DesktopAdService(launch.Ads, log));
@@ -142,6 +145,9 @@ var options = new DesktopOptions
     Reload = ReloadContent,
 };
 
+StartupTimes.Mark("save and services");
+// The sound effects are synthesised while the window opens.
+var clips = Task.Run(Bubblenaut.Game.UI.Services.GameSounds.Library);
 using var host = new DesktopHost(options, log);
 try { host.Open(); }
 catch (WindowUnavailableException e)
@@ -155,13 +161,18 @@ catch (ShaderCompileException e)
     return ExitContent;
 }
 
-using var audio = new RaylibAudioService(Bubblenaut.Game.UI.Services.GameSounds.Library(), log) { Muted = launch.Mute };
+// The device opens beside the start (or, muted, once the sound is turned on): it is not on the way to the first frame.
+var deviceStart = launch.Mute ? AudioDeviceStart.WhenUnmuted : AudioDeviceStart.InBackground;
+using var audio = new RaylibAudioService(clips.GetAwaiter().GetResult(), log, deviceStart) { Muted = launch.Mute };
 services.Register<IAudioService>(audio);
+services.Register(icons.GetAwaiter().GetResult());
+StartupTimes.Mark("audio");
 
 var world = new World(services);
 content.RegisterLayers(world.Layers);
 world.SceneSource = new ContentSceneSource(content);
 world.LoadNow(launch.Scene);
+StartupTimes.Mark("scene");
 if (launch.Autoplay)
 {
     var pilot = world.CreateObject("AutoPilot");

@@ -12,7 +12,9 @@ namespace Bubblenaut.Desktop.Audio;
 /// samples let plays of one clip overlap. Loops: each player owns a stream fed from the clip's samples by
 /// <see cref="Update"/>, wrapping from the last sample to the first in the same buffer, so the loop point has no gap.</para>
 /// <para>Make it before the first frame and dispose it after the last, on the game thread; it opens and closes the
-/// audio device itself and needs no window.</para>
+/// audio device itself and needs no window. Opening the device (or looking for one that is not there) takes tens of
+/// milliseconds, so it can be opened on a worker thread while the game starts, or only once the sound is turned on
+/// (<see cref="AudioDeviceStart"/>); until then everything is silent, and loops already playing start when it opens.</para>
 /// </summary>
 public sealed class RaylibAudioService : IAudioService, IDisposable
 {
@@ -29,26 +31,64 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
     bool _muted;
     bool _disposed;
     long _playSerial;
+    Task<bool>? _opening;
+    bool _waitingForUnmute;
 
-    /// <param name="clips">Where clips are looked up; ready short clips are uploaded here and now.</param>
+    /// <param name="clips">Where clips are looked up; ready short clips are uploaded as the device opens.</param>
     /// <param name="log">Gets one info line when there is no audio device.</param>
-    public RaylibAudioService(ClipLibrary clips, ILog log)
+    /// <param name="start">When the device is opened; with <see cref="AudioDeviceStart.WhenUnmuted"/> the service starts muted.</param>
+    public RaylibAudioService(ClipLibrary clips, ILog log, AudioDeviceStart start = AudioDeviceStart.Now)
     {
         _clips = clips ?? throw new ArgumentNullException(nameof(clips));
         _log = log ?? throw new ArgumentNullException(nameof(log));
+        switch (start)
+        {
+            case AudioDeviceStart.Now: Opened(OpenDevice()); break;
+            case AudioDeviceStart.InBackground: _opening = Task.Run(OpenDevice); break;
+            default:
+                _muted = true;
+                _waitingForUnmute = true;
+                break;
+        }
+    }
+
+    /// <summary>True once an audio device was opened; false means every call is silent (for now, while it opens).</summary>
+    public bool DeviceReady { get; private set; }
+
+    static bool OpenDevice()
+    {
         AlsaMessages.Quietly(Raylib.InitAudioDevice);
-        DeviceReady = Raylib.IsAudioDeviceReady();
-        if (!DeviceReady)
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    // On the game thread: from here on the device is used, or known to be missing.
+    void Opened(bool ready)
+    {
+        DeviceReady = ready;
+        if (!ready)
         {
             _log.Info("No audio device: the game runs silently.");
             return;
         }
+        Raylib.SetMasterVolume(_muted ? 0f : 1f);
         foreach (var clip in _clips.Ready)
             if (clip.DurationSeconds <= PreloadSeconds) VoicesOf(clip);
+        for (int i = 0; i < _loops.Count; i++) _loops[i].DeviceOpened();
     }
 
-    /// <summary>True when an audio device was opened; false means every call is silent.</summary>
-    public bool DeviceReady { get; }
+    void CheckOpening()
+    {
+        if (_opening is not { IsCompleted: true } opening) return;
+        _opening = null;
+        bool ready;
+        try { ready = opening.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            _log.Warning($"The audio library could not be loaded: {e.Message}");
+            ready = false;
+        }
+        Opened(ready);
+    }
 
     internal bool Audible => DeviceReady && !_disposed;
 
@@ -58,6 +98,11 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
         set
         {
             _muted = value;
+            if (!value && _waitingForUnmute)
+            {
+                _waitingForUnmute = false;
+                _opening = Task.Run(OpenDevice);
+            }
             if (Audible) Raylib.SetMasterVolume(value ? 0f : 1f);
         }
     }
@@ -78,6 +123,7 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
     {
         ArgumentNullException.ThrowIfNull(clip);
         float gain = AudioVolume.Clamp(volume);
+        CheckOpening();
         if (!Audible || _muted || gain <= 0f) return;
         var voices = VoicesOf(clip);
         if (voices is null) return;
@@ -89,6 +135,7 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
     public void Update()
     {
         if (_disposed) return;
+        CheckOpening();
         for (int i = 0; i < _loops.Count; i++) _loops[i].Pump();
     }
 
@@ -96,6 +143,13 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        if (_opening is { } opening)
+        {
+            // A device still opening is closed like any other once it is open.
+            _opening = null;
+            try { DeviceReady = opening.GetAwaiter().GetResult(); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { DeviceReady = false; }
+        }
         for (int i = _loops.Count - 1; i >= 0; i--) _loops[i].Dispose();
         if (DeviceReady)
         {
@@ -178,4 +232,15 @@ public sealed class RaylibAudioService : IAudioService, IDisposable
             _count = 0;
         }
     }
+}
+
+/// <summary>When <see cref="RaylibAudioService"/> opens the audio device.</summary>
+public enum AudioDeviceStart
+{
+    /// <summary>In the constructor.</summary>
+    Now,
+    /// <summary>On a worker thread, from the constructor on; silent until it is open.</summary>
+    InBackground,
+    /// <summary>Not until the sound is first turned on (<see cref="RaylibAudioService.Muted"/> set false), then in the background.</summary>
+    WhenUnmuted,
 }

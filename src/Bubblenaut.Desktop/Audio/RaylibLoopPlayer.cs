@@ -73,8 +73,21 @@ internal sealed class RaylibLoopPlayer : ILoopPlayer
         _ending = Ending.Writing;
         _passStartTicks = Stopwatch.GetTimestamp();
         if (!_owner.Audible) return;
+        StartStream(Clip);
+    }
 
-        EnsureStream(Clip.SampleRate);
+    /// <summary>The device opened while this was playing silently: it starts sounding, from the top.</summary>
+    internal void DeviceOpened()
+    {
+        if (_disposed || !IsPlaying || Clip is null) return;
+        _cursor = 0;
+        _ending = Ending.Writing;
+        StartStream(Clip);
+    }
+
+    void StartStream(AudioClip clip)
+    {
+        EnsureStream(clip.SampleRate);
         Raylib.StopAudioStream(_stream);
         Refill(priming: true);
         Raylib.SetAudioStreamVolume(_stream, _volume);

@@ -33,10 +33,12 @@ public sealed unsafe class RaylibUIRenderer : IDisposable
     /// <summary>
     /// Loads the font. Call after the window (and its GL context) exists. With <paramref name="fontPath"/> null, or a
     /// file that does not load, Raylib's built-in font is used. Logs one line naming the font in use.
+    /// <paramref name="rasterised"/>, when given, is <see cref="Rasterise"/> of the same file, begun before the window.
     /// </summary>
-    public RaylibUIRenderer(ILog log, string? fontPath)
+    public RaylibUIRenderer(ILog log, string? fontPath, Task<RasterisedFont?>? rasterised = null)
     {
-        if (fontPath is not null && TryLoadTrueType(fontPath, out _font))
+        var early = rasterised?.GetAwaiter().GetResult();
+        if (early is not null && TryUpload(early, out _font) || fontPath is not null && TryLoadTrueType(fontPath, out _font))
         {
             _ownsFont = true;
             log.Info($"Font: {fontPath}");
@@ -322,9 +324,66 @@ public sealed unsafe class RaylibUIRenderer : IDisposable
             font = default;
             return false;
         }
-        // Mipmaps with trilinear filtering keep small text smooth instead of shimmering.
+        Smooth(ref font);
+        return true;
+    }
+
+    // Mipmaps with trilinear filtering keep small text smooth instead of shimmering.
+    static void Smooth(ref Font font)
+    {
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+    }
+
+    /// <summary>A TrueType font's glyphs and atlas, made without the GPU; only the atlas's upload is left.</summary>
+    public sealed class RasterisedFont
+    {
+        internal Font Font;
+        internal Image Atlas;
+    }
+
+    /// <summary>
+    /// Rasterises the font at <paramref name="path"/> as the renderer would, on any thread and before the window exists
+    /// (the glyphs take tens of milliseconds, the window as long): null when the file is missing or not a font.
+    /// </summary>
+    public static RasterisedFont? Rasterise(string? path)
+    {
+        if (path is null || !File.Exists(path)) return null;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var codepoints = FontCodepoints();
+        // As the library's own loading does: glyphs, the packed atlas with its padding, each glyph's image cut from it.
+        const int padding = 4;
+        var font = new Font { BaseSize = FontBaseSize, GlyphCount = codepoints.Length };
+        fixed (byte* data = bytes)
+        fixed (int* points = codepoints)
+            font.Glyphs = Raylib.LoadFontData(data, bytes.Length, FontBaseSize, points, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return null;
+        font.GlyphPadding = padding;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, font.BaseSize, padding, 0);
+        font.Recs = recs;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return new RasterisedFont { Font = font, Atlas = atlas };
+    }
+
+    static bool TryUpload(RasterisedFont rasterised, out Font font)
+    {
+        font = rasterised.Font;
+        font.Texture = Raylib.LoadTextureFromImage(rasterised.Atlas);
+        Raylib.UnloadImage(rasterised.Atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            font = default;
+            return false;
+        }
+        Smooth(ref font);
         return true;
     }
 
