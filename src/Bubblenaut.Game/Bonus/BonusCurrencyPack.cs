@@ -5,6 +5,7 @@ using Bubblenaut.Engine.Content;
 using Bubblenaut.Engine.Maths;
 using Bubblenaut.Engine.Physics;
 using Bubblenaut.Engine.Services;
+using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.UI;
 
@@ -74,6 +75,8 @@ public sealed class BonusCurrencyPack : Component
         if (!m_IsPlaying || !World.Input.PointerDown) return;
         // A screen over the play (the desk, a menu) takes the tap.
         if (HudKeepOut.ScreenCover(World) > 0f) return;
+        // A button in front of the pack takes the tap; markers and world panels over it do not.
+        if (UISystem.For(World).Raycast(World.Input.PointerPosition)?.GameObject.GetComponentInParent<UIButton>() is { Interactable: true }) return;
         if (MainCamera.Required(this).m_Camera is not { } camera) return;
         var ray = camera.ScreenPointToRay(World.Input.PointerPosition);
         if (!m_TouchTrigger.Raycast(ray, c_TouchDistance, out _)) return;

@@ -200,6 +200,22 @@ public class CurrencyPackTests
         Assert.True(pack.IsAlive);
         Assert.False(w.Popup.IsVisible());
 
+        // A button in front of it takes the tap.
+        GameObject cover;
+        using (w.World.BeginBuild())
+        {
+            cover = w.World.CreateObject("Cover", w.Canvas);
+            var rect = cover.AddComponent<UIRect>();
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.One;
+            rect.SizeDelta = Vector2.Zero;
+            cover.AddComponent<UIImage>();
+            cover.AddComponent<UIButton>();
+        }
+        w.TapAt(Screen(centre));
+        Assert.True(pack.IsAlive);
+        w.World.DestroyNow(cover);
+
         w.TapAt(Screen(centre + camera.Transform.Right * (trigger.Radius * 0.7f)));
         Assert.False(pack.IsAlive);
         Assert.True(w.Popup.IsVisible());
