@@ -166,6 +166,7 @@ public class GameFlowTests
         game.Host.Step(2);
         FSMManager.Instance!.ChangePhase(GamePhase.GAME);
         SurveyPopup.Instance!.Show();
+        Game.Bonus.CurrencyPackPopup.Instance!.Show();
         SettingsView.Instance!.OnSettingsButton();
         game.Host.StepSeconds(0.5f);
 
@@ -177,6 +178,9 @@ public class GameFlowTests
 
         PressBack();
         Assert.False(SurveyPopup.Instance.IsVisible());
+        Assert.True(Game.Bonus.CurrencyPackPopup.Instance.IsVisible());
+        PressBack();
+        Assert.False(Game.Bonus.CurrencyPackPopup.Instance.IsVisible());
         Assert.True(SettingsView.Instance.IsMenuOpened());
         PressBack();
         Assert.False(SettingsView.Instance.IsMenuOpened());

@@ -5,7 +5,7 @@ using Bubblenaut.Game.Desk;
 namespace Bubblenaut.Game.UI.Views;
 
 /// <summary>
-/// The back key (Esc on the desktop): closes the topmost thing that can be closed — the survey popup, the desk
+/// The back key (Esc on the desktop): closes the topmost thing that can be closed — the survey popup, the supply-pack popup, the desk
 /// screen, the pause screen (its settings page first), then the settings fold-out. With nothing open it pauses a
 /// planet in play, and quits from the main menu.
 /// </summary>
@@ -21,8 +21,11 @@ public sealed class BackKey : Component
         var pause = PauseView.Instance;
         // Likewise optional: without the HUD's settings the key goes on to pause or quit.
         var settings = SettingsView.Instance;
+        // A scene without the supply-pack popup (the map's, a test's) has none to close.
+        var pack = Bonus.CurrencyPackPopup.Instance;
 
         if (survey is not null && survey.IsVisible()) survey.OnCloseButton();
+        else if (pack is not null && pack.IsVisible()) pack.OnIgnoreButton();
         else if (desk is not null && desk.IsVisible()) desk.OnCloseButton();
         else if (pause is not null && pause.IsVisible()) pause.OnBackKey();
         else if (settings is not null && settings.IsMenuOpened()) settings.OnSettingsButton();
