@@ -19,8 +19,14 @@ public sealed class CircleCamera : SingletonMB<CircleCamera>
 
     protected override void OnLateUpdate()
     {
-        if (!m_IsDirty) return;
+        if (!m_IsDirty || !IsShown()) return;
         m_IsDirty = false;
         m_Camera.RenderOnce();
     }
+
+    // The ground paints up to its shader's count of circles itself, per pixel, and looks at the picture only past that:
+    // below it the 1024² redraw would be waited for and never seen. The request stays, so the picture is drawn the
+    // frame the circles outgrow the shader. Without the circles' manager (a camera on its own) every request is drawn.
+    bool IsShown() =>
+        CircleManager.Instance is not { } circles || GroundCircleMask.CountPainted(circles.Circles) > GroundCircleMask.c_MaxCircles;
 }

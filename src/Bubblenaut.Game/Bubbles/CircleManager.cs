@@ -167,11 +167,9 @@ public sealed class CircleManager : SingletonMB<CircleManager>
         for (int i = 0; i < groups.Count; i++) PlaceBorder(groups[i]);
         ReleaseBorders(m_UsedBorders);
         CreateCircleModels();
-        // The discs changed: the ground's picture of them must follow, also after the last step of a growth. The ground
-        // paints up to its shader's count of circles itself, per pixel, and only looks at the picture past that, so
-        // below it the 1024² redraw would be waited for and never seen. A scene without the picture's camera has
-        // nothing to redraw.
-        if (GroundCircleMask.CountPainted(m_Circles) > GroundCircleMask.c_MaxCircles && CircleCamera.Instance is { } picture) picture.SetDirty();
+        // The discs changed: the ground's picture of them must follow, also after the last step of a growth. A scene
+        // without the picture's camera has nothing to redraw.
+        if (CircleCamera.Instance is { } picture) picture.SetDirty();
     }
 
     // ---------------------------------------------------------------- meshes
