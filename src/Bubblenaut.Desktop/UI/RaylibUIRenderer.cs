@@ -369,6 +369,8 @@ public sealed unsafe class RaylibUIRenderer : IDisposable
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
+        // The mipmaps too: made by the GPU's driver they took as long as the window under software rendering.
+        Raylib.ImageMipmaps(ref atlas);
         return new RasterisedFont { Font = font, Atlas = atlas };
     }
 
@@ -383,7 +385,7 @@ public sealed unsafe class RaylibUIRenderer : IDisposable
             font = default;
             return false;
         }
-        Smooth(ref font);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return true;
     }
 
