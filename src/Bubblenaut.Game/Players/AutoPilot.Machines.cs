@@ -60,6 +60,13 @@ public sealed partial class AutoPilot
         var output = _Converter.m_TargetZone;
         if (ReadyItem(output) is { } ready)
         {
+            // A full bag takes nothing (a chest may have filled it): it pays what it carries into the nearest need first.
+            if (_Player.IsMaxCapacity() && NearestNeed(_Position) is { } need && Wanted(need).Any(_Kind => _Player.GetCurrencyCount(_Kind) > 0))
+            {
+                PayNeed(_Player, _Position, need);
+                Doing = "making room to take " + _Converter.GameObject.Name + "'s output: " + Doing;
+                return;
+            }
             GoAndStand(_Position, ready.Transform.Position, "taking " + _Converter.GameObject.Name + "'s output", PickupReach(_Player));
             return;
         }

@@ -18,7 +18,8 @@ namespace Bubblenaut.Game.Players;
 /// feeds, and last a drill it waits at: AutoPilot.Machines.cs), walks back and stands still to pay; a drill whose next
 /// level the bag holds is upgraded; twice a
 /// planet, with an empty bag and an upgrade out of reach, it fills the bag, sells it at the desk and buys what it can
-/// afford. It only asks the game where things are, writes the joystick and taps buttons; it never moves
+/// afford. An offer lying in the oxygen near it is taken on the way while the ads answer (AutoPilot.Offers.cs). It
+/// only asks the game where things are, writes the joystick and taps buttons; it never moves
 /// the astronaut or pays anything itself. The play-through test and the executable's --autoplay use it.
 /// </summary>
 public sealed partial class AutoPilot : Component
@@ -73,6 +74,7 @@ public sealed partial class AutoPilot : Component
         if (phase != GamePhase.GAME)
         {
             Steer(Vector2.Zero);
+            ForgetOffers();
             return;
         }
         var player = Player.Required(this);
@@ -86,6 +88,7 @@ public sealed partial class AutoPilot : Component
         m_DeskTime = 0f;
         if (UpdateHealing(player, position)) return;
         if (StepOutAfterShooting(player, position)) return;
+        if (UpdateOffers(player, position)) return;
         if (m_Trip != Trip.NONE && UpdateSellTrip(player, position)) return;
         if (FollowGoal(player, position)) return;
         if (UpdateSellTrip(player, position)) return;

@@ -1,4 +1,5 @@
 using Bubblenaut.Engine;
+using Bubblenaut.Engine.Platform;
 using Bubblenaut.Engine.Services;
 using Bubblenaut.Game.Bonus;
 using Bubblenaut.Game.Core;
@@ -24,20 +25,22 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         pilot.SurvivesReload = true;
         var bot = pilot.AddComponent<AutoPilot>();
         var goals = new GoalRecorder();
+        // Every video fails: it tries one offer, then walks past the rest.
+        var ads = new AdAnswers(game.Ads, _Rewarded: false);
         var sequence = GameManager.Instance!.m_LevelSequence;
         // The list's end is reached within the run: the fourth level replays a record from the loop index on.
         Assert.Equal(3, sequence.m_Levels.Count);
         Assert.InRange(LevelSequence.ClampLevelIndex(3, 3, sequence.m_LoopIndex), 1, 2);
 
-        var first = PlayPlanet(game, bot, goals, phases, 1);
+        var first = PlayPlanet(game, bot, goals, ads, phases, 1);
         // On the way it sold at the desk and bought the upgrade the tutorial asks for with the money.
         Assert.True(store.GetInt(SaveManager.c_SoldCurrencySaveKey) > 0);
         Assert.True(store.GetInt("Speed") >= 1);
 
         // The autopilot presses Continue on the map; each next planet starts clean and is played from its first pad.
-        var second = PlayPlanet(game, bot, goals, phases, 2);
-        var third = PlayPlanet(game, bot, goals, phases, 3);
-        var looped = PlayPlanet(game, bot, goals, phases, 4);
+        var second = PlayPlanet(game, bot, goals, ads, phases, 2);
+        var third = PlayPlanet(game, bot, goals, ads, phases, 3);
+        var looped = PlayPlanet(game, bot, goals, ads, phases, 4);
 
         // Each planet's goals are its own (they are save keys) ...
         Assert.Empty(first.Goals.Intersect(second.Goals));
@@ -52,6 +55,24 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         Assert.Equal(4, new[] { first, second, third, looped }.Select(r => r.PlanetName).Distinct().Count());
         // A bonus still running as a planet took off was off as the next one started (checked at each start).
         Assert.Contains(new[] { first, second, third }, r => r.BonusRanAtLaunch);
+        // No bonus was taken.
+        Assert.True(ads.Answered >= 1);
+        Assert.Equal(0, bot.OffersTaken);
+    }
+
+    [Fact]
+    public void WithVideosThatPlayTheScriptedPlayerTakesEveryOfferItMeetsAndFinishesTheSecondPlanetSooner()
+    {
+        var (failing, _, _) = PlaySecondPlanetAlone();
+        float withoutBonuses = failing.World.Clock.Time;
+        var (game, _, goals) = PlayPlanetAlone(2, _Rewarded: true);
+
+        goals.AssertAllReachedInOrder();
+        var bot = game.World.FindFirst<AutoPilot>()!;
+        _Output.WriteLine($"Offers taken: {bot.OffersTaken}, passed over: {bot.OffersPassed}; {game.World.Clock.Time:0} s against {withoutBonuses:0} s without.");
+        Assert.True(bot.OffersTaken >= 2);
+        Assert.Equal(0, bot.OffersPassed);
+        Assert.True(game.World.Clock.Time < withoutBonuses);
     }
 
     /// <summary>What one planet of the campaign run showed and did.</summary>
@@ -65,7 +86,7 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
     /// the map after it, and checks it on the way: the menu, a start equal to a fresh save's, the phases, the goals in
     /// order, no death, and every key the planet wrote gone after the launch.
     /// </summary>
-    PlanetRun PlayPlanet(GameScene _Game, AutoPilot _Bot, GoalRecorder _Goals, List<GamePhase> _Phases, int _Level)
+    PlanetRun PlayPlanet(GameScene _Game, AutoPilot _Bot, GoalRecorder _Goals, AdAnswers _Ads, List<GamePhase> _Phases, int _Level)
     {
         var store = _Game.Store;
         int from = _Phases.LastIndexOf(GamePhase.META_VIEW) + 1;
@@ -79,6 +100,7 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         _Game.Host.RunUntil(() =>
         {
             _Goals.Watch();
+            _Ads.Answer();
             var phase = _Game.Phase;
             if (startState is null && Level.Instance is { } level && level != before && phase == GamePhase.MAIN_MENU
                 && MainMenuView.Instance!.IsVisible())
@@ -218,8 +240,9 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
     /// Plays a planet from a fresh save started on it, as the executable's --level does, to the map; the autopilot's
     /// doings go to the test's output.
     /// </summary>
+    /// <param name="_Rewarded">Every video plays to its end; else every one fails to show.</param>
     (GameScene Game, MemoryKeyValueStore Store, GoalRecorder Goals) PlayPlanetAlone(int _Planet, Action<GameScene>? _EachFrame = null,
-        Action<GameScene>? _BeforePlay = null)
+        Action<GameScene>? _BeforePlay = null, bool _Rewarded = false)
     {
         var store = new MemoryKeyValueStore();
         PlanetSave.StartPlanet(store, _Planet, GameScene.Content);
@@ -229,24 +252,51 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         _BeforePlay?.Invoke(game);
         var bot = game.World.CreateObject("AutoPilot").AddComponent<AutoPilot>();
         var goals = new GoalRecorder();
+        var ads = new AdAnswers(game.Ads, _Rewarded);
         var doing = new List<string>();
         int deaths = 0;
         var lastState = Player.State.NOTHING;
-        game.Host.RunUntil(() =>
+        // What it did goes to the output also when it never got there.
+        try
         {
-            goals.Watch();
-            _EachFrame?.Invoke(game);
-            var state = Player.Instance?.CurrentState ?? Player.State.NOTHING;
-            if (state == Player.State.DIE && lastState != Player.State.DIE) deaths++;
-            lastState = state;
-            if (doing.Count == 0 || !doing[^1].EndsWith(" " + bot.Doing)) doing.Add($"{game.World.Clock.Time:0} {bot.Doing}");
-            return game.Phase == GamePhase.META_VIEW;
-        }, 900f, $"the planet map after planet {_Planet}", () => bot.Doing + $" at {Player.Instance?.Transform.Position}, phase {game.Phase}");
-
-        _Output.WriteLine($"Finished after {game.World.Clock.Time:0} s of game time, {deaths} deaths; it did, in order:");
-        foreach (var what in doing) _Output.WriteLine("  " + what);
+            game.Host.RunUntil(() =>
+            {
+                goals.Watch();
+                ads.Answer();
+                _EachFrame?.Invoke(game);
+                var state = Player.Instance?.CurrentState ?? Player.State.NOTHING;
+                if (state == Player.State.DIE && lastState != Player.State.DIE) deaths++;
+                lastState = state;
+                if (doing.Count == 0 || !doing[^1].EndsWith(" " + bot.Doing)) doing.Add($"{game.World.Clock.Time:0} {bot.Doing}");
+                return game.Phase == GamePhase.META_VIEW;
+            }, 900f, $"the planet map after planet {_Planet}", () => bot.Doing + $" at {Player.Instance?.Transform.Position}, phase {game.Phase}");
+        }
+        finally
+        {
+            _Output.WriteLine($"After {game.World.Clock.Time:0} s of game time, {deaths} deaths; it did, in order:");
+            foreach (var what in doing) _Output.WriteLine("  " + what);
+        }
         Assert.Equal(0, deaths);
         return (game, store, goals);
+    }
+
+    /// <summary>
+    /// Answers each video the game asks the ad network for, once, the frame after it was asked, as the desktop's
+    /// instant and failing modes do.
+    /// </summary>
+    sealed class AdAnswers(ManualAdService _Ads, bool _Rewarded)
+    {
+        public int Answered { get; private set; }
+
+        public void Answer()
+        {
+            while (Answered < _Ads.RequestedVideos.Count)
+            {
+                var placement = _Ads.RequestedVideos[Answered++];
+                if (_Rewarded) _Ads.ReportRewarded(placement);
+                else _Ads.ReportFailed(placement);
+            }
+        }
     }
 
     /// <summary>Each planet's goal steps as they are reached, against the order its level lists them in.</summary>
