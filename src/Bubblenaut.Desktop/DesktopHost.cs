@@ -51,28 +51,82 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    /// <summary>Opens the window and loads the shaders. Throws <see cref="WindowUnavailableException"/> or <see cref="ShaderCompileException"/>.</summary>
-    public void Open()
+    // A window opened by OpenEarly, waiting for its host: the font being rasterised beside it, or why it could not open.
+    static (Task<RaylibUIRenderer.RasterisedFont?> Font, WindowUnavailableException? Failure, DesktopOptions Asked)? s_early;
+
+    /// <summary>
+    /// Opens the window, hidden, while the game still loads and checks what it needs: the window system takes about
+    /// as long as the content, so they are done side by side. Nothing shows and nothing is written; <see cref="Open"/>
+    /// with the same size, title, multisampling, frame rate and font takes it over, or says then why it could not open.
+    /// </summary>
+    public static void OpenEarly(DesktopOptions options)
+    {
+        if (s_early is not null) throw new InvalidOperationException("The window is already opening.");
+        try { ThrowIfNoDisplay(); }
+        catch (WindowUnavailableException e)
+        {
+            s_early = (Task.FromResult<RaylibUIRenderer.RasterisedFont?>(null), e, options);
+            return;
+        }
+        RaylibLog.InstallHeld();
+        var font = Task.Run(() => RaylibUIRenderer.Rasterise(FontLocator.Find(options.FontPath)));
+        try
+        {
+            OpenHidden(options);
+            s_early = (font, null, options);
+        }
+        catch (WindowUnavailableException e) { s_early = (font, e, options); }
+    }
+
+    // The window opens hidden at a size any display takes, and shows once it is fitted to the screen: a size beyond
+    // what the display can make would end the process from inside the window system. Multisampling smooths every
+    // silhouette and the dome's edge; drivers without it simply ignore the hint.
+    static void OpenHidden(DesktopOptions options)
+    {
+        ThrowIfNoDisplay();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        if (options.FrameRate is not 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Min(options.Width, 640), Math.Min(options.Height, 640), options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("cannot open a window: the display refused an OpenGL 3.3 window");
+    }
+
+    static void ThrowIfNoDisplay()
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new WindowUnavailableException("cannot open a window: no display; run under xvfb-run or set DISPLAY");
+    }
 
-        RaylibLog.Install(_log);
-        KeepNativeCapturesInDataFolder();
-        // The glyphs are rasterised while the window opens.
-        var font = Task.Run(() => RaylibUIRenderer.Rasterise(FontLocator.Find(_options.FontPath)));
-        // The window opens hidden at a size any display takes, and shows once it is fitted to the screen: a size
-        // beyond what the display can make would end the process from inside the window system.
-        // Multisampling smooths every silhouette and the dome's edge; drivers without it simply ignore the hint.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
-        if (_options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
-        if (_options.FrameRate is not 0) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Min(_options.Width, 640), Math.Min(_options.Height, 640), _options.Title);
-        if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("cannot open a window: the display refused an OpenGL 3.3 window");
-        _windowOpen = true;
+    /// <summary>Opens the window and loads the shaders. Throws <see cref="WindowUnavailableException"/> or <see cref="ShaderCompileException"/>.</summary>
+    public void Open()
+    {
+        Task<RaylibUIRenderer.RasterisedFont?> font;
+        if (s_early is { } early)
+        {
+            s_early = null;
+            _windowOpen = early.Failure is null;
+            RaylibLog.Install(_log);
+            if (early.Failure is not null) throw early.Failure;
+            if (early.Asked.Width != _options.Width || early.Asked.Height != _options.Height || early.Asked.Title != _options.Title ||
+                early.Asked.Multisampling != _options.Multisampling || (early.Asked.FrameRate is 0) != (_options.FrameRate is 0) ||
+                early.Asked.FontPath != _options.FontPath)
+                throw new InvalidOperationException("The window was opened early with other options than its host's.");
+            font = early.Font;
+            KeepNativeCapturesInDataFolder();
+        }
+        else
+        {
+            ThrowIfNoDisplay();
+            RaylibLog.Install(_log);
+            KeepNativeCapturesInDataFolder();
+            // The glyphs are rasterised while the window opens.
+            font = Task.Run(() => RaylibUIRenderer.Rasterise(FontLocator.Find(_options.FontPath)));
+            OpenHidden(_options);
+            _windowOpen = true;
+        }
         if (_options.Icon is { } icon) IconImages.SetWindowIcon(icon);
         int monitor = Raylib.GetCurrentMonitor();
         var (width, height) = FitToScreen(_options.Width, _options.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));

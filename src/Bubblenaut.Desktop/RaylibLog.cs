@@ -10,12 +10,48 @@ internal static unsafe class RaylibLog
 {
     static ILog s_log = NullLog.Instance;
     static readonly List<string> s_recentWarnings = new();
+    static HeldLog? s_held;
 
     public static void Install(ILog log)
     {
+        // What was said before the game's log existed comes first.
+        if (s_held is { } held) held.ReplayInto(log);
+        s_held = null;
         s_log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnLog);
+    }
+
+    /// <summary>Holds Raylib's lines until <see cref="Install"/> names the log they go to (a window opened early).</summary>
+    public static void InstallHeld()
+    {
+        s_held = new HeldLog();
+        s_log = s_held;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnLog);
+    }
+
+    sealed class HeldLog : ILog
+    {
+        readonly List<(LogLevel Level, string Message)> _lines = new();
+        public void Debug(string message) => _lines.Add((LogLevel.Debug, message));
+        public void Info(string message) => _lines.Add((LogLevel.Info, message));
+        public void Warning(string message) => _lines.Add((LogLevel.Warning, message));
+        public void Error(string message) => _lines.Add((LogLevel.Error, message));
+
+        public void ReplayInto(ILog log)
+        {
+            foreach (var (level, message) in _lines)
+            {
+                switch (level)
+                {
+                    case LogLevel.Debug: log.Debug(message); break;
+                    case LogLevel.Info: log.Info(message); break;
+                    case LogLevel.Warning: log.Warning(message); break;
+                    default: log.Error(message); break;
+                }
+            }
+        }
     }
 
     /// <summary>While true, warnings are only kept for <see cref="TakeWarnings"/> (a shader compile quotes them in its fault).</summary>

@@ -35,8 +35,20 @@ if (outcome.Error is { } usage)
 }
 var launch = outcome.Options!;
 
+// The content loads on a worker thread while the window opens, hidden, here: each takes about as long as the other.
+// Nothing shows and nothing is written until everything below holds; a window that cannot open says so only then.
+var loading = Task.Run(() => GameContent.Load());
+// The sound effects are synthesised meanwhile too.
+var clips = Task.Run(Bubblenaut.Game.UI.Services.GameSounds.Library);
+var early = launch.Check ? null : new DesktopOptions
+{
+    Width = launch.Width, Height = launch.Height, Title = GameInfo.c_Title, FrameRate = launch.Fps, FontPath = launch.Font,
+    Multisampling = !launch.NoMsaa && !DesktopHost.DrawsInSoftware(),
+};
+if (early is not null) DesktopHost.OpenEarly(early);
+
 ContentDatabase content;
-try { content = GameContent.Load(); }
+try { content = loading.GetAwaiter().GetResult(); }
 catch (Exception e) when (e is ContentException or DirectoryNotFoundException)
 {
     Console.Error.WriteLine(e.Message);
@@ -138,16 +150,14 @@ var options = new DesktopOptions
     FontPath = launch.Font,
     FrameRate = launch.Fps,
     ShaderFolder = Path.Combine(content.RootDirectory, "shaders"),
-    Title = GameInfo.c_Title,
+    Title = early!.Title,
     Icon = AppIcon.Paint(WindowIconSize),
     DebugOverlay = launch.DebugOverlay,
-    Multisampling = !launch.NoMsaa && !DesktopHost.DrawsInSoftware(),
+    Multisampling = early.Multisampling,
     Reload = ReloadContent,
 };
 
 StartupTimes.Mark("save and services");
-// The sound effects are synthesised while the window opens.
-var clips = Task.Run(Bubblenaut.Game.UI.Services.GameSounds.Library);
 using var host = new DesktopHost(options, log);
 try { host.Open(); }
 catch (WindowUnavailableException e)
