@@ -86,6 +86,14 @@ public class RVBonus : Component
             m_DurationLabel.GameObject.SetActive(m_Data.m_IsTimed);
             m_DurationLabel.Text = MathF.Round(m_Data.m_Duration).ToString(CultureInfo.InvariantCulture) + " s";
         }
+        if (!m_Data.m_IsTimed) CentreOnButton(m_OfferLabel);
+    }
+
+    /// <summary>With no duration under it, a label sits at the button's middle height.</summary>
+    protected static void CentreOnButton(UILabel? _Label)
+    {
+        if (_Label?.GameObject.GetComponent<UIRect>() is not { } rect) return;
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, 0f);
     }
 
     protected override void OnUpdate()
@@ -173,5 +181,6 @@ public sealed class RVBonus_Chest : RVBonus
             throw new InvalidOperationException($"{GameObject.Path}: a chest offer needs a chest record (m_Data is {m_Data.Name})");
         m_CurrencyIcon.SpriteName = chest.m_CurrencyData.IconName;
         m_CurrencyAmount.Text = "+" + chest.m_CurrencyAmount.ToString(CultureInfo.InvariantCulture);
+        CentreOnButton(m_CurrencyAmount);
     }
 }
