@@ -5,13 +5,13 @@ using Bubblenaut.Game.Bonus;
 namespace Bubblenaut.Game.Players;
 
 // Bonus offers: one lying in the oxygen near the astronaut (tossed out of a deposit, or put out by a spot) is worth a
-// short detour. It steps on, waits for the button, presses it and waits for the video. A video that fails tells it the
-// ads do not work here, and from then on it walks past every offer.
+// short detour. It steps on, waits for the button, presses it and waits for the video. A video that fails, or never
+// answers, tells it the ads do not work here, and from then on it walks past every offer.
 public sealed partial class AutoPilot
 {
     /// <summary>Metres from the astronaut within which an offer is worth the detour.</summary>
     const float c_OfferReach = 7f;
-    /// <summary>Seconds it waits for a video's answer before it gives up on that offer.</summary>
+    /// <summary>Seconds it waits for a video's answer before it takes the ads for broken.</summary>
     const float c_VideoPatience = 8f;
     /// <summary>Seconds it spends going for offers, since it last took or passed one, before it gives up on the one it
     /// goes for (something in the way, or two offers it turns between).</summary>
@@ -96,14 +96,10 @@ public sealed partial class AutoPilot
             m_OfferChase = 0f;
             return false;
         }
-        if (offer.VideoFailed)
+        // A video that never answers does not work either.
+        if (offer.VideoFailed || World.Clock.Time - m_VideoAskedAt > c_VideoPatience)
         {
             m_AdsFail = true;
-            Pass(offer);
-            return false;
-        }
-        if (World.Clock.Time - m_VideoAskedAt > c_VideoPatience)
-        {
             Pass(offer);
             return false;
         }
