@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Content;
+using Bubblenaut.Engine.Rendering;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Camera;
 using Bubblenaut.Game.UI.Effects;
@@ -15,7 +16,7 @@ namespace Bubblenaut.Game.Bonus;
 /// video, and once it was watched the bonus is taken and the object goes. While tossed it is passive and ignores the
 /// player. A kind with a timeout shrinks away once its time is up, the clock held while the player stands on it.
 /// </summary>
-public class RVBonus : Component
+public class RVBonus : Component, IDebugGizmos
 {
     /// <summary>Seconds a fade of the button takes.</summary>
     public const float c_ButtonFadeDuration = 0.2f;
@@ -163,6 +164,15 @@ public class RVBonus : Component
         onBonusActivated?.Invoke();
         World.Destroy(GameObject);
     }
+
+    public void DrawGizmos(DebugDraw _Draw)
+    {
+        string state = m_IsPassive ? "flying" : m_IsDestroying ? "vanishing" : m_PlayerIsOnBonus ? "stood on" : "offered";
+        string time = m_Data.m_HasTimeout && !m_IsDestroying ? $", {MathF.Max(0f, m_RemainingTime):0} s left" : "";
+        _Draw.AddLabel(Transform.Position + Vector3.UnitY, $"offer {m_Data.Name}: {state}{time}", c_GizmoColor);
+    }
+
+    static readonly Vector4 c_GizmoColor = new(1f, 0.85f, 0.3f, 1f);
 
     /// <summary>The video could not be shown: the offer stays as it was, to be tried again.</summary>
     public virtual void OnRVFailed() => m_VideoFailed = true;
