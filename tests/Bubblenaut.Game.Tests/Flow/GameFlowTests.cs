@@ -57,6 +57,28 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void TheGoalPanelComesInOnlyOnceTheMenuHasFadedAway()
+    {
+        var game = new GameScene();
+        game.Host.StepSeconds(0.5f);
+        var menu = MainMenuView.Instance!.GameObject.GetComponent<UIGroup>()!;
+        var goal = GoalView.Instance!.GameObject.GetComponent<UIGroup>()!;
+
+        MainMenuView.Instance.OnPlayButton();
+        Assert.True(GoalView.Instance.IsVisible());
+        int menuFrames = 0;
+        while (menu.Alpha > 0f)
+        {
+            Assert.Equal(0f, goal.Alpha);
+            game.Host.Step();
+            Assert.True(++menuFrames < 600, "the menu never faded");
+        }
+        Assert.True(menuFrames > 1);
+        game.Host.RunUntil(() => goal.Alpha >= 1f, 2f, "the goal panel to fade in");
+        Assert.True(GoalView.Instance.IsVisible());
+    }
+
+    [Fact]
     public void StartingPlayMarksTheLevelStartedAndSendsThePhaseEvents()
     {
         var game = new GameScene();

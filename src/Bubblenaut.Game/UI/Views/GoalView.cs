@@ -55,6 +55,10 @@ public sealed class GoalView : View<GoalView>
         if (HudButtonsOn() != m_HudButtonsOn) RefreshReplay();
     }
 
+    // The menu's picture stays whole while it fades: the goal comes in once the menu has gone.
+    // Instance: a scene without the menu (a test scene) has nothing to wait for.
+    protected override bool HoldsFadeIn() => MainMenuView.Instance is { } menu && menu.OnScreen;
+
     // Instance: a panel shown without the HUD (a test scene) has no buttons to follow.
     static bool HudButtonsOn() => ProgressionView.Instance is not { } hud || hud.ButtonsEnabled;
 

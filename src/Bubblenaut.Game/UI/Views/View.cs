@@ -1,3 +1,4 @@
+using System.Collections;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Core;
@@ -36,6 +37,7 @@ public abstract class View<T> : SingletonMB<T> where T : View<T>
     protected bool m_Visible;
     protected float m_Duration;
     Routine? m_Transition;
+    bool m_Held;
 
     /// <summary>The group the view drives (its object's own when none was authored).</summary>
     protected UIGroup Group => m_Group ??= GameObject.GetComponent<UIGroup>() ?? GameObject.AddComponent<UIGroup>();
@@ -47,6 +49,7 @@ public abstract class View<T> : SingletonMB<T> where T : View<T>
     {
         StopRoutine(m_Transition);
         m_Transition = null;
+        m_Held = false;
         m_Visible = false;
         var group = Group;
         group.Alpha = 0f;
@@ -56,6 +59,15 @@ public abstract class View<T> : SingletonMB<T> where T : View<T>
 
     /// <summary>The state the view is in or fading to.</summary>
     public bool IsVisible() => m_Visible;
+
+    /// <summary>True while any of the view can be seen: shown, or still fading out.</summary>
+    public bool OnScreen => m_Visible || Group.Alpha > 0f;
+
+    /// <summary>
+    /// True while a view asked to show must stay transparent before it starts fading in; it is shown to callers all
+    /// the while.
+    /// </summary>
+    protected virtual bool HoldsFadeIn() => false;
 
     public virtual void Show() => Transition(true);
 
@@ -68,13 +80,33 @@ public abstract class View<T> : SingletonMB<T> where T : View<T>
         if (_Visible) s_OnShow.For(World)?.Invoke();
         else s_OnHide.For(World)?.Invoke();
 
+        // Hidden before its fade-in began: it never showed, so there is nothing to fade out.
+        if (!_Visible && m_Held)
+        {
+            StopRoutine(m_Transition);
+            m_Held = false;
+            FadeFinished();
+            return;
+        }
+
         // An interrupted fade restarts from t = 0 in the new direction, so the opacity jumps to the fade's start.
         StopRoutine(m_Transition);
         m_Duration = _Visible ? m_FadeInDuration : m_FadeOutDuration;
         var group = Group;
         group.Interactable = false;
         group.BlocksInput = false;
-        m_Transition = StartTimed(m_Duration, FadeStep, FadeFinished, realTime: true);
+        m_Transition = _Visible && HoldsFadeIn() ? StartRoutine(FadeInOnceFree()) : StartFade();
+    }
+
+    Routine StartFade() => StartTimed(m_Duration, FadeStep, FadeFinished, realTime: true);
+
+    IEnumerator FadeInOnceFree()
+    {
+        m_Held = true;
+        Group.Alpha = 0f;
+        while (HoldsFadeIn()) yield return null;
+        m_Held = false;
+        m_Transition = StartFade();
     }
 
     void FadeStep(float _T)
