@@ -51,6 +51,12 @@ public sealed partial class AutoPilot
             .OrderBy(c => Vector3.Distance(c.Transform.Position, _From)).FirstOrDefault();
     }
 
+    /// <summary>A converter making one of the <paramref name="_Wanted"/> kinds that takes something the astronaut carries.</summary>
+    Converter? FedConverter(Player _Player, IReadOnlyCollection<CurrencyData> _Wanted) =>
+        NearestConverter(_Player.Transform.Position, _Wanted) is { } converter
+            && converter.m_Needs.Any(_In => _Player.GetCurrencyCount(_In.m_Data) > 0 && _In.m_CurrencyZone.CanGiveCurrency(_In.m_Data))
+            ? converter : null;
+
     /// <summary>
     /// Takes what lies on the converter's output shelf, else pays its input shelves what one conversion takes, else
     /// gathers that; with the inputs in, it waits at the output shelf.
@@ -75,7 +81,9 @@ public sealed partial class AutoPilot
             var shelf = need.m_CurrencyZone;
             int short_ = need.m_Count - shelf.GetCurrencyAmount(need.m_Data);
             if (short_ <= 0 || !shelf.CanGiveCurrency(need.m_Data)) continue;
-            if (_Player.GetCurrencyCount(need.m_Data) >= Math.Min(short_, shelf.GetCapacity()))
+            // A full bag gathers no more: what it holds goes in as it is.
+            int carried = _Player.GetCurrencyCount(need.m_Data);
+            if (carried >= Math.Min(short_, shelf.GetCapacity()) || (carried > 0 && _Player.IsMaxCapacity()))
             {
                 GoAndStand(_Position, shelf.Transform.Position, "feeding " + _Converter.GameObject.Name + " " + need.m_Data.Name, 0.8f);
                 return;

@@ -115,12 +115,23 @@ public sealed partial class AutoPilot : Component
     void PayNeed(Player _Player, Vector3 _Position, NeedCurrency _Need)
     {
         bool carriesWanted = Wanted(_Need).Any(kind => _Player.GetCurrencyCount(kind) > 0);
+        if (_Player.IsMaxCapacity() && !carriesWanted && FedConverter(_Player, Wanted(_Need).ToList()) is { } feeding)
+        {
+            // Full, but part of the load is what a converter turns into the wanted kind: that goes in, and makes room.
+            FeedConverter(_Player, _Position, feeding);
+            return;
+        }
         if (_Player.IsMaxCapacity() && !carriesWanted && TradingPost is not null)
         {
-            // A bag full of what this need does not take: sell that and keep room for what it does.
+            // A bag full of what this need does not take: sell that and keep room for what it does. What the ship
+            // still wants is kept too while something else can go, or it is gathered a second time (a chest's load
+            // is not there to gather again).
             m_Trip = Trip.SELLING;
             m_Keep.Clear();
             m_Keep.AddRange(Wanted(_Need));
+            var later = Level.Required(this).m_Spaceship?.m_NeedCurrency is { } ship ? Wanted(ship).Except(m_Keep).ToList() : [];
+            if (_Player.m_Stack.CurrencyTypes.Any(_Kind => _Kind.m_CanBeSold && _Player.GetCurrencyCount(_Kind) > 0 && !m_Keep.Contains(_Kind) && !later.Contains(_Kind)))
+                m_Keep.AddRange(later);
             m_SurplusTrip = true;
             UpdateSellTrip(_Player, _Position);
             return;

@@ -60,17 +60,21 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         Assert.Equal(0, bot.OffersTaken);
     }
 
-    [Fact]
-    public void WithVideosThatPlayTheScriptedPlayerTakesEveryOfferItMeetsAndFinishesTheSecondPlanetSooner()
+    [Theory]
+    // The first planet has no bonus spots, only what mining tosses out; the third has four spots of its own.
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 4)]
+    public void WithVideosThatPlayTheScriptedPlayerTakesEveryOfferItMeetsAndFinishesThePlanetSooner(int _Planet, int _AtLeastOffers)
     {
-        var (failing, _, _) = PlaySecondPlanetAlone();
+        var (failing, _, _) = PlayPlanetAlone(_Planet);
         float withoutBonuses = failing.World.Clock.Time;
-        var (game, _, goals) = PlayPlanetAlone(2, _Rewarded: true);
+        var (game, _, goals) = PlayPlanetAlone(_Planet, _Rewarded: true);
 
         goals.AssertAllReachedInOrder();
         var bot = game.World.FindFirst<AutoPilot>()!;
         _Output.WriteLine($"Offers taken: {bot.OffersTaken}, passed over: {bot.OffersPassed}; {game.World.Clock.Time:0} s against {withoutBonuses:0} s without.");
-        Assert.True(bot.OffersTaken >= 2);
+        Assert.True(bot.OffersTaken >= _AtLeastOffers);
         Assert.Equal(0, bot.OffersPassed);
         Assert.True(game.World.Clock.Time < withoutBonuses);
     }
