@@ -51,10 +51,14 @@ public sealed partial class AutoPilot
             .OrderBy(c => Vector3.Distance(c.Transform.Position, _From)).FirstOrDefault();
     }
 
-    /// <summary>A converter making one of the <paramref name="_Wanted"/> kinds that takes something the astronaut carries.</summary>
+    /// <summary>
+    /// A converter making one of the <paramref name="_Wanted"/> kinds whose input shelf still takes something the
+    /// astronaut carries; none while its output waits to be taken, which a full bag cannot.
+    /// </summary>
     Converter? FedConverter(Player _Player, IReadOnlyCollection<CurrencyData> _Wanted) =>
-        NearestConverter(_Player.Transform.Position, _Wanted) is { } converter
-            && converter.m_Needs.Any(_In => _Player.GetCurrencyCount(_In.m_Data) > 0 && _In.m_CurrencyZone.CanGiveCurrency(_In.m_Data))
+        NearestConverter(_Player.Transform.Position, _Wanted) is { } converter && ReadyItem(converter.m_TargetZone) is null
+            && converter.m_Needs.Any(_In => _Player.GetCurrencyCount(_In.m_Data) > 0 && _In.m_CurrencyZone.CanGiveCurrency(_In.m_Data)
+                && _In.m_Count > _In.m_CurrencyZone.GetCurrencyAmount(_In.m_Data))
             ? converter : null;
 
     /// <summary>
