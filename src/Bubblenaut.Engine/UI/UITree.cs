@@ -93,7 +93,7 @@ internal sealed class UITree
                 visible &= _panelOnScreen;
                 Depth = panel.Depth;
                 s *= panel.Scale;
-                at = panel.ScreenPosition;
+                at = panel.ScreenPosition + panel.ScreenOffset;
                 opacity = panel.Opacity;
             }
             r.ComputedSize = MeasureSize(r, Vector2.Zero);

@@ -19,6 +19,7 @@ public sealed class WorldPanel : UIBehaviour
     Vector3 _worldOffset;
     bool _followAnchor = true;
     Vector2 _screenPosition;
+    Vector2 _screenOffset;
     float _scale = 1f;
     bool _hideBehindCamera = true;
     float _depth = 1f;
@@ -35,6 +36,10 @@ public sealed class WorldPanel : UIBehaviour
 
     /// <summary>Where the panel is drawn, in screen pixels (bottom-left origin).</summary>
     public Vector2 ScreenPosition { get => _screenPosition; set => Set(ref _screenPosition, value); }
+
+    /// <summary>Screen pixels the panel is drawn away from <see cref="ScreenPosition"/> (a panel stepping aside on screen
+    /// while its point stays where it is).</summary>
+    public Vector2 ScreenOffset { get => _screenOffset; set => Set(ref _screenOffset, value); }
 
     /// <summary>Extra scale on top of the canvas scale factor (zoom, distance).</summary>
     public float Scale { get => _scale; set => Set(ref _scale, value); }

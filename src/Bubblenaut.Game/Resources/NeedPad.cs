@@ -54,6 +54,7 @@ public sealed class NeedPad : Component
     WorldCurrencyUI? m_PriceUI;
     UIRect? m_PriceRect;
     Canvas? m_PriceCanvas;
+    WorldPanel? m_PricePanel;
 
     /// <summary>Radius of the ring's outer edge in the pad's own space: the trigger's radius (the trigger sits on the pad, the model unscaled).</summary>
     public float RingOuterRadius => m_Trigger.Radius;
@@ -112,6 +113,7 @@ public sealed class NeedPad : Component
             m_PriceUI = ui;
             m_PriceRect = ui.GameObject.GetComponent<UIRect>();
             m_PriceCanvas = ui.GameObject.GetComponent<Canvas>();
+            m_PricePanel = ui.GameObject.GetComponent<WorldPanel>();
             m_Pointer = ui.Transform.Find("Pointer")?.GameObject.GetComponent<UIRect>();
         }
         if (m_PriceRect is not { } rect) return;
@@ -119,7 +121,9 @@ public sealed class NeedPad : Component
         if (perReference <= 0f) return;
         float slid = rect.AnchoredPosition.X * perReference;
         var box = rect.ScreenRect;
-        box = box with { X = box.X - slid };
+        // Judged without the panel guard's own step aside, which follows from this one.
+        float aside = m_PricePanel?.ScreenOffset.X ?? 0f;
+        box = box with { X = box.X - slid - aside };
         float canvasScale = m_PriceCanvas?.ScaleFactor ?? perReference;
         float margin = m_PriceMargin * canvasScale;
         float limit = MathF.Max(0f, box.Width * 0.5f - m_PointerHold * perReference);

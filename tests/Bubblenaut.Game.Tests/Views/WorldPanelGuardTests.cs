@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bubblenaut.Engine;
 using Bubblenaut.Engine.UI;
 using Bubblenaut.Game.Desk;
 using Bubblenaut.Game.UI;
@@ -56,6 +57,31 @@ public class WorldPanelGuardTests
             last = _panel.Opacity;
         }
         Assert.Equal(0f, last);
+    }
+
+    // Walking along the desk button's row, from well clear of it to right under it, the price steps aside and stays whole
+    // rather than fading under the button, never further than its own width; clear of it again, it is back in place.
+    [Fact]
+    public void APriceNearingTheDeskButtonStepsAsideWholeInsteadOfFading()
+    {
+        var button = Registry<HudKeepOut>.For(_world.World).Items.Single(_K => _K.GameObject.Name == "DeskButton").Rect!.ScreenRect;
+        var box = _panel.GameObject.GetComponent<UIRect>()!;
+        PanelAt(button.Center.X, button.Center.Y);
+        float y = button.Center.Y + (button.Center.Y - box.ScreenRect.Center.Y);
+        bool stepped = false;
+        for (float x = button.XMin - 200f; x <= button.Center.X; x += 10f)
+        {
+            PanelAt(x, y);
+            var shown = box.ScreenRect;
+            Assert.True(WorldPanelGuard.Gap(shown, button) > 0f, $"at {x} px the price {shown} is under the button {button}");
+            Assert.Equal(1f, _panel.Opacity);
+            Assert.InRange(_panel.ScreenOffset.X, -shown.Width, 0f);
+            stepped |= _panel.ScreenOffset.X < 0f;
+        }
+        Assert.True(stepped, "the price never needed to step aside");
+
+        PanelAt(button.XMin - 200f, y);
+        Assert.Equal(Vector2.Zero, _panel.ScreenOffset);
     }
 
     [Fact]
