@@ -11,13 +11,18 @@ internal static unsafe class RaylibLog
     static ILog s_log = NullLog.Instance;
     static readonly List<string> s_recentWarnings = new();
     static HeldLog? s_held;
+    // Lines come from worker threads too (the font rasterised and the audio device opened beside the start).
+    static readonly object s_gate = new();
 
     public static void Install(ILog log)
     {
-        // What was said before the game's log existed comes first.
-        if (s_held is { } held) held.ReplayInto(log);
-        s_held = null;
-        s_log = log;
+        lock (s_gate)
+        {
+            // What was said before the game's log existed comes first.
+            if (s_held is { } held) held.ReplayInto(log);
+            s_held = null;
+            s_log = log;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnLog);
     }
@@ -25,8 +30,11 @@ internal static unsafe class RaylibLog
     /// <summary>Holds Raylib's lines until <see cref="Install"/> names the log they go to (a window opened early).</summary>
     public static void InstallHeld()
     {
-        s_held = new HeldLog();
-        s_log = s_held;
+        lock (s_gate)
+        {
+            s_held = new HeldLog();
+            s_log = s_held;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnLog);
     }
@@ -44,13 +52,13 @@ internal static unsafe class RaylibLog
             foreach (var (level, message) in _lines)
             {
                 switch (level)
-                {
-                    case LogLevel.Debug: log.Debug(message); break;
-                    case LogLevel.Info: log.Info(message); break;
-                    case LogLevel.Warning: log.Warning(message); break;
-                    default: log.Error(message); break;
-                }
+            {
+                case LogLevel.Debug: log.Debug(message); break;
+                case LogLevel.Info: log.Info(message); break;
+                case LogLevel.Warning: log.Warning(message); break;
+                default: log.Error(message); break;
             }
+        }
         }
     }
 
@@ -60,9 +68,12 @@ internal static unsafe class RaylibLog
     /// <summary>Warnings Raylib logged since the last call (shader compiler messages among them).</summary>
     public static List<string> TakeWarnings()
     {
+        lock (s_gate)
+        {
         var copy = new List<string>(s_recentWarnings);
         s_recentWarnings.Clear();
         return copy;
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -70,27 +81,32 @@ internal static unsafe class RaylibLog
     {
         try
         {
-            string message = Logging.GetLogMessage((nint)text, (nint)args);
-            switch ((TraceLogLevel)level)
-            {
-                case TraceLogLevel.Error:
-                case TraceLogLevel.Fatal:
-                    s_recentWarnings.Add(message);
-                    if (!HoldWarnings) s_log.Error("raylib: " + message);
-                    break;
-                case TraceLogLevel.Warning:
-                    s_recentWarnings.Add(message);
-                    if (s_recentWarnings.Count > 64) s_recentWarnings.RemoveAt(0);
-                    if (!HoldWarnings) s_log.Warning("raylib: " + message);
-                    break;
-                default:
-                    s_log.Debug("raylib: " + message);
-                    break;
-            }
+        string message = Logging.GetLogMessage((nint)text, (nint)args);
+        lock (s_gate) Route((TraceLogLevel)level, message);
         }
         catch
         {
-            // Never let an exception cross back into native code.
+        // Never let an exception cross back into native code.
+        }
+    }
+
+    static void Route(TraceLogLevel level, string message)
+    {
+        switch (level)
+        {
+            case TraceLogLevel.Error:
+            case TraceLogLevel.Fatal:
+                s_recentWarnings.Add(message);
+                if (!HoldWarnings) s_log.Error("raylib: " + message);
+                break;
+            case TraceLogLevel.Warning:
+                s_recentWarnings.Add(message);
+                if (s_recentWarnings.Count > 64) s_recentWarnings.RemoveAt(0);
+                if (!HoldWarnings) s_log.Warning("raylib: " + message);
+                break;
+            default:
+                s_log.Debug("raylib: " + message);
+                break;
         }
     }
 }
