@@ -21,6 +21,25 @@ public class EnemyTests
         }
     }
 
+    // Long enough to be seen as a fight, short enough not to drag: one shipped guard under the shipped astronaut's steady
+    // fire lasts a few seconds, from its first hit to its fall.
+    [Fact]
+    public void OneGuardUnderSteadyFireLastsAFewSeconds()
+    {
+        var w = new CombatWorld();
+        var guard = w.Middle;
+        float first = float.NaN, last = float.NaN;
+        guard.onHit += _G =>
+        {
+            if (float.IsNaN(first)) first = w.World.Clock.Time;
+            last = w.World.Clock.Time;
+        };
+        w.StandAt(guard.StartSpot + new Vector3(0f, 0f, 3f));
+        w.Host.RunUntil(() => guard.IsDead(), 20f, "the guard to fall");
+
+        Assert.InRange(last - first, 2f, 4f);
+    }
+
     // The astronaut steps just inside its own range of the middle guard, which is beyond the guard's: its automatic
     // shot turns that guard (and only it) on the astronaut, which then holds its fire so no later hit moves the guard
     // on. Then the astronaut is lost to the guard one way or the other.
