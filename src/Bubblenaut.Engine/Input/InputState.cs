@@ -28,6 +28,9 @@ public sealed class InputState
     Vector2 _rawJoystick;
     uint _rawKeys;
     bool _rawTapPending;
+    // Where a tap was made: a host writing the idle mouse every frame must not move it before it is seen.
+    Vector2 _tapPosition;
+    bool _tapReleasing;
     bool _wasHeld;
     uint _keys;
 
@@ -65,6 +68,7 @@ public sealed class InputState
     public void Tap(Vector2 position)
     {
         _rawPosition = position;
+        _tapPosition = position;
         _rawTapPending = true;
     }
 
@@ -93,9 +97,11 @@ public sealed class InputState
     internal void Latch()
     {
         bool held = _rawHeld;
+        bool tapped = false;
         if (_rawTapPending && !held && !_wasHeld)
         {
             held = true;          // the tap shows as held for one frame
+            tapped = true;
             _rawTapPending = false;
         }
         else _rawTapPending = false;
@@ -103,7 +109,9 @@ public sealed class InputState
         PointerUp = !held && _wasHeld;
         PointerHeld = held;
         _wasHeld = held;
-        PointerPosition = _rawPosition;
+        // Down and up both where the tap was made.
+        PointerPosition = tapped || (_tapReleasing && !held) ? _tapPosition : _rawPosition;
+        _tapReleasing = tapped;
         Joystick = _rawJoystick;
         _keys = _rawKeys;
         _rawKeys = 0;

@@ -37,6 +37,9 @@ public sealed class CurrencyPackPopup : View<CurrencyPackPopup>, IDebugGizmos
     /// <summary>The resources registered so far, in order.</summary>
     public IReadOnlyList<CurrencyPack> Packs => m_CurrencyPacks;
 
+    /// <summary>The last video asked for could not be shown (cleared by the next ask).</summary>
+    public bool VideoFailed { get; private set; }
+
     /// <summary>How many resources the authored rows can hold.</summary>
     public int Capacity => m_ContainerTrs.Count * c_LinesPerRow;
 
@@ -86,6 +89,7 @@ public sealed class CurrencyPackPopup : View<CurrencyPackPopup>, IDebugGizmos
     {
         if (m_CurrencyPacks.Count == 0) return;
         if (AdManager.Instance is not { } ads) return; // no ad service, no video
+        VideoFailed = false;
         ads.ShowRV(c_RVName, OnRVDisplayed, OnRVFailed, m_CurrencyPacks[0].m_Data.IconName);
     }
 
@@ -106,7 +110,7 @@ public sealed class CurrencyPackPopup : View<CurrencyPackPopup>, IDebugGizmos
     }
 
     /// <summary>The video could not be shown: the popup stays, so the player may try again or leave.</summary>
-    public void OnRVFailed() { }
+    public void OnRVFailed() => VideoFailed = true;
 
     public void OnIgnoreButton() => Hide();
 

@@ -75,6 +75,7 @@ public sealed partial class AutoPilot : Component
         {
             Steer(Vector2.Zero);
             ForgetOffers();
+            ForgetPacks();
             return;
         }
         var player = Player.Required(this);
@@ -88,6 +89,7 @@ public sealed partial class AutoPilot : Component
         m_DeskTime = 0f;
         if (UpdateHealing(player, position)) return;
         if (StepOutAfterShooting(player, position)) return;
+        if (UpdatePacks()) return;
         if (UpdateOffers(player, position)) return;
         if (m_Trip != Trip.NONE && UpdateSellTrip(player, position)) return;
         if (FollowGoal(player, position)) return;
@@ -123,16 +125,8 @@ public sealed partial class AutoPilot : Component
         }
         if (_Player.IsMaxCapacity() && !carriesWanted && TradingPost is not null)
         {
-            // A bag full of what this need does not take: sell that and keep room for what it does. What the ship
-            // still wants is kept too while something else can go, or it is gathered a second time (a chest's load
-            // is not there to gather again).
-            m_Trip = Trip.SELLING;
-            m_Keep.Clear();
-            m_Keep.AddRange(Wanted(_Need));
-            var later = Level.Required(this).m_Spaceship?.m_NeedCurrency is { } ship ? Wanted(ship).Except(m_Keep).ToList() : [];
-            if (_Player.m_Stack.CurrencyTypes.Any(_Kind => _Kind.m_CanBeSold && _Player.GetCurrencyCount(_Kind) > 0 && !m_Keep.Contains(_Kind) && !later.Contains(_Kind)))
-                m_Keep.AddRange(later);
-            m_SurplusTrip = true;
+            // A bag full of what this need does not take: sell that and keep room for what it does.
+            StartSurplusSale(_Player, Wanted(_Need));
             UpdateSellTrip(_Player, _Position);
             return;
         }
@@ -201,6 +195,21 @@ public sealed partial class AutoPilot : Component
     int m_SellTrips;
     float m_LastTripEnd = float.NegativeInfinity;
     float m_DeskTime;
+
+    /// <summary>
+    /// A sale to make room, keeping <paramref name="_Keep"/>. What the ship still wants is kept too while something else
+    /// can go, or it is gathered a second time (a chest's load is not there to gather again).
+    /// </summary>
+    void StartSurplusSale(Player _Player, IEnumerable<CurrencyData> _Keep)
+    {
+        m_Trip = Trip.SELLING;
+        m_Keep.Clear();
+        m_Keep.AddRange(_Keep);
+        var later = Level.Required(this).m_Spaceship?.m_NeedCurrency is { } ship ? Wanted(ship).Except(m_Keep).ToList() : [];
+        if (_Player.m_Stack.CurrencyTypes.Any(_Kind => _Kind.m_CanBeSold && _Player.GetCurrencyCount(_Kind) > 0 && !m_Keep.Contains(_Kind) && !later.Contains(_Kind)))
+            m_Keep.AddRange(later);
+        m_SurplusTrip = true;
+    }
 
     /// <summary>Runs a sell trip when one is due; false when the planet's needs come first.</summary>
     bool UpdateSellTrip(Player _Player, Vector3 _Position)

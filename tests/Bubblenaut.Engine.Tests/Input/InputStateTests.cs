@@ -34,13 +34,22 @@ public class InputStateTests
     }
 
     [Fact]
-    public void ATapBetweenTwoFramesShowsAsDownThenUp()
+    public void ATapBetweenTwoFramesShowsAsDownThenUpWhereItWasMadeThoughTheIdlePointerIsWrittenEachFrame()
     {
+        // As the desktop writes the mouse every frame, also after a tap made by a script in the game.
+        var mouse = new Vector2(300, 400);
         Input.Tap(new Vector2(5, 5));
+        Input.SetPointer(false, mouse);
         _host.Step();
         Assert.True(Input.PointerDown);
+        Assert.Equal(new Vector2(5, 5), Input.PointerPosition);
+        Input.SetPointer(false, mouse);
         _host.Step();
         Assert.True(Input.PointerUp);
+        Assert.Equal(new Vector2(5, 5), Input.PointerPosition);
+        Input.SetPointer(false, mouse);
+        _host.Step();
+        Assert.Equal(mouse, Input.PointerPosition);
     }
 
     [Fact]

@@ -58,6 +58,7 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         // No bonus was taken.
         Assert.True(ads.Answered >= 1);
         Assert.Equal(0, bot.OffersTaken);
+        Assert.Equal(0, bot.PacksTaken);
     }
 
     [Theory]
@@ -69,13 +70,23 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
     {
         var (failing, _, _) = PlayPlanetAlone(_Planet);
         float withoutBonuses = failing.World.Clock.Time;
-        var (game, _, goals) = PlayPlanetAlone(_Planet, _Rewarded: true);
+        // Every supply pack that drifted in, seen as it launched.
+        var packs = new HashSet<BonusCurrencyPack>();
+        var (game, _, goals) = PlayPlanetAlone(_Planet, _Game =>
+        {
+            if (BonusManager.Instance?.CurrencyPack is { } pack) packs.Add(pack);
+        }, _Rewarded: true);
 
         goals.AssertAllReachedInOrder();
         var bot = game.World.FindFirst<AutoPilot>()!;
-        _Output.WriteLine($"Offers taken: {bot.OffersTaken}, passed over: {bot.OffersPassed}; {game.World.Clock.Time:0} s against {withoutBonuses:0} s without.");
+        _Output.WriteLine($"Offers taken: {bot.OffersTaken}, passed over: {bot.OffersPassed}; packs taken: {bot.PacksTaken} of {packs.Count}; "
+            + $"{game.World.Clock.Time:0} s against {withoutBonuses:0} s without.");
         Assert.True(bot.OffersTaken >= _AtLeastOffers);
         Assert.Equal(0, bot.OffersPassed);
+        // Tapped where it showed, each pack that drifted in was taken (one may still drift as the ship leaves).
+        Assert.NotEmpty(packs);
+        Assert.InRange(bot.PacksTaken, packs.Count - 1, packs.Count);
+        Assert.True(bot.PacksTaken >= 1);
         Assert.True(game.World.Clock.Time < withoutBonuses);
     }
 
