@@ -26,7 +26,7 @@ public sealed partial class AutoPilot
     /// <summary>True while the pack popup is open and it answers it; a tap at a drifting pack does not stop the walk.</summary>
     bool UpdatePacks()
     {
-        if (CurrencyPackPopup.Instance is not { } popup) return false;
+        if (CurrencyPackPopup.Instance is not { } popup) return false; // a scene without the popup has no packs
         if (popup.IsVisible()) return AnswerPackPopup(popup);
         if (m_PackVideoAskedAt >= 0f)
         {
@@ -65,7 +65,8 @@ public sealed partial class AutoPilot
 
     void TapDriftingPack()
     {
-        if (BonusManager.Instance?.CurrencyPack is not { } pack) return;
+        // A scene without a bonus manager launches no packs.
+        if (BonusManager.Instance is not { } bonuses || bonuses.CurrencyPack is not { } pack) return;
         if (pack != m_PackTapped) m_LastPackTap = float.NegativeInfinity;
         if (World.Clock.Time - m_LastPackTap < c_PackTapInterval) return;
         if (HudKeepOut.ScreenCover(World) > 0f) return;
