@@ -36,6 +36,8 @@ public sealed class Revivable_Worker : Revivable, IGrinder, IGoalMarker, IAuthor
 
     /// <summary>How close to its house's spot a rescued worker stops.</summary>
     public const float c_HouseSpotTolerance = 0.1f;
+    /// <summary>Seconds of one walk it spends going round blockers before it gives up and walks straight.</summary>
+    public const float c_MaxDetour = 4f;
     /// <summary>Seconds of cheering after the rescue before it sets off.</summary>
     public const float c_RescueCheerDuration = 1f;
 
@@ -60,6 +62,8 @@ public sealed class Revivable_Worker : Revivable, IGrinder, IGoalMarker, IAuthor
     State m_State;
     float m_Time;
     float m_HelpFrequency;
+    int m_DetourSide;
+    float m_DetourTime;
     float m_RCollectDuration;
     Vector3 m_TargetDir;
     Currency? m_Currency;
@@ -161,6 +165,7 @@ public sealed class Revivable_Worker : Revivable, IGrinder, IGoalMarker, IAuthor
                 break;
         }
         m_State = _State;
+        m_DetourTime = 0f;
     }
 
     float DrawHelpFrequency() => m_Random!.Range(m_HelpFrequencyRange.X, m_HelpFrequencyRange.Y);
@@ -244,10 +249,22 @@ public sealed class Revivable_Worker : Revivable, IGrinder, IGoalMarker, IAuthor
         m_House.AddCurrency(item);
     }
 
+    // Round what blocks the way (a rock, the desk, a house) rather than through it, for a while: a wall it cannot find
+    // the end of (a crevasse) it walks through as before rather than along for ever.
     bool Walk(Vector3 _Target, float _Tolerance)
     {
         var position = Transform.Position;
-        bool arrived = WalkStep.Towards(ref position, ref m_TargetDir, _Target, _Tolerance, m_Speed * World.Clock.DeltaTime);
+        float distance = m_Speed * World.Clock.DeltaTime;
+        var toward = m_DetourTime > c_MaxDetour ? _Target
+            : WalkStep.AroundBlockers(World.Physics, position, _Target, _Tolerance, ref m_DetourSide);
+        bool arrived;
+        if (toward == _Target) arrived = WalkStep.Towards(ref position, ref m_TargetDir, _Target, _Tolerance, distance);
+        else
+        {
+            m_DetourTime += World.Clock.DeltaTime;
+            WalkStep.Towards(ref position, ref m_TargetDir, toward, 0f, distance);
+            arrived = new Vector2(_Target.X - position.X, _Target.Z - position.Z).Length() < _Tolerance;
+        }
         Transform.Position = position;
         return arrived;
     }

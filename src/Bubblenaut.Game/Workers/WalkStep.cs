@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bubblenaut.Engine;
 using Bubblenaut.Engine.Maths;
+using Bubblenaut.Engine.Physics;
 
 namespace Bubblenaut.Game.Workers;
 
@@ -40,6 +41,50 @@ public static class WalkStep
         _Position += direction * move;
         return length - _Distance < _Tolerance;
     }
+
+    /// <summary>A walker's half width, for the room it needs to pass.</summary>
+    public const float c_WalkerRadius = 0.35f;
+    /// <summary>Metres ahead a walker looks for what blocks its way.</summary>
+    public const float c_LookAhead = 1.2f;
+    // The turns tried, in steps, to either side of the way straight on.
+    const float c_TurnStep = MathF.PI / 6f;
+    const int c_TurnSteps = 5;
+
+    /// <summary>
+    /// Where to head this frame on the way to <paramref name="_Target"/>: the target itself while the ground ahead, up
+    /// to where the walker stops short of it, is clear of blockers, else a point a little ahead, turned to the nearest
+    /// free side. The side that worked is kept in <paramref name="_Side"/>, so a walker follows a blocker's edge round
+    /// rather than turning back and forth; boxed in, it goes straight on.
+    /// </summary>
+    public static Vector3 AroundBlockers(PhysicsWorld _Physics, Vector3 _Position, Vector3 _Target, float _Tolerance, ref int _Side)
+    {
+        var d = new Vector3(_Target.X - _Position.X, 0f, _Target.Z - _Position.Z);
+        float length = d.Length();
+        float ahead = MathF.Min(c_LookAhead, length - _Tolerance);
+        if (ahead <= c_WalkerRadius * 0.5f) return _Target;
+        var straight = d / length;
+        if (IsClear(_Physics, _Position, straight, ahead)) return _Target;
+        int first = _Side < 0 ? -1 : 1;
+        for (int step = 1; step <= c_TurnSteps; step++)
+        {
+            for (int s = 0; s < 2; s++)
+            {
+                int side = s == 0 ? first : -first;
+                float angle = side * step * c_TurnStep;
+                float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+                var turned = new Vector3(straight.X * cos - straight.Z * sin, 0f, straight.X * sin + straight.Z * cos);
+                if (!IsClear(_Physics, _Position, turned, c_LookAhead)) continue;
+                _Side = side;
+                return _Position + turned * c_LookAhead;
+            }
+        }
+        return _Target;
+    }
+
+    // Probed halfway and at the end, so a thin blocker between the walker and the point ahead is seen too.
+    static bool IsClear(PhysicsWorld _Physics, Vector3 _Position, Vector3 _Direction, float _Ahead) =>
+        !_Physics.IsBlocked(_Position + _Direction * (_Ahead * 0.5f), c_WalkerRadius)
+        && !_Physics.IsBlocked(_Position + _Direction * _Ahead, c_WalkerRadius);
 
     /// <summary>Turns <paramref name="_Walker"/> a frame's share of the way towards facing <paramref name="_Facing"/> on the ground; no direction, no turn.</summary>
     /// <param name="_Rate">The share of the remaining turn taken per second.</param>

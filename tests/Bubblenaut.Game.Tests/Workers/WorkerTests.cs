@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bubblenaut.Engine.Physics;
 using Bubblenaut.Engine.Services;
 using Bubblenaut.Game.Bonus;
 using Bubblenaut.Game.Core;
@@ -73,6 +74,50 @@ public class WorkerTests
         Assert.Null(worker.CarriedCurrency);
         Assert.Equal(1, world.OnShelf());
         Assert.Equal(1, world.Shelf.GetSavedCount());
+    }
+
+    // Its way home runs past the deposit's rock and its way from the house spot to the rock past the house: it walks round
+    // both, never into a blocker, and still makes its rounds.
+    [Fact]
+    public void AWorkerWalksRoundTheRockAndTheHouseInItsWayOnItsRounds()
+    {
+        var world = new WorkerWorld().Start();
+        var worker = world.Worker();
+        world.Rescue();
+        world.PayAll(world.House.m_NeedCurrency!);
+        var physics = world.World.Physics;
+        int delivered = 0;
+        var last = worker.CurrentState;
+        world.StepUntil(() =>
+        {
+            var at = worker.Transform.Position;
+            Assert.False(physics.IsBlocked(at, 0.2f), $"the worker {worker.CurrentState} walked into a blocker at {at}");
+            if (last == State.RETURN_TO_WORKER_HOUSE && worker.CurrentState != last) delivered++;
+            last = worker.CurrentState;
+            return delivered == 2;
+        }, 2000);
+        Assert.Equal(2, world.OnShelf());
+    }
+
+    // A wall across its way with no end in sight: it looks for a way round a while, then walks on through as it used to,
+    // rather than along the wall for ever.
+    [Fact]
+    public void AWorkerFacingAWallWithNoWayRoundStillMakesItsRounds()
+    {
+        var world = new WorkerWorld().Start();
+        var worker = world.Worker();
+        world.Rescue();
+        world.PayAll(world.House.m_NeedCurrency!);
+        world.StepUntil(State.GO_TO_EXPLOITABLE, 2000);
+        var wall = world.World.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(4f, 0f, 0f);
+        var box = wall.AddComponent<Collider>();
+        box.Shape = ColliderShape.Box;
+        box.Size = new Vector3(1f, 2f, 80f);
+
+        Assert.Equal(State.RETURN_TO_WORKER_HOUSE, world.StepUntil(State.RETURN_TO_WORKER_HOUSE, 3000));
+        Assert.Equal(State.GO_TO_EXPLOITABLE, world.StepUntil(State.GO_TO_EXPLOITABLE, 3000));
+        Assert.Equal(1, world.OnShelf());
     }
 
     [Fact]
