@@ -1,3 +1,4 @@
+using Bubblenaut.Engine.Content;
 using System.Numerics;
 using Bubblenaut.Engine.Maths;
 
@@ -66,6 +67,9 @@ public sealed class ParticleEmitter : Renderer
     int _count;
     bool _playing;
     bool _hasPlayed;
+    // Set when a pool owns the copy: done, it goes back there instead of being destroyed.
+    TemplatePool? _pool;
+    GameObject? _poolRoot;
     float _time;
     float _rateAccumulator;
     bool _cycleFresh;
@@ -183,6 +187,21 @@ public sealed class ParticleEmitter : Renderer
         SpawnParticles(count);
     }
 
+    internal void ReturnWhenDone(TemplatePool pool, GameObject root)
+    {
+        _pool = pool;
+        _poolRoot = root;
+    }
+
+    /// <summary>Back to how creation left it, for a pooled copy taken again.</summary>
+    internal void Restart()
+    {
+        _playing = false;
+        _hasPlayed = false;
+        _count = 0;
+        if (PlayOnStart) Play();
+    }
+
     protected override void OnCreate()
     {
         _random = Seed != 0 ? (uint)Seed : (uint)GameObject.Id * 2654435761u;
@@ -197,7 +216,11 @@ public sealed class ParticleEmitter : Renderer
         EnsureBuffer();
         Simulate(dt);
         if (_playing) EmitOverTime(dt);
-        if (DestroyWhenDone && _hasPlayed && !IsEffectAlive) World.Destroy(GameObject);
+        if (DestroyWhenDone && _hasPlayed && !IsEffectAlive)
+        {
+            if (_pool is not null) _pool.Return(_poolRoot!);
+            else World.Destroy(GameObject);
+        }
     }
 
     void Simulate(float dt)

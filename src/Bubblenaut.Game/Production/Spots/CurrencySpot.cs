@@ -47,6 +47,8 @@ public sealed class CurrencySpot : Component, IDebugGizmos
     float m_Time;
     int m_CollectedCount;
     IRandom? m_Random;
+    // A rock and its dust come back every few seconds for the whole planet: kept, not rebuilt.
+    TemplatePool? m_RockPool, m_ImpactPool;
 
     public State CurrentState => m_State;
 
@@ -55,8 +57,12 @@ public sealed class CurrencySpot : Component, IDebugGizmos
 
     public int CollectedCount => m_CollectedCount;
 
-    protected override void OnCreate() =>
+    protected override void OnCreate()
+    {
         m_Random = World.Services.TryGet<IRandom>(out var random) ? random : new SeededRandom(GameObject.Id);
+        m_RockPool = new TemplatePool(m_AsteroidPrefab, World);
+        if (m_ImpactFX is not null) m_ImpactPool = new TemplatePool(m_ImpactFX, World);
+    }
 
     protected override void OnStart()
     {
@@ -74,6 +80,8 @@ public sealed class CurrencySpot : Component, IDebugGizmos
     {
         foreach (var item in m_Currencies)
             if (item is not null) item.onCollected -= OnCollected;
+        m_RockPool?.Close();
+        m_ImpactPool?.Close();
     }
 
     protected override void OnUpdate()
@@ -135,13 +143,13 @@ public sealed class CurrencySpot : Component, IDebugGizmos
     {
         var center = Transform.Position;
         var from = center + Vector3.UnitY * c_FallHeight + Horizontal(m_Random!.Range(0f, 360f)) * c_FallSide;
-        var rock = m_AsteroidPrefab.Spawn(World, from, Quaternion.Identity, Transform);
+        var rock = m_RockPool!.Take(from, Quaternion.Identity, Transform);
         rock.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(center - from));
         var fall = new ItemFlight(from, center, m_AsteroidDuration);
         yield return fall.Run(World.Clock, rock.Transform);
 
-        World.Destroy(rock);
-        m_ImpactFX?.Spawn(World, center, Quaternion.Identity);
+        m_RockPool.Return(rock);
+        m_ImpactPool?.Take(center, Quaternion.Identity);
         m_Currencies.Clear();
         RingTargets();
         for (int i = 0; i < m_Targets.Count; i++) SpawnItem(center);
