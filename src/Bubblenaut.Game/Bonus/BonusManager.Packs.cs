@@ -28,6 +28,8 @@ public sealed partial class BonusManager
 
     partial void OnUpdatePacks(float _DeltaTime)
     {
+        // Play is over (the walk to the ship, the take-off): a pack still drifting goes, as nothing can take it now.
+        if (!m_IsPlaying && CurrencyPack is { } drifting) drifting.GameObject.Destroy();
         if (m_BonusCurrencyPack is null || !m_IsPlaying || CurrencyPack is not null) return;
         // A scene without the popup (some tests, a planet with nothing to sell) has no pack to offer.
         if (CurrencyPackPopup.Instance is not { } popup || popup.Packs.Count == 0 || popup.IsVisible()) return;

@@ -178,6 +178,18 @@ public class CurrencyPackTests
     }
 
     [Fact]
+    public void APackStillDriftingWhenPlayEndsGoesAndNoOtherComes()
+    {
+        var w = new PackWorld(3, ("Metal", 12)).InGame();
+        var pack = w.Bonuses.LaunchCurrencyPack();
+        w.Host.StepSeconds(1f);
+        FSMManager.Instance!.ChangePhase(GamePhase.WAITING_TO_LAUNCH);
+        w.Host.RunUntil(() => !pack.IsAlive, 0.5f, "the pack to go with play");
+        w.Host.StepSeconds(60f);
+        Assert.Null(w.Bonuses.CurrencyPack);
+    }
+
+    [Fact]
     public void NoPackDriftsInWhenThePopupHasNothingToOffer()
     {
         var w = new PackWorld(3, ("Money", 12)).InGame();
