@@ -68,7 +68,7 @@ public static class PlanetProbe
             Console.WriteLine($"frames {b}-{b + c_Block - 1}: median {block[c_Block / 2] * 1000:0.0} µs");
         }
         Array.Sort(times);
-        Console.WriteLine($"variant {_Variant}, {_Frames} frames: {total} B in all, {allocating} frames allocated; " +
+        Console.WriteLine($"variant {_Variant}, {_Frames} frames: {total} B in all ({total / (double)_Frames:0.#} B a frame), {allocating} frames allocated; " +
             $"median {times[_Frames / 2] * 1000:0.0} µs, mean {times.Average() * 1000:0.0} µs, p99 {times[_Frames * 99 / 100] * 1000:0.0} µs");
     }
 

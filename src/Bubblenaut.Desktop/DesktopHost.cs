@@ -190,6 +190,9 @@ public sealed class DesktopHost : IDisposable
         var frameTimes = _options.Stats ? new FrameTimes(_options.Frames) : null;
         var slowFrames = _options.Stats ? new SlowFrames() : null;
         world.Causes.Enabled = _options.Stats;
+        // Memory a while after each scene load, once the new scene has drawn and the old one's GPU objects are gone.
+        const int memoryDelayFrames = 120;
+        int scenesSeen = -1, memoryAtFrame = -1;
         long frameStart = clock.ElapsedTicks;
         slowFrames?.BeginFrame();
         while (!Raylib.WindowShouldClose() && !world.QuitRequested)
@@ -255,10 +258,20 @@ public sealed class DesktopHost : IDisposable
             slowFrames?.BeginFrame();
             frames++;
             if (frames == warmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            if (_options.Stats)
+            {
+                if (world.SceneLoads != scenesSeen)
+                {
+                    scenesSeen = world.SceneLoads;
+                    memoryAtFrame = frames + memoryDelayFrames;
+                }
+                else if (frames == memoryAtFrame) LogMemory(world, frames);
+            }
             if (last) break;
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
+        if (_options.Stats) LogMemory(world, frames);
         world.Quit();
         if (_options.Stats && frames > 0)
         {
@@ -326,6 +339,16 @@ public sealed class DesktopHost : IDisposable
             _minimized = minimized;
             world.NotifyPause(minimized);
         }
+    }
+
+    // A full collection first, so the figure is what is still held, not what awaits collecting.
+    void LogMemory(World world, int frame)
+    {
+        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        using var process = Process.GetCurrentProcess();
+        var gpu = _renderer.Resources;
+        Console.WriteLine($"memory at frame {frame} (scene load {world.SceneLoads}, {world.SceneName}): managed heap {heap / 1048576.0:0.0} MB, " +
+            $"resident {process.WorkingSet64 / 1048576.0:0.0} MB, GPU {gpu.Meshes} meshes, {gpu.Textures} textures, {gpu.Targets} render targets");
     }
 
     void ToggleFullscreen()

@@ -45,6 +45,11 @@ public sealed class Converter : Revivable_Repairable, IAuthoredRules
     public float m_ContainerRotSpeed = 60f;
 
     bool m_IsGenerating;
+    // The conversion under way: its inputs and where each started from, kept between conversions.
+    readonly List<Currency> m_Inputs = new();
+    readonly List<Vector3> m_InputStarts = new();
+    Vector3 m_IntakeTarget;
+    Action<float>? m_IntakeStep;
     float m_RGenDuration;
     Currency? m_DisplayCurrency;
 
@@ -85,7 +90,7 @@ public sealed class Converter : Revivable_Repairable, IAuthoredRules
         if (IsRepaired() && !m_IsGenerating && SaveManager.Required(this).GetObjectState(c_ConversionSaveKey, Transform.Position, 1) == 1)
         {
             m_IsGenerating = true;
-            StartRoutine(ConvertRoutine(null));
+            StartRoutine(ConvertRoutine(false));
         }
     }
 
@@ -110,32 +115,29 @@ public sealed class Converter : Revivable_Repairable, IAuthoredRules
             if (need.m_CurrencyZone.GetCurrencyAmount(need.m_Data) < need.m_Count) return;
         if (!m_TargetZone.CanAddCurrency()) return;
 
-        var inputs = new List<Currency>();
+        m_Inputs.Clear();
         foreach (var need in m_Needs)
         {
-            inputs.AddRange(need.m_CurrencyZone.PickCurrencyCount(need.m_Data, need.m_Count));
+            need.m_CurrencyZone.PickCurrencyCount(need.m_Data, need.m_Count, m_Inputs);
             need.m_CurrencyZone.TookCurrency(need.m_Count);
         }
         SaveManager.Required(this).SetObjectState(c_ConversionSaveKey, Transform.Position, 1);
         m_IsGenerating = true;
-        StartRoutine(ConvertRoutine(inputs));
+        StartRoutine(ConvertRoutine(true));
     }
 
-    /// <param name="_Inputs">The items to pull in; none when finishing a conversion saved in an earlier run.</param>
-    IEnumerator ConvertRoutine(List<Currency>? _Inputs)
+    /// <param name="_PullInputs">False when finishing a conversion saved in an earlier run: there is nothing to pull in.</param>
+    IEnumerator ConvertRoutine(bool _PullInputs)
     {
-        if (_Inputs is not null)
+        if (_PullInputs)
         {
-            var starts = new Vector3[_Inputs.Count];
-            for (int i = 0; i < starts.Length; i++) starts[i] = _Inputs[i].Transform.Position;
-            var into = Transform.Position;
-            yield return Timed.Run(World.Clock, c_IntakeDuration, t =>
-            {
-                for (int i = 0; i < _Inputs.Count; i++)
-                    if (_Inputs[i].Alive()) _Inputs[i].Transform.Position = new ItemFlight(starts[i], into, 1f).PositionAt(t);
-            });
-            foreach (var item in _Inputs)
+            m_InputStarts.Clear();
+            for (int i = 0; i < m_Inputs.Count; i++) m_InputStarts.Add(m_Inputs[i].Transform.Position);
+            m_IntakeTarget = Transform.Position;
+            yield return Timed.Run(World.Clock, c_IntakeDuration, m_IntakeStep ??= IntakeStep);
+            foreach (var item in m_Inputs)
                 if (item.Alive()) World.Destroy(item.GameObject);
+            m_Inputs.Clear();
         }
         yield return Wait.Seconds(m_RGenDuration);
         // Only this machine fills its output shelf, so the room it had at the start is still there; a shelf found full
@@ -179,6 +181,12 @@ public sealed class Converter : Revivable_Repairable, IAuthoredRules
         foreach (var need in m_Needs)
             if (need.m_CurrencyZone.GetCurrencyAmount(need.m_Data) < need.m_Count) return "waiting for " + need.m_Data.Name;
         return m_TargetZone.CanAddCurrency() ? "idle" : "output full";
+    }
+
+    void IntakeStep(float _T)
+    {
+        for (int i = 0; i < m_Inputs.Count; i++)
+            if (m_Inputs[i].Alive()) m_Inputs[i].Transform.Position = new ItemFlight(m_InputStarts[i], m_IntakeTarget, 1f).PositionAt(_T);
     }
 
     public override void DrawGizmos(DebugDraw _Draw) => _Draw.AddLabel(Transform.Position, GameObject.Name + " " + StateName(), c_GizmoColor);

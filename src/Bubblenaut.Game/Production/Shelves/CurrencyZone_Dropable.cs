@@ -106,16 +106,24 @@ public sealed class CurrencyZone_Dropable : CurrencyZone, INeedCurrency
     public List<Currency> PickCurrencyCount(CurrencyData _CurrencyData, int _Count)
     {
         var picked = new List<Currency>(_Count);
+        PickCurrencyCount(_CurrencyData, _Count, picked);
+        return picked;
+    }
+
+    /// <summary>Like <see cref="PickCurrencyCount(CurrencyData, int)"/>, adding the items to <paramref name="_Into"/>.</summary>
+    public void PickCurrencyCount(CurrencyData _CurrencyData, int _Count, List<Currency> _Into)
+    {
+        int picked = 0;
         foreach (var spot in m_DropSpots)
         {
-            if (picked.Count >= _Count) break;
+            if (picked >= _Count) break;
             if (!IsResting(spot, _CurrencyData)) continue;
-            picked.Add(spot.m_Currency!);
+            _Into.Add(spot.m_Currency!);
+            picked++;
             spot.m_IsFree = true;
             spot.m_Currency = null;
         }
         RefreshUI();
-        return picked;
     }
 
     /// <summary>The units taken are gone from the saved count.</summary>
