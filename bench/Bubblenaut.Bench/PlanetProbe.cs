@@ -36,6 +36,11 @@ public static class PlanetProbe
             host.Step(30000);
         }
         if (_Variant == "colliders") TimeColliderQuestions(world);
+        if (_Variant == "spawn")
+        {
+            MeasureSpawns(world);
+            return;
+        }
         if (_Variant == "allocators")
         {
             FindAllocators(world);
@@ -94,6 +99,24 @@ public static class PlanetProbe
             long without = Bytes(_World, 1200);
             foreach (var c in members) c.Enabled = true;
             if (without < whole) Console.WriteLine($"  without {kind.Name} ({members.Count}): {without} B a thousand frames");
+        }
+    }
+
+    // Bytes of one spawn of each kind of item on its own, on a warm path: what a pool of items would save per item.
+    static void MeasureSpawns(Bubblenaut.Engine.World _World)
+    {
+        var kinds = new List<Currency>();
+        _World.FindAll(kinds);
+        foreach (var data in kinds.Select(c => c.m_CurrencyData).Distinct())
+        {
+            for (int warm = 0; warm < 3; warm++) _World.Destroy(data.m_Prefab.Spawn(_World, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity));
+            _World.Step(1f / 60f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var item = data.m_Prefab.Spawn(_World, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            long spawn = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine($"{data.Name}: spawn {spawn} B ({data.m_Prefab.ObjectCount} objects)");
+            _World.Destroy(item);
+            _World.Step(1f / 60f);
         }
     }
 

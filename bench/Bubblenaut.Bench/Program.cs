@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 using Bubblenaut.Bench;
 
 // Run all: dotnet run -c Release --project bench/Bubblenaut.Bench -- --filter '*'
-// A planet without the harness: -- --planet-probe [frames] [items] [full|notrigger|passive|colliders] [planet 1|2]
+// A planet without the harness: -- --planet-probe [frames] [items] [full|notrigger|passive|colliders|allocators|spawn] [planet 1|2]
 if (args.Length > 0 && args[0] == "--planet-probe")
 {
     PlanetProbe.Run(args.Length > 1 ? int.Parse(args[1]) : 3000,

@@ -49,6 +49,8 @@ public sealed class CurrencySpot : Component, IDebugGizmos
     IRandom? m_Random;
     // A rock and its dust come back every few seconds for the whole planet: kept, not rebuilt.
     TemplatePool? m_RockPool, m_ImpactPool;
+    // One delegate for every item: a fresh one per subscription would be made each time a ring is scattered.
+    Action<Currency>? m_OnCollected;
 
     public State CurrentState => m_State;
 
@@ -79,7 +81,7 @@ public sealed class CurrencySpot : Component, IDebugGizmos
     protected override void OnDestroyed()
     {
         foreach (var item in m_Currencies)
-            if (item is not null) item.onCollected -= OnCollected;
+            if (item is not null && m_OnCollected is not null) item.onCollected -= m_OnCollected;
         m_RockPool?.Close();
         m_ImpactPool?.Close();
     }
@@ -122,14 +124,14 @@ public sealed class CurrencySpot : Component, IDebugGizmos
     Currency SpawnItem(Vector3 _Position)
     {
         var item = m_CurrencyData.m_Prefab.Spawn<Currency>(World, _Position, Quaternion.Identity, Transform);
-        item.onCollected += OnCollected;
+        item.onCollected += m_OnCollected ??= OnCollected;
         m_Currencies.Add(item);
         return item;
     }
 
     void OnCollected(Currency _Currency)
     {
-        _Currency.onCollected -= OnCollected;
+        _Currency.onCollected -= m_OnCollected;
         m_CollectedCount++;
         // All but one: the last item stays as a hint that more will come.
         if (m_CollectedCount == m_Currencies.Count - 1)
