@@ -16,6 +16,11 @@ public static class PlanetProbe
     /// <param name="_Planet">1: the first planet of <see cref="PlanetFrameBench"/>; 2: the machines' planet of <see cref="MachinePlanetBench"/>.</param>
     public static void Run(int _Frames, int _Items, string _Variant, int _Planet = 1)
     {
+        if (_Variant == "reloads")
+        {
+            MeasureReloads(_Frames, _Planet);
+            return;
+        }
         MachinePlanetBench.MachineKeeper? keeper = null;
         var host = _Planet == 2 ? MachinePlanetBench.Build(_Items).Host : PlanetFrameBench.Build(_Items);
         if (_Planet == 2)
@@ -99,6 +104,19 @@ public static class PlanetProbe
             long without = Bytes(_World, 1200);
             foreach (var c in members) c.Enabled = true;
             if (without < whole) Console.WriteLine($"  without {kind.Name} ({members.Count}): {without} B a thousand frames");
+        }
+    }
+
+    // The same planet loaded again and again, each played for a few seconds: what the heap still holds after each load
+    // (after a full collection) should not grow from one to the next.
+    static void MeasureReloads(int _Loads, int _Planet)
+    {
+        var host = PlanetFrameBench.BuildScene(_Planet);
+        for (int i = 0; i < _Loads; i++)
+        {
+            host.StepSeconds(3f);
+            Console.WriteLine($"load {host.World.SceneLoads}: managed heap {GC.GetTotalMemory(true) / 1048576.0:0.00} MB");
+            host.World.LoadNow(Bubblenaut.Game.Core.GameInfo.c_SceneName);
         }
     }
 
