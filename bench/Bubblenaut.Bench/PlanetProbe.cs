@@ -16,9 +16,9 @@ public static class PlanetProbe
     /// <param name="_Planet">1: the first planet of <see cref="PlanetFrameBench"/>; 2: the machines' planet of <see cref="MachinePlanetBench"/>.</param>
     public static void Run(int _Frames, int _Items, string _Variant, int _Planet = 1)
     {
-        if (_Variant == "reloads")
+        if (_Variant is "reloads" or "campaign")
         {
-            MeasureReloads(_Frames, _Planet);
+            MeasureReloads(_Frames, _Planet, _Variant == "campaign");
             return;
         }
         MachinePlanetBench.MachineKeeper? keeper = null;
@@ -107,15 +107,18 @@ public static class PlanetProbe
         }
     }
 
-    // The same planet loaded again and again, each played for a few seconds: what the heap still holds after each load
-    // (after a full collection) should not grow from one to the next.
-    static void MeasureReloads(int _Loads, int _Planet)
+    // The same planet loaded again and again (or, for the campaign, the next planet each time), each played for a few
+    // seconds: what the heap still holds after each load (after a full collection) should not grow from one to the next
+    // beyond what the planet itself needs (a planet's own figure: a fresh process started on it).
+    static void MeasureReloads(int _Loads, int _Planet, bool _NextPlanet)
     {
         var host = PlanetFrameBench.BuildScene(_Planet);
+        var store = host.World.Services.Get<Bubblenaut.Engine.Services.IKeyValueStore>();
         for (int i = 0; i < _Loads; i++)
         {
             host.StepSeconds(3f);
-            Console.WriteLine($"load {host.World.SceneLoads}: managed heap {GC.GetTotalMemory(true) / 1048576.0:0.00} MB");
+            Console.WriteLine($"load {host.World.SceneLoads} (planet {_Planet + (_NextPlanet ? i : 0)}): managed heap {GC.GetTotalMemory(true) / 1048576.0:0.00} MB");
+            if (_NextPlanet) Bubblenaut.Game.Core.PlanetSave.StartPlanet(store, _Planet + i + 1, PlanetFrameBench.s_Content.Value);
             host.World.LoadNow(Bubblenaut.Game.Core.GameInfo.c_SceneName);
         }
     }
