@@ -113,8 +113,14 @@ public sealed partial class AutoPilot
                 return;
             }
             var kind = need.m_Data;
-            var item = _Player.IsMaxCapacity() ? null : NearestItem(_Position, _Kind => _Kind == kind);
-            var deposit = _Player.IsMaxCapacity() || item is not null ? null : NearestDeposit(_Position, _Kind => _Kind == kind);
+            // A bag over full of other kinds (a big bag that ran out) gathers nothing: what it holds goes elsewhere first.
+            if (_Player.IsMaxCapacity())
+            {
+                MakeRoom(_Player, _Position, _Converter, kind);
+                return;
+            }
+            var item = NearestItem(_Position, _Kind => _Kind == kind);
+            var deposit = item is not null ? null : NearestDeposit(_Position, _Kind => _Kind == kind);
             if (item is not null)
                 GoAndStand(_Position, item.Transform.Position, "picking up " + item.GameObject.Name + " for " + _Converter.GameObject.Name, PickupReach(_Player));
             else if (deposit is not null)
@@ -127,6 +133,45 @@ public sealed partial class AutoPilot
             return;
         }
         GoAndStand(_Position, output.Transform.Position, "waiting at " + _Converter.GameObject.Name + "'s output", 1.2f);
+    }
+
+    /// <summary>
+    /// With a full bag holding none of <paramref name="_Kind"/>: pays what it carries into the nearest need that takes
+    /// it (the ship only where that does not finish it, which would end the planet ahead of its goals), else sells it;
+    /// stuck when nothing takes it.
+    /// </summary>
+    void MakeRoom(Player _Player, Vector3 _Position, Converter _Converter, CurrencyData _Kind)
+    {
+        string why = "making room to gather " + _Kind.Name + " for " + _Converter.GameObject.Name + ": ";
+        var ship = Core.Level.Required(this).m_Spaceship.m_NeedCurrency;
+        m_Needs.Clear();
+        World.FindAll(m_Needs);
+        NeedCurrency? target = null;
+        float best = float.MaxValue;
+        foreach (var need in m_Needs)
+        {
+            if (!need.IsEnabled() || !need.CanGiveCurrency() || !Breathable(need.Transform.Position)) continue;
+            if (!Wanted(need).Any(_Wanted => _Player.GetCurrencyCount(_Wanted) > 0)) continue;
+            if (need == ship && Covers(_Player, need)) continue;
+            float distance = Vector3.Distance(need.Transform.Position, _Position);
+            if (distance < best) (target, best) = (need, distance);
+        }
+        if (target is not null)
+        {
+            PayNeed(_Player, _Position, target);
+            Doing = why + Doing;
+            return;
+        }
+        if (TradingPost is not null && CarriesSellable(_Player))
+        {
+            // Everything: what fills the bag is the surplus, and the converter makes more of its own kind.
+            StartSurplusSale(_Player, []);
+            UpdateSellTrip(_Player, _Position);
+            Doing = why + Doing;
+            return;
+        }
+        Doing = "stuck: the bag is full of what nothing takes before " + _Converter.GameObject.Name + " can be fed";
+        Steer(Vector2.Zero);
     }
 
     /// <summary>

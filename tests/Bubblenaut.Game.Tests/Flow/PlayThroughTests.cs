@@ -197,6 +197,25 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         Assert.DoesNotContain(store.Keys, k => k.StartsWith("BubbleSpot_") || k.Contains("_NeedCurrency_") || k.StartsWith(Converter.c_ConversionSaveKey));
     }
 
+    // A big bag that ran out leaves the bag over full; with fuel only, the converter's goal could neither be fed nor emptied.
+    [Fact]
+    public void WithTheBagOverFullOfFuelAtTheConverterGoalTheScriptedPlayerMakesRoomAndFinishesTheSecondPlanet()
+    {
+        bool filled = false;
+        var (_, store, goals) = PlaySecondPlanetAlone(_Game =>
+        {
+            if (filled || Level.Instance?.CurrentGoalStep is not Bubblenaut.Game.Goals.GoalStep_CollectFromTransformator) return;
+            filled = true;
+            var player = Player.Instance!;
+            var fuel = player.m_Stack.CurrencyTypes.First(_Kind => _Kind.Name == "Fuel");
+            player.m_Stack.GiveCurrency(fuel, player.m_Stack.MaxCapacity + 15 - player.m_Stack.GetBagCurrencyCount());
+        });
+
+        Assert.True(filled);
+        goals.AssertAllReachedInOrder();
+        Assert.Equal(3, store.GetInt(SaveManager.c_LevelSaveKey));
+    }
+
     [Fact]
     public void WithItsDrillGoneTheScriptedPlayerFeedsTheConverterForTheFuelTheShipNeeds()
     {
