@@ -94,8 +94,7 @@ public sealed partial class AutoPilot
         }
         if (_Player.IsMaxCapacity())
         {
-            Doing = $"stuck: the bag is full before the goal's {_Step.m_Amount} {kind.Name}";
-            Steer(Vector2.Zero);
+            MakeRoom(_Player, _Position, $"gather the goal's {_Step.m_Amount} {kind.Name}", kind);
             return;
         }
         var item = NearestItem(_Position, _Kind => _Kind == kind);

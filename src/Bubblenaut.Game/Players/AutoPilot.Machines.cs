@@ -90,11 +90,7 @@ public sealed partial class AutoPilot
                     UpdateSellTrip(_Player, _Position);
                     Doing = "making room to take " + _Converter.GameObject.Name + "'s output: " + Doing;
                 }
-                else
-                {
-                    Doing = "stuck: the bag is full before " + _Converter.GameObject.Name + "'s output";
-                    Steer(Vector2.Zero);
-                }
+                else MakeRoom(_Player, _Position, "take " + _Converter.GameObject.Name + "'s output", _Converter.m_TargetCurrency);
                 return;
             }
             GoAndStand(_Position, ready.Transform.Position, "taking " + _Converter.GameObject.Name + "'s output", PickupReach(_Player));
@@ -116,7 +112,7 @@ public sealed partial class AutoPilot
             // A bag over full of other kinds (a big bag that ran out) gathers nothing: what it holds goes elsewhere first.
             if (_Player.IsMaxCapacity())
             {
-                MakeRoom(_Player, _Position, _Converter, kind);
+                MakeRoom(_Player, _Position, "gather " + kind.Name + " for " + _Converter.GameObject.Name, kind);
                 return;
             }
             var item = NearestItem(_Position, _Kind => _Kind == kind);
@@ -136,13 +132,13 @@ public sealed partial class AutoPilot
     }
 
     /// <summary>
-    /// With a full bag holding none of <paramref name="_Kind"/>: pays what it carries into the nearest need that takes
-    /// it (the ship only where that does not finish it, which would end the planet ahead of its goals), else sells it;
-    /// stuck when nothing takes it.
+    /// With a full bag (to <paramref name="_For"/>): pays what it carries into the nearest need that takes it but not
+    /// <paramref name="_Gathering"/> (the ship only where that does not finish it, which would end the planet ahead of
+    /// its goals), else sells the rest; stuck when nothing takes it.
     /// </summary>
-    void MakeRoom(Player _Player, Vector3 _Position, Converter _Converter, CurrencyData _Kind)
+    void MakeRoom(Player _Player, Vector3 _Position, string _For, CurrencyData _Gathering)
     {
-        string why = "making room to gather " + _Kind.Name + " for " + _Converter.GameObject.Name + ": ";
+        string why = "making room to " + _For + ": ";
         var ship = Core.Level.Required(this).m_Spaceship.m_NeedCurrency;
         m_Needs.Clear();
         World.FindAll(m_Needs);
@@ -151,7 +147,7 @@ public sealed partial class AutoPilot
         foreach (var need in m_Needs)
         {
             if (!need.IsEnabled() || !need.CanGiveCurrency() || !Breathable(need.Transform.Position)) continue;
-            if (!Wanted(need).Any(_Wanted => _Player.GetCurrencyCount(_Wanted) > 0)) continue;
+            if (!Wanted(need).Any(_Wanted => _Player.GetCurrencyCount(_Wanted) > 0) || Wanted(need).Contains(_Gathering)) continue;
             if (need == ship && Covers(_Player, need)) continue;
             float distance = Vector3.Distance(need.Transform.Position, _Position);
             if (distance < best) (target, best) = (need, distance);
@@ -162,15 +158,14 @@ public sealed partial class AutoPilot
             Doing = why + Doing;
             return;
         }
-        if (TradingPost is not null && CarriesSellable(_Player))
+        if (TradingPost is not null && _Player.m_Stack.CurrencyTypes.Any(_Kind => _Kind != _Gathering && _Kind.m_CanBeSold && _Player.GetCurrencyCount(_Kind) > 0))
         {
-            // Everything: what fills the bag is the surplus, and the converter makes more of its own kind.
-            StartSurplusSale(_Player, []);
+            StartSurplusSale(_Player, [_Gathering]);
             UpdateSellTrip(_Player, _Position);
             Doing = why + Doing;
             return;
         }
-        Doing = "stuck: the bag is full of what nothing takes before " + _Converter.GameObject.Name + " can be fed";
+        Doing = "stuck: the bag is full of what nothing takes, before it can " + _For;
         Steer(Vector2.Zero);
     }
 
@@ -239,8 +234,7 @@ public sealed partial class AutoPilot
         var kind = price.m_Data;
         if (_Player.IsMaxCapacity())
         {
-            Doing = $"stuck: the bag is full before {_Machine.GameObject.Name}'s price of {price.m_Amount} {kind.Name}";
-            Steer(Vector2.Zero);
+            MakeRoom(_Player, _Position, $"gather {_Machine.GameObject.Name}'s price of {price.m_Amount} {kind.Name}", kind);
             return;
         }
         var item = NearestItem(_Position, _Kind => _Kind == kind);

@@ -197,18 +197,21 @@ public class PlayThroughTests(Xunit.Abstractions.ITestOutputHelper _Output)
         Assert.DoesNotContain(store.Keys, k => k.StartsWith("BubbleSpot_") || k.Contains("_NeedCurrency_") || k.StartsWith(Converter.c_ConversionSaveKey));
     }
 
-    // A big bag that ran out leaves the bag over full; with fuel only, the converter's goal could neither be fed nor emptied.
-    [Fact]
-    public void WithTheBagOverFullOfFuelAtTheConverterGoalTheScriptedPlayerMakesRoomAndFinishesTheSecondPlanet()
+    // A big bag that ran out leaves the bag over full of one kind; the goal at hand could neither gather nor take
+    // what it needs until the bag was emptied somewhere.
+    [Theory]
+    [InlineData("GoalStep_CollectFromTransformator", "Fuel")]
+    [InlineData("GoalStep_UpgradeExtractor", "Metal")]
+    public void WithTheBagOverFullOfAnotherKindAtAGoalTheScriptedPlayerMakesRoomAndFinishesTheSecondPlanet(string _Step, string _Kind)
     {
         bool filled = false;
         var (_, store, goals) = PlaySecondPlanetAlone(_Game =>
         {
-            if (filled || Level.Instance?.CurrentGoalStep is not Bubblenaut.Game.Goals.GoalStep_CollectFromTransformator) return;
+            if (filled || Level.Instance?.CurrentGoalStep?.GetType().Name != _Step) return;
             filled = true;
-            var player = Player.Instance!;
-            var fuel = player.m_Stack.CurrencyTypes.First(_Kind => _Kind.Name == "Fuel");
-            player.m_Stack.GiveCurrency(fuel, player.m_Stack.MaxCapacity + 15 - player.m_Stack.GetBagCurrencyCount());
+            var stack = Player.Instance!.m_Stack;
+            var kind = stack.CurrencyTypes.First(_Type => _Type.Name == _Kind);
+            stack.GiveCurrency(kind, stack.MaxCapacity + 15 - stack.GetBagCurrencyCount());
         });
 
         Assert.True(filled);
