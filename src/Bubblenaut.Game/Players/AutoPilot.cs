@@ -22,8 +22,11 @@ namespace Bubblenaut.Game.Players;
 /// only asks the game where things are, writes the joystick and taps buttons; it never moves
 /// the astronaut or pays anything itself. The play-through test and the executable's --autoplay use it.
 /// </summary>
-public sealed partial class AutoPilot : Component
+public sealed partial class AutoPilot : Component, Bubblenaut.Engine.Rendering.IDebugGizmos
 {
+    // F3: what the demo is doing, to tell a stall from a wait at a glance.
+    public void DrawGizmos(Bubblenaut.Engine.Rendering.DebugDraw _Draw) => _Draw.AddText("Autopilot: " + Doing);
+
     /// <summary>Seconds on the main menu before it presses Play.</summary>
     public float m_MenuDelay = 1f;
     /// <summary>Seconds on the planet map, watching the ship fly, before it presses Continue.</summary>
