@@ -71,25 +71,13 @@ public sealed partial class AutoPilot
         if (ReadyItem(output) is { } ready)
         {
             // A full bag takes nothing (a chest or a supply pack may have filled it): what the converter takes goes in
-            // first; with no goal running, what the nearest need takes is paid there (a goal's order is the goal's); else
-            // the rest is sold.
+            // first, else room is made as at every full-bag dead end.
             if (_Player.IsMaxCapacity())
             {
                 var input = _Converter.m_Needs.FirstOrDefault(_In => _Player.GetCurrencyCount(_In.m_Data) > 0
                     && _In.m_CurrencyZone.CanGiveCurrency(_In.m_Data) && _In.m_Count > _In.m_CurrencyZone.GetCurrencyAmount(_In.m_Data));
                 if (input is not null)
                     GoAndStand(_Position, input.m_CurrencyZone.Transform.Position, "making room to take " + _Converter.GameObject.Name + "'s output: feeding it " + input.m_Data.Name, 0.8f);
-                else if (RunningStep() is null && NearestNeed(_Position) is { } need && Wanted(need).Any(_Kind => _Player.GetCurrencyCount(_Kind) > 0))
-                {
-                    PayNeed(_Player, _Position, need);
-                    Doing = "making room to take " + _Converter.GameObject.Name + "'s output: " + Doing;
-                }
-                else if (TradingPost is not null && CarriesSellable(_Player))
-                {
-                    StartSurplusSale(_Player, [_Converter.m_TargetCurrency]);
-                    UpdateSellTrip(_Player, _Position);
-                    Doing = "making room to take " + _Converter.GameObject.Name + "'s output: " + Doing;
-                }
                 else MakeRoom(_Player, _Position, "take " + _Converter.GameObject.Name + "'s output", _Converter.m_TargetCurrency);
                 return;
             }
